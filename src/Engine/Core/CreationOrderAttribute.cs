@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>
+/// Orders a component class's creation steps and ticks within a frame: lower runs first, default 0.
+/// Inherited by subclasses unless they declare their own.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class CreationOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs a world with no window and a fixed frame time: tests and benchmarks step it frame by frame, inject
+/// input and read the log. The same seed and inputs give the same run.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly List<LogEntry> _lines = new();
+    private readonly HostOptions _options;
+    private bool _disposed;
+
+    public HeadlessHost(HostOptions options)
+    {
+        _options = options;
+        Log = new EngineLog { Echo = options.LogEcho };
+        Log.MessageReceived += entry =>
+        {
+            lock (_lines)
+            {
+                _lines.Add(entry);
+            }
+        };
+        World = HostSetup.CreateWorld(options, NullRenderer.Instance, Log);
+    }
+
+    public World World { get; }
+
+    public EngineLog Log { get; }
+
+    public float FrameTime => _options.FrameTime;
+
+    /// <summary>A copy of every log line so far.</summary>
+    public IReadOnlyList<LogEntry> LogLines
+    {
+        get { lock (_lines) { return _lines.ToArray(); } }
+    }
+
+    public InputState Input => World.Input;
+
+    /// <summary>Runs <paramref name="frames"/> frames, stopping early if the world asks to quit.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
+            World.RunFrame(_options.FrameTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds (checked after each frame) or <paramref name="maxFrames"/> pass; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !World.QuitRequested; i++)
+        {
+            Step();
+            using (World.Enter())
+            {
+                if (condition())
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when a line with exactly this message was logged.</summary>
+    public bool HasLogged(string message, LogLevel? level = null)
+    {
+        foreach (LogEntry line in LogLines)
+        {
+            if (line.Message == message && (level is null || line.Level == level))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void TouchDown(int fingerId, Vector2 position) => World.Input.FeedFinger(fingerId, position);
+
+    public void TouchMove(int fingerId, Vector2 position) => World.Input.FeedFinger(fingerId, position);
+
+    public void TouchUp(int fingerId) => World.Input.FeedFingerUp(fingerId);
+
+    /// <summary>Pointer button 0 down, and finger 0 with it, as the mouse on the desktop.</summary>
+    public void PointerDown(Vector2 position)
+    {
+        World.Input.FeedPointer(position, true);
+        World.Input.FeedFinger(0, position);
+    }
+
+    public void PointerUp()
+    {
+        World.Input.FeedPointer(World.Input.RawPointerPosition, false);
+        World.Input.FeedFingerUp(0);
+    }
+
+    public void KeyDown(Key key) => World.Input.FeedKey(key, true);
+
+    public void KeyUp(Key key) => World.Input.FeedKey(key, false);
+
+    /// <summary>Runs code with the world current, as if inside a frame (for set-up in tests).</summary>
+    public T Run<T>(Func<World, T> action)
+    {
+        using (World.Enter())
+        {
+            return action(World);
+        }
+    }
+
+    public void Run(Action<World> action)
+    {
+        using (World.Enter())
+        {
+            action(World);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        World.Dispose();
+    }
+}

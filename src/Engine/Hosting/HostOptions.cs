@@ -1,0 +1,36 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>What a host needs to start a world.</summary>
+public sealed class HostOptions
+{
+    public int Seed { get; set; }
+
+    /// <summary>Per-user data folder; null keeps prefs in memory.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Seconds per frame on the headless host.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Assemblies searched for methods marked <see cref="BeforeFirstSceneLoadAttribute"/>.</summary>
+    public List<Assembly> HookAssemblies { get; } = new();
+
+    public List<ISceneSource> SceneSources { get; } = new();
+
+    public IAssetSource? AssetSource { get; set; }
+
+    /// <summary>The scene loaded at start; null starts with no scene.</summary>
+    public string? FirstScene { get; set; }
+
+    /// <summary>Where log lines are echoed; null for none.</summary>
+    public TextWriter? LogEcho { get; set; }
+
+    public InputScript? InputScript { get; set; }
+
+    /// <summary>Stop after this many frames; 0 or less runs until quit.</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Frame number and PNG path of screenshots to take.</summary>
+    public List<(int Frame, string Path)> Screenshots { get; } = new();
+}

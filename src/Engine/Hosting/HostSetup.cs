@@ -1,0 +1,76 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Start-up shared by the hosts: the world, its content, the before-first-scene hooks and the first scene.</summary>
+public static class HostSetup
+{
+    /// <summary>Makes a world, runs the hooks and queues the first scene (it activates on the first frame).</summary>
+    public static World CreateWorld(HostOptions options, IRenderer? renderer, EngineLog log)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            Log = log,
+            Renderer = renderer,
+        });
+        foreach (ISceneSource source in options.SceneSources)
+        {
+            world.Scenes.AddSource(source);
+        }
+        world.Assets.Source = options.AssetSource;
+        using (world.Enter())
+        {
+            RunHooks(world, options.HookAssemblies);
+            if (options.FirstScene is not null)
+            {
+                world.Scenes.LoadScene(options.FirstScene);
+            }
+        }
+        return world;
+    }
+
+    /// <summary>Runs every static method marked to run before the first scene, in name order for a stable run.</summary>
+    public static void RunHooks(World world, IEnumerable<Assembly> assemblies)
+    {
+        var hooks = new List<MethodInfo>();
+        foreach (Assembly assembly in assemblies)
+        {
+            foreach (Type type in assembly.GetTypes())
+            {
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (method.IsDefined(typeof(BeforeFirstSceneLoadAttribute)))
+                    {
+                        hooks.Add(method);
+                    }
+                }
+            }
+        }
+        hooks.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.FullName + "." + a.Name, b.DeclaringType!.FullName + "." + b.Name));
+        foreach (MethodInfo hook in hooks)
+        {
+            ParameterInfo[] parameters = hook.GetParameters();
+            try
+            {
+                if (parameters.Length == 0)
+                {
+                    hook.Invoke(null, null);
+                }
+                else if (parameters.Length == 1 && parameters[0].ParameterType == typeof(World))
+                {
+                    hook.Invoke(null, [world]);
+                }
+                else
+                {
+                    world.Log.Error($"{hook.DeclaringType!.Name}.{hook.Name} cannot run before the first scene: it must take no parameters or one World.");
+                }
+            }
+            catch (TargetInvocationException e)
+            {
+                world.Log.Exception(e.InnerException ?? e);
+            }
+        }
+    }
+}

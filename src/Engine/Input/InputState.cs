@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The input of the current frame. Hosts write the raw state (fingers down, pointer, keys held) with the
+/// Feed methods; at frame step 2 it is turned into touches with phases and key and pointer edges.
+/// Positions are screen pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<int, Vector2> _rawFingers = new();
+    private readonly Dictionary<int, Vector2> _lastFingers = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<int> _scratchIds = new();
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _lastKeys = new bool[KeyCount];
+    private bool _rawPointer, _pointer, _lastPointer;
+    private Vector2 _rawPointerPosition;
+    private readonly HashSet<int> _cancelled = new();
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>Touches of this frame, in order of finger id.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer button 0 is held.</summary>
+    public bool IsPointerHeld => _pointer;
+
+    /// <summary>Pointer button 0 went down this frame.</summary>
+    public bool PointerDownThisFrame => _pointer && !_lastPointer;
+
+    /// <summary>Pointer button 0 went up this frame.</summary>
+    public bool PointerUpThisFrame => !_pointer && _lastPointer;
+
+    public bool IsKeyHeld(Key key) => _keys[(int)key];
+
+    public bool KeyDownThisFrame(Key key) => _keys[(int)key] && !_lastKeys[(int)key];
+
+    public bool KeyUpThisFrame(Key key) => !_keys[(int)key] && _lastKeys[(int)key];
+
+    /// <summary>Puts a finger down or moves it.</summary>
+    public void FeedFinger(int fingerId, Vector2 position) => _rawFingers[fingerId] = position;
+
+    /// <summary>Lifts a finger.</summary>
+    public void FeedFingerUp(int fingerId) => _rawFingers.Remove(fingerId);
+
+    /// <summary>Lifts a finger as cancelled (the system took it).</summary>
+    public void FeedFingerCancelled(int fingerId)
+    {
+        if (_rawFingers.Remove(fingerId))
+        {
+            _cancelled.Add(fingerId);
+        }
+    }
+
+    public void FeedPointer(Vector2 position, bool buttonHeld)
+    {
+        _rawPointerPosition = position;
+        _rawPointer = buttonHeld;
+    }
+
+    /// <summary>The pointer button as last fed, before the frame picks it up.</summary>
+    public bool IsPointerHeldRaw => _rawPointer;
+
+    public Vector2 RawPointerPosition => _rawPointerPosition;
+
+    public void FeedKey(Key key, bool held) => _rawKeys[(int)key] = held;
+
+    /// <summary>Lifts every finger, button and key, as when the window loses focus.</summary>
+    public void FeedReleaseAll()
+    {
+        _rawFingers.Clear();
+        _rawPointer = false;
+        Array.Clear(_rawKeys);
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_keys, _lastKeys, KeyCount);
+        Array.Copy(_rawKeys, _keys, KeyCount);
+        _lastPointer = _pointer;
+        _pointer = _rawPointer;
+        PointerPosition = _rawPointerPosition;
+
+        _touches.Clear();
+        _scratchIds.Clear();
+        foreach (int id in _lastFingers.Keys)
+        {
+            _scratchIds.Add(id);
+        }
+        foreach (int id in _rawFingers.Keys)
+        {
+            if (!_lastFingers.ContainsKey(id))
+            {
+                _scratchIds.Add(id);
+            }
+        }
+        _scratchIds.Sort();
+        foreach (int id in _scratchIds)
+        {
+            bool wasDown = _lastFingers.TryGetValue(id, out Vector2 last);
+            bool isDown = _rawFingers.TryGetValue(id, out Vector2 now);
+            if (isDown && !wasDown)
+            {
+                _touches.Add(new Touch(id, TouchPhase.Began, now, Vector2.Zero));
+            }
+            else if (isDown)
+            {
+                Vector2 delta = now - last;
+                _touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, now, delta));
+            }
+            else if (wasDown)
+            {
+                _touches.Add(new Touch(id, _cancelled.Contains(id) ? TouchPhase.Cancelled : TouchPhase.Ended, last, Vector2.Zero));
+            }
+        }
+        _cancelled.Clear();
+        _lastFingers.Clear();
+        foreach (var pair in _rawFingers)
+        {
+            _lastFingers[pair.Key] = pair.Value;
+        }
+    }
+}

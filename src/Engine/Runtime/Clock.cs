@@ -1,0 +1,68 @@
+namespace Engine;
+
+/// <summary>
+/// The engine's clocks. The host advances them once a frame; scene logic only reads them.
+/// </summary>
+public sealed class Clock
+{
+    private double _gameTime;
+    private double _realTime;
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public float GameTime => (float)_gameTime;
+
+    /// <summary>Scaled seconds since start, in double precision.</summary>
+    public double GameTimeExact => _gameTime;
+
+    /// <summary>Unscaled seconds since start.</summary>
+    public float RealTime => (float)_realTime;
+
+    public double RealTimeExact => _realTime;
+
+    /// <summary>Scaled duration of the current frame; during a physics tick, the fixed step.</summary>
+    public float FrameTime => InPhysicsStep ? FixedStep : ScaledFrameTime;
+
+    /// <summary>Scaled duration of the current frame, also during physics ticks.</summary>
+    public float ScaledFrameTime { get; private set; }
+
+    /// <summary>Unscaled duration of the current frame.</summary>
+    public float UnscaledFrameTime { get; private set; }
+
+    /// <summary>Multiplier from real to game time; 0 pauses game time, negative values count as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>Seconds of game time per physics step (default 0.02).</summary>
+    public float FixedStep { get; set; } = 0.02f;
+
+    /// <summary>Game time that physics has been stepped up to.</summary>
+    public double FixedTime { get; internal set; }
+
+    /// <summary>Frames begun since start; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Frames per second the host aims for; 0 or less, or a very high value, leaves it uncapped.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The longest frame time counted, so a stall does not cause a burst of physics steps.</summary>
+    public float MaximumFrameTime { get; set; } = 1f / 3f;
+
+    public bool InPhysicsStep { get; internal set; }
+
+    internal void BeginFrame(float unscaledSeconds)
+    {
+        if (!float.IsFinite(unscaledSeconds) || unscaledSeconds < 0f)
+        {
+            unscaledSeconds = 0f;
+        }
+        FrameCount++;
+        UnscaledFrameTime = unscaledSeconds;
+        _realTime += unscaledSeconds;
+        ScaledFrameTime = MathF.Min(unscaledSeconds, MaximumFrameTime) * _timeScale;
+        _gameTime += ScaledFrameTime;
+    }
+}

@@ -1,0 +1,186 @@
+namespace Engine;
+
+/// <summary>
+/// One running engine: clocks, scenes, components, routines, tasks, input, prefs, log and random source.
+/// A host advances it with <see cref="RunFrame"/>; see docs/ARCHITECTURE.md for the frame order.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new EngineLog();
+        Time = new Clock();
+        Clock time = Time;
+        Log.FrameSource = () => time.FrameCount;
+        Random = new EngineRandom(options.Seed);
+        MainThread = new MainThreadContext(Log);
+        Tasks = new EngineTasks(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Prefs = new PrefsStore(Log, options.DataDirectory);
+        Assets = new AssetLibrary(this);
+        DataDirectory = options.DataDirectory;
+        Renderer = options.Renderer ?? NullRenderer.Instance;
+        using (Enter())
+        {
+            Prefs.Load();
+        }
+    }
+
+    /// <summary>The world whose frame is running on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running on this thread.");
+
+    /// <summary>The world running on this thread, or null.</summary>
+    public static World? CurrentOrNull => _current;
+
+    public EngineLog Log { get; }
+    public Clock Time { get; }
+    public EngineRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public EngineTasks Tasks { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public PrefsStore Prefs { get; }
+    public AssetLibrary Assets { get; }
+    public MainThreadContext MainThread { get; }
+
+    /// <summary>The per-user folder for saves and other files the game writes.</summary>
+    public string? DataDirectory { get; }
+
+    public IRenderer Renderer { get; set; }
+
+    /// <summary>Optional physics stepped in each fixed step after the physics ticks.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+
+    /// <summary>True once something asked the application to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
+    public Scope Enter() => new(this);
+
+    /// <summary>Destroys an object, a component or an asset at the end of the frame.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target is not null)
+        {
+            Lifecycle.RequestDestroy(target);
+        }
+    }
+
+    /// <summary>Makes a new object in the active scene.</summary>
+    public SceneObject CreateObject(string name = "SceneObject") => new(this, name, null);
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
+    public void RunFrame(float unscaledSeconds)
+    {
+        using Scope scope = Enter();
+        Time.BeginFrame(unscaledSeconds);
+        Scenes.ProcessPending();
+        Input.BeginFrame();
+        RunPhysics();
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunFrameTicks();
+        Routines.RunFrameWaits();
+        Tasks.Pump();
+        Lifecycle.RunLateTicks();
+        Renderer.Render(this);
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroys();
+        Prefs.SaveIfDue(Time.RealTimeExact);
+    }
+
+    /// <summary>Tells components the application gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+        {
+            return;
+        }
+        HasFocus = hasFocus;
+        using Scope scope = Enter();
+        Lifecycle.Broadcast(static t => t.Focus, c => c.OnApplicationFocus(hasFocus));
+    }
+
+    /// <summary>Sends the quit callbacks and saves; the host calls it once when the run ends.</summary>
+    public void Shutdown()
+    {
+        using Scope scope = Enter();
+        Lifecycle.Broadcast(static t => t.Quit, static c => c.OnApplicationQuit());
+        Prefs.Save();
+        Assets.UnloadAll();
+        Tasks.CancelAll();
+    }
+
+    public void Dispose()
+    {
+        if (!_shutDown)
+        {
+            _shutDown = true;
+            Shutdown();
+        }
+    }
+
+    private bool _shutDown;
+
+    private void RunPhysics()
+    {
+        const int maxStepsPerFrame = 8;
+        int steps = 0;
+        while (Time.FixedTime + Time.FixedStep <= Time.GameTimeExact + 1e-7 && steps < maxStepsPerFrame && Time.FixedStep > 0f)
+        {
+            Time.FixedTime += Time.FixedStep;
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsTicks();
+                Physics?.Step(this, Time.FixedStep);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+            steps++;
+        }
+        if (steps == maxStepsPerFrame && Time.FixedTime + Time.FixedStep <= Time.GameTimeExact)
+        {
+            // Too far behind to catch up: drop the debt rather than spiral.
+            Time.FixedTime = Time.GameTimeExact;
+        }
+    }
+
+    /// <summary>Keeps a world current on this thread, with its synchronization context, until disposed.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? _previous;
+        private readonly SynchronizationContext? _previousContext;
+
+        internal Scope(World world)
+        {
+            _previous = _current;
+            _previousContext = SynchronizationContext.Current;
+            _current = world;
+            SynchronizationContext.SetSynchronizationContext(world.MainThread);
+        }
+
+        public void Dispose()
+        {
+            _current = _previous;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>Builds scenes by name: from content files, or from code in tests.</summary>
+public interface ISceneSource
+{
+    /// <summary>True when this source knows the scene.</summary>
+    bool HasScene(string name);
+
+    /// <summary>
+    /// Creates the scene's objects in <paramref name="scene"/> (the engine holds back their creation steps until
+    /// activation). Returns false, with the problems logged, when the scene cannot be built; nothing is kept then.
+    /// </summary>
+    bool Build(string name, Scene scene, World world);
+}
+
+/// <summary>Scenes defined by code, for tests and samples.</summary>
+public sealed class CodeSceneSource : ISceneSource
+{
+    private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+
+    public CodeSceneSource Add(string name, Action<World> build)
+    {
+        _builders[name] = build;
+        return this;
+    }
+
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    public bool Build(string name, Scene scene, World world)
+    {
+        if (!_builders.TryGetValue(name, out Action<World>? build))
+        {
+            return false;
+        }
+        build(world);
+        return true;
+    }
+}
