@@ -9,7 +9,7 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
     public Color backgroundColor = Color.Black;
 
-    private static readonly List<Camera> Enabled = new();
+    private static readonly List<Camera> EnabledCameras = new();
 
     /// <summary>The camera the renderer draws with, or null.</summary>
     public static Camera? Main
@@ -17,7 +17,7 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (Camera c in Enabled)
+            foreach (Camera c in EnabledCameras)
             {
                 if (c.IsDestroyed || c.World != World.CurrentOrNull)
                 {
@@ -33,7 +33,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnabled() => Enabled.Add(this);
+    protected internal override void OnEnabled() => EnabledCameras.Add(this);
 
-    protected internal override void OnDisabled() => Enabled.Remove(this);
+    protected internal override void OnDisabled() => EnabledCameras.Remove(this);
 }
