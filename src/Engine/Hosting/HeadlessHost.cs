@@ -50,6 +50,25 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs up to <paramref name="frames"/> frames (or until the world asks to quit), timing each, and returns the
+    /// one-line summary of the run.
+    /// </summary>
+    public string RunToEnd(int frames)
+    {
+        var timer = new FrameTimer();
+        int start = World.Time.FrameCount;
+        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            timer.Begin();
+            Step();
+            timer.End();
+        }
+        string scene = World.Scenes.ActiveScene?.Name ?? "none";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Headless run: {World.Time.FrameCount - start} frames, scene '{scene}', frame time mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, max {timer.MaxMilliseconds:0.000} ms");
+    }
+
     /// <summary>Steps until the condition holds (checked after each frame) or <paramref name="maxFrames"/> pass; returns whether it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)
     {

@@ -1,0 +1,48 @@
+using Engine;
+
+namespace Gloamrun2;
+
+/// <summary>Turns the command line into host options and starts the window.</summary>
+internal static class GameLaunch
+{
+    public const string FirstScene = "Sample";
+
+    /// <summary>Host options for the game, or null after writing the problem to <paramref name="errors"/>.</summary>
+    public static HostOptions? BuildOptions(CommandLine cli, string contentRoot, TextWriter errors)
+    {
+        var options = new HostOptions
+        {
+            Seed = cli.Seed,
+            DataDirectory = DataDirectory.Resolve(Program.AppName, cli.DataDirectory, Program.DataDirectoryVariable),
+            FirstScene = cli.Scene ?? FirstScene,
+            LogEcho = Console.Out,
+            MaxFrames = cli.Frames,
+        };
+        options.Screenshots.AddRange(cli.Screenshots);
+        options.HookAssemblies.Add(typeof(Program).Assembly);
+        if (cli.InputFile is not null)
+        {
+            if (!File.Exists(cli.InputFile))
+            {
+                errors.WriteLine($"Input script '{cli.InputFile}' does not exist.");
+                return null;
+            }
+            InputScript? script = InputScript.Parse(File.ReadAllText(cli.InputFile), out string? problem);
+            if (script is null)
+            {
+                errors.WriteLine($"Input script '{cli.InputFile}', {problem}.");
+                return null;
+            }
+            options.InputScript = script;
+        }
+        options.SceneSources.Add(SampleScene.Source);
+        return options;
+    }
+
+    public static int RunWindow(HostOptions options)
+    {
+        Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
+        _ = options;
+        return 1;
+    }
+}

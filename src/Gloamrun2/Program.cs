@@ -1,0 +1,43 @@
+using Engine;
+
+namespace Gloamrun2;
+
+internal static class Program
+{
+    public const string AppName = "Gloamrun2";
+    public const string DataDirectoryVariable = "GLOAMRUN2_DATA_DIR";
+    private const int DefaultHeadlessFrames = 600;
+
+    public static int Main(string[] args)
+    {
+        CommandLine? cli = CommandLine.Parse(args, out string? error);
+        if (cli is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (cli.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        string contentRoot = cli.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (cli.CheckContent)
+        {
+            return ContentCheck.Run(contentRoot, Console.Out);
+        }
+        HostOptions? options = GameLaunch.BuildOptions(cli, contentRoot, Console.Error);
+        if (options is null)
+        {
+            return 2;
+        }
+        if (cli.Headless)
+        {
+            using var host = new HeadlessHost(options);
+            Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : DefaultHeadlessFrames));
+            return 0;
+        }
+        return GameLaunch.RunWindow(options);
+    }
+}
