@@ -1,0 +1,87 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_and_a_change_is_saved_within_a_second()
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            PrefsStore p = t.World.Prefs;
+            p.SetInt("LEVEL_INDEX", 2);
+            p.SetFloat("volume", 0.25f);
+            p.SetString("name", "Ünïcode ✓");
+            t.Host.Step(30);
+            Assert.False(File.Exists(p.FilePath));
+            t.Host.Step(40);
+            Assert.True(File.Exists(p.FilePath));
+            Assert.False(p.HasUnsavedChanges);
+            p.SetInt("late", 7); // saved on shutdown
+        }
+        using var again = new TestWorld(dataDirectory: _folder);
+        PrefsStore q = again.World.Prefs;
+        Assert.Equal(2, q.GetInt("LEVEL_INDEX"));
+        Assert.Equal(0.25f, q.GetFloat("volume"));
+        Assert.Equal("Ünïcode ✓", q.GetString("name"));
+        Assert.Equal(7, q.GetInt("late"));
+        // A key read as another type gives the default, as it was stored as an int.
+        Assert.Equal(-1f, q.GetFloat("LEVEL_INDEX", -1f));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"x\"}}")]
+    [InlineData("")]
+    public void A_corrupt_file_is_kept_aside_reported_and_play_goes_on_from_the_last_good_copy(string garbage)
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("first", 1);
+            t.World.Prefs.Save();
+            t.World.Prefs.SetInt("second", 2);
+            t.World.Prefs.Save(); // the first save is now the backup
+        }
+        string path = Path.Combine(_folder, PrefsStore.FileName);
+        File.WriteAllText(path, garbage);
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Contains(again.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read"));
+        Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
+        Assert.Equal(garbage, File.ReadAllText(Directory.GetFiles(_folder, "prefs.json.corrupt-*")[0]));
+        Assert.Equal(1, again.World.Prefs.GetInt("first"));
+        again.World.Prefs.SetInt("after", 3);
+        again.Host.Step();
+        Assert.Equal(3, again.World.Prefs.GetInt("after"));
+    }
+
+    [Fact]
+    public void The_folder_comes_from_the_option_then_the_environment_then_the_platform_default()
+    {
+        const string variable = "ENGINE_TEST_DATA_DIR";
+        Environment.SetEnvironmentVariable(variable, "/tmp/from-env");
+        try
+        {
+            Assert.Equal("/tmp/from-option", DataDirectory.Resolve("App", "/tmp/from-option", variable));
+            Assert.Equal("/tmp/from-env", DataDirectory.Resolve("App", null, variable));
+            Environment.SetEnvironmentVariable(variable, null);
+            Assert.EndsWith(Path.Combine("", "App"), DataDirectory.Resolve("App", null, variable));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
+}
