@@ -12,7 +12,13 @@ namespace Engine;
 public sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
-    private readonly List<double> _samples = new();
+    private readonly List<double> _samples;
+
+    /// <summary>Room for <paramref name="expectedFrames"/> samples is reserved so timing allocates nothing.</summary>
+    public FrameTimer(int expectedFrames = 1024)
+    {
+        _samples = new List<double>(Math.Max(1, expectedFrames));
+    }
 
     public int Count => _samples.Count;
 

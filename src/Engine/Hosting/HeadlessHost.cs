@@ -56,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public string RunToEnd(int frames)
     {
-        var timer = new FrameTimer();
+        var timer = new FrameTimer(Math.Min(frames, 1 << 16));
         int start = World.Time.FrameCount;
         for (int i = 0; i < frames && !World.QuitRequested; i++)
         {

@@ -1,0 +1,26 @@
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Engine;
+using Engine.Bench;
+
+// "frames" prints quick figures from a plain headless run; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "frames")
+{
+    int components = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000;
+    const int frames = 2000;
+    using var world = new TickingWorld(components);
+    world.Host.Step(frames); // reach steady state: tiered compilation and list growth are one-off costs
+    var timer = new FrameTimer(frames);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        timer.Begin();
+        world.Host.Step();
+        timer.End();
+    }
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{components} ticking components, {frames} frames: mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame"));
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
