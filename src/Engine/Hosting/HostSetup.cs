@@ -8,6 +8,17 @@ public static class HostSetup
     /// <summary>Makes a world, runs the hooks and queues the first scene (it activates on the first frame).</summary>
     public static World CreateWorld(HostOptions options, IRenderer? renderer, EngineLog log)
     {
+        if (options.DataDirectory is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(options.DataDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot create the data folder {options.DataDirectory}: {e.Message}. Nothing will be saved.");
+            }
+        }
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
