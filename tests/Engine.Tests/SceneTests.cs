@@ -75,6 +75,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void Objects_made_before_the_first_scene_join_it_without_an_unload_notification()
+    {
+        var calls = new List<string>();
+        using var t = new TestWorld(TwoScenes(calls));
+        t.World.Scenes.SceneUnloaded += s => calls.Add($"unloaded {s.Name}");
+        t.Host.Run(w => w.CreateObject("early").AddComponent<Marker>().Init(calls, "early"));
+        t.Host.Run(w => w.Scenes.LoadScene("A"));
+        t.Host.Step();
+        Assert.DoesNotContain(calls, c => c.StartsWith("unloaded"));
+        Assert.Equal("A", t.Host.Run(w => w.Scenes.FindObject("early"))!.Scene.Name);
+        t.Host.Run(w => w.Scenes.LoadScene("B"));
+        t.Host.Step();
+        Assert.Contains("early:destroyed", calls);
+        Assert.Contains("unloaded A", calls);
+    }
+
+    [Fact]
     public void Before_first_scene_hooks_run_before_the_first_creation_step()
     {
         HookProbe.Calls.Clear();

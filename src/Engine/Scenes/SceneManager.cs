@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly List<ISceneSource> _sources = new();
     private Scene? _staging;
     private Scene? _active;
+    private Scene? _placeholder;
     private int _nextHandle = 1;
 
     internal SceneManager(World world)
@@ -219,7 +220,14 @@ public sealed class SceneManager
         {
             foreach (Scene old in _loaded.ToArray())
             {
-                Unload(old);
+                if (old == _placeholder)
+                {
+                    AdoptPlaceholder(scene);
+                }
+                else
+                {
+                    Unload(old);
+                }
             }
         }
         scene.IsLoaded = true;
@@ -273,12 +281,32 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Objects made before any scene is open go to a placeholder scene.</summary>
     private Scene EnsureDefaultScene()
     {
         var scene = new Scene("Untitled", _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
         _active = scene;
+        _placeholder = scene;
         return scene;
+    }
+
+    /// <summary>
+    /// The first scene takes over what start-up code made before it, as if made in it: no unload notification
+    /// for a scene nobody loaded.
+    /// </summary>
+    private void AdoptPlaceholder(Scene first)
+    {
+        Scene placeholder = _placeholder!;
+        foreach (SceneObject root in placeholder.Roots.ToArray())
+        {
+            placeholder.RemoveRoot(root);
+            first.AddRoot(root);
+            root.SetSceneRecursive(first);
+        }
+        placeholder.IsLoaded = false;
+        _loaded.Remove(placeholder);
+        _placeholder = null;
     }
 
     private ISceneSource? FindSource(string name)
