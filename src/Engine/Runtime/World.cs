@@ -50,6 +50,7 @@ public sealed class World : IDisposable
     public ScreenInfo Screen { get; }
     public PrefsStore Prefs { get; }
     public AssetLibrary Assets { get; }
+    public LayerTable Layers { get; } = new();
     public MainThreadContext MainThread { get; }
 
     /// <summary>The per-user folder for saves and other files the game writes.</summary>

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Engine;
+using static com.torvane.core.CoreEnums;
+
+namespace com.torvane.core;
+
+/// <summary>
+/// A value in the prefs store under its key, read afresh on every access. The default is written only when the
+/// key is absent; every write notifies the subscribers.
+/// </summary>
+public sealed class PlayerPrefData<T> : BaseDataClass<T>
+{
+    private const string DefaultDateTimeText = "1/1/2020 00:00:00";
+
+    public PlayerPrefData(string key, T value, Action<T>? OnValueChanged = null)
+    {
+        _key = key;
+        if (!Prefs.HasKey(key))
+        {
+            SetData(value);
+        }
+        else if (AssigningDataType(value))
+        {
+            InvokeOnValueChangedEvent(GetData());
+        }
+        RegisterOnValueChangedEvent(OnValueChanged);
+    }
+
+    private static PrefsStore Prefs => World.Current.Prefs;
+
+    public override void SetData(T value)
+    {
+        if (!AssigningDataType(value))
+        {
+            return;
+        }
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        switch (_dataType)
+        {
+            case DataTypeForSavingData.DATA_TYPE_BOOL:
+                Prefs.SetInt(_key, (bool)(object)value! ? 1 : 0);
+                break;
+            case DataTypeForSavingData.DATA_TYPE_INT:
+                Prefs.SetInt(_key, (int)(object)value!);
+                break;
+            case DataTypeForSavingData.DATA_TYPE_FLOAT:
+                Prefs.SetFloat(_key, (float)(object)value!);
+                break;
+            case DataTypeForSavingData.DATA_TYPE_DOUBLE:
+                Prefs.SetString(_key, ((double)(object)value!).ToString(culture));
+                break;
+            case DataTypeForSavingData.DATA_TYPE_DATETIME:
+                Prefs.SetString(_key, ((DateTime)(object)value!).ToString(culture));
+                break;
+            case DataTypeForSavingData.DATA_TYPE_STRING:
+                Prefs.SetString(_key, (string)(object)value! ?? "");
+                break;
+        }
+        InvokeOnValueChangedEvent(GetData());
+    }
+
+    public override T GetData()
+    {
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        object result = _dataType switch
+        {
+            DataTypeForSavingData.DATA_TYPE_BOOL => Prefs.GetInt(_key, 0) == 1,
+            DataTypeForSavingData.DATA_TYPE_INT => Prefs.GetInt(_key, 0),
+            DataTypeForSavingData.DATA_TYPE_FLOAT => Prefs.GetFloat(_key, 0f),
+            DataTypeForSavingData.DATA_TYPE_DOUBLE => ParseDouble(Prefs.GetString(_key, "0"), culture),
+            DataTypeForSavingData.DATA_TYPE_DATETIME => ParseDateTime(Prefs.GetString(_key, DefaultDateTimeText), culture),
+            DataTypeForSavingData.DATA_TYPE_STRING => Prefs.GetString(_key, ""),
+            _ => Prefs.GetInt(_key, 0),
+        };
+        return ConvertTo(result, culture);
+    }
+
+    private T ConvertTo(object value, CultureInfo culture)
+    {
+        if (value is T typed)
+        {
+            return typed;
+        }
+        try
+        {
+            return (T)Convert.ChangeType(value, typeof(T), culture);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            World.Current.Log.Error($"The stored value of '{_key}' cannot be read as {typeof(T).Name}; using the default.");
+            return default!;
+        }
+    }
+
+    private double ParseDouble(string text, CultureInfo culture)
+    {
+        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, culture, out double value))
+        {
+            return value;
+        }
+        World.Current.Log.Error($"The stored text '{text}' of '{_key}' is not a number; reading 0.");
+        return 0d;
+    }
+
+    private DateTime ParseDateTime(string text, CultureInfo culture)
+    {
+        if (DateTime.TryParse(text, culture, DateTimeStyles.None, out DateTime value)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value))
+        {
+            return value;
+        }
+        World.Current.Log.Error($"The stored text '{text}' of '{_key}' is not a date and time; reading the default.");
+        return new DateTime(2020, 1, 1);
+    }
+}

@@ -1,0 +1,100 @@
+using com.torvane.core;
+using Engine;
+
+/// <summary>
+/// The level scene's manager: created before the scene's other game components, it makes itself reachable,
+/// registers the listed state-driven components and, on the first level of a run, loads the level data and
+/// walks the state to data loaded and scene loaded. Levels are left through <see cref="LoadScene"/>.
+/// </summary>
+[CreationOrder(Constant.EXECUTION_ORDER_GameManager)]
+public sealed class GameManager : Gloamrun2Behaviour
+{
+    private const int UncappedFrameRate = 9001;
+
+    private static bool _isInitialDataLoaded;
+
+    public GameStateControllerAsset? gameStateController;
+    public LevelDataAsset? levelData;
+
+    /// <summary>Seconds passed to the scene transition when a caller of <see cref="LoadScene"/> asks for the default.</summary>
+    public float initialDelayForSceneLoaded;
+
+    [ContentField]
+    private List<Gloamrun2Behaviour> _listOfPemberfoxBehaviour = new();
+
+    /// <summary>The manager of the current level scene; each level's manager overwrites it.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    public GameState CurrentGameState => gameStateController?.gameState ?? GameState.None;
+
+    public GameState PreviousGameState => gameStateController?.GetPreviousStateFromStack() ?? GameState.None;
+
+    public SharedData? SharedGameData => levelData?.sharedGameData;
+
+    public void ChangeGameState(GameState gameState)
+    {
+        if (gameStateController is null)
+        {
+            World.Log.Error("GameManager has no game state controller; the state stays " + CurrentGameState + ".");
+            return;
+        }
+        gameStateController.ChangeGameState(gameState);
+    }
+
+    /// <summary>
+    /// Leaves the level for <paramref name="sceneReference"/>; once it is loaded and the delay has passed the
+    /// state moves to scene loaded and <paramref name="OnSceneLoaded"/> runs. A delay of -1 uses the default.
+    /// </summary>
+    public void LoadScene(SceneReference sceneReference, Action? OnSceneLoaded = null, float initialDelayToInvokeOnSceneLoaded = -1)
+    {
+        float delay = initialDelayToInvokeOnSceneLoaded == -1 ? initialDelayForSceneLoaded : initialDelayToInvokeOnSceneLoaded;
+        GameStateControllerAsset? states = gameStateController;
+        sceneReference.LoadScene(null, () =>
+        {
+            states?.ChangeGameState(GameState.SceneLoaded);
+            OnSceneLoaded?.Invoke();
+        }, 1f, delay);
+    }
+
+    /// <summary>Forgets that the level data was loaded in this run, as a fresh start of the game would.</summary>
+    internal static void ResetRunState()
+    {
+        _isInitialDataLoaded = false;
+        Instance = null;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        World.Time.TargetFrameRate = UncappedFrameRate;
+        Initialization();
+    }
+
+    private void Initialization()
+    {
+        Instance = this;
+        foreach (Gloamrun2Behaviour behaviour in _listOfPemberfoxBehaviour)
+        {
+            if (behaviour.IsAlive())
+            {
+                behaviour.Register();
+            }
+        }
+        if (_isInitialDataLoaded)
+        {
+            return;
+        }
+        if (levelData is null || gameStateController is null)
+        {
+            World.Log.Error("GameManager needs its level data and game state controller to start the level.");
+            return;
+        }
+        GameStateControllerAsset states = gameStateController;
+        levelData.Initialization(() =>
+        {
+            states.ChangeGameState(GameState.DataLoaded);
+            states.ChangeGameState(GameState.SceneLoaded);
+            _isInitialDataLoaded = true;
+        });
+    }
+}

@@ -1,0 +1,4 @@
+public static class GlobalConstant
+{
+    public const string GAME_NAME = "Gloamrun2";
+}
