@@ -5,4 +5,7 @@ using com.torvane.core;
 public sealed class LevelInformation
 {
     public SceneReference levelScene = new();
+
+    /// <summary>Horde units per horde area in this level.</summary>
+    public IntReference hordeSizePerArea = new();
 }

@@ -1,0 +1,35 @@
+namespace com.torvane.core;
+
+/// <summary>A string that is either a constant of its own or a shared <see cref="TagVariable"/>.</summary>
+[Serializable]
+public sealed class TagReference
+{
+    public bool UseConstant = true;
+    public string? ConstantValue;
+    public TagVariable? Variable;
+
+    public TagReference(string? value)
+    {
+        ConstantValue = value;
+    }
+
+    /// <summary>The constant, or the variable's value; without a variable, the constant with a warning.</summary>
+    public string? Value
+    {
+        get
+        {
+            if (UseConstant)
+            {
+                return ConstantValue;
+            }
+            if (Variable is not null)
+            {
+                return Variable.Value;
+            }
+            ReferenceWarning.VariableMissing();
+            return ConstantValue;
+        }
+    }
+
+    public static implicit operator string?(TagReference reference) => reference.Value;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using com.torvane.core;
+using Engine;
+
+/// <summary>
+/// The list of levels, the two saved level counters, the horde tuning and the world-bending materials.
+/// "LEVEL_INDEX" picks the level to play; "INCREMENTAL_LEVEL_INDEX" counts the levels completed.
+/// </summary>
+public sealed class LevelDataAsset : DataAsset
+{
+    public const string INCREMENTAL_LEVEL_INDEX = "INCREMENTAL_LEVEL_INDEX";
+    private const string LEVEL_INDEX = "LEVEL_INDEX";
+
+    public float effectiveDistance;
+    public Material[] worldBendingMaterials = [];
+    public Material[] inverseWorldBendingMaterials = [];
+    [NotContent]
+    public SharedData sharedGameData = new();
+    public float hordeSpawingOffset;
+    public float hordeSpreadingArea;
+    public float heighCurveAnimationDuration;
+    public LevelInformation[] levelInformations = [];
+
+    private bool _isDataLoaded;
+    private SavedData<int>? _levelIndex;
+    private SavedData<int>? _incrementalLevelIndex;
+    private Action? OnLevelDataLoaded;
+
+    /// <summary>The saved level index; a stored index outside the list is reported and read as the first level.</summary>
+    public int GetLevelIndex
+    {
+        get
+        {
+            _levelIndex ??= new SavedData<int>(LEVEL_INDEX, 0);
+            int index = _levelIndex.GetData();
+            if (!IsValidLevelIndex(index) && NumberOfLevel > 0)
+            {
+                World.Log.Error($"The saved level index {index} is outside the {NumberOfLevel} levels; playing the first level.");
+                return 0;
+            }
+            return index;
+        }
+    }
+
+    public int GetIncrementalLevelIndex
+    {
+        get
+        {
+            _incrementalLevelIndex ??= new SavedData<int>(INCREMENTAL_LEVEL_INDEX, 0);
+            return _incrementalLevelIndex.GetData();
+        }
+    }
+
+    public int NumberOfLevel => levelInformations.Length;
+
+    public bool IsValidLevelIndex(int dayIndex) => dayIndex >= 0 && dayIndex < NumberOfLevel;
+
+    /// <summary>The current level's entry, or null (with an error) when the list is empty.</summary>
+    public LevelInformation? GetLevelInformationForCurrentLevel()
+    {
+        if (NumberOfLevel == 0)
+        {
+            World.Log.Error("The level list is empty.");
+            return null;
+        }
+        return levelInformations[GetLevelIndex];
+    }
+
+    /// <summary>Resets the run's shared data and reads the saved counters; <paramref name="OnLevelDataLoaded"/> runs once the level index is known.</summary>
+    public void Initialization(Action? OnLevelDataLoaded)
+    {
+        SetValueForWorldBendingMaterial(Vector2.Zero);
+        _isDataLoaded = false;
+        this.OnLevelDataLoaded = OnLevelDataLoaded;
+        sharedGameData = new SharedData();
+        _levelIndex = new SavedData<int>(LEVEL_INDEX, 0, OnLevelIndexLoaded);
+        _incrementalLevelIndex = new SavedData<int>(INCREMENTAL_LEVEL_INDEX, 0);
+        SetEffectiveDistance();
+    }
+
+    /// <summary>Advances both counters; after the last level play starts again at the first.</summary>
+    public void GotToNextLevel()
+    {
+        int next = GetLevelIndex + 1;
+        _levelIndex!.SetData(IsValidLevelIndex(next) ? next : 0);
+        _incrementalLevelIndex ??= new SavedData<int>(INCREMENTAL_LEVEL_INDEX, 0);
+        _incrementalLevelIndex.SetData(GetIncrementalLevelIndex + 1);
+    }
+
+    public void SetValueForWorldBendingMaterial(Vector2 bendValue)
+    {
+        foreach (Material material in worldBendingMaterials)
+        {
+            material.SetFloat("HorizontalDisplacement", bendValue.X);
+            material.SetFloat("VerticalDisplacement", bendValue.Y);
+        }
+        foreach (Material material in inverseWorldBendingMaterials)
+        {
+            material.SetFloat("HorizontalDisplacement", -bendValue.X);
+            material.SetFloat("VerticalDisplacement", -bendValue.Y);
+        }
+    }
+
+    private void SetEffectiveDistance()
+    {
+        foreach (Material material in worldBendingMaterials)
+        {
+            material.SetFloat("_EffectiveDistance", effectiveDistance);
+        }
+        foreach (Material material in inverseWorldBendingMaterials)
+        {
+            material.SetFloat("_EffectiveDistance", effectiveDistance);
+        }
+    }
+
+    private void OnLevelIndexLoaded(int _loadedDayIndex)
+    {
+        sharedGameData.levelIndex = _loadedDayIndex;
+        if (!_isDataLoaded)
+        {
+            _isDataLoaded = true;
+            OnLevelDataLoaded?.Invoke();
+        }
+    }
+}
