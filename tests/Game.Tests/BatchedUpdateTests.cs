@@ -1,0 +1,142 @@
+using Engine;
+
+namespace Game.Tests;
+
+[Collection(GameCollection.Name)]
+public class BatchedUpdateTests
+{
+    private sealed class Handler(string name, List<string> calls) : IBatchUpdateHandler
+    {
+        public Action? During;
+
+        public void OnBatchedUpdate()
+        {
+            calls.Add(name);
+            During?.Invoke();
+        }
+    }
+
+    private static (GameHost Game, BatchedUpdate Scheduler) Start()
+    {
+        var game = new GameHost(new CodeSceneSource().Add("A", _ => { }).Add("B", _ => { }), "A");
+        return (game, BatchedUpdate.Instance!);
+    }
+
+    private static List<string> Tick(GameHost game, List<string> calls)
+    {
+        calls.Clear();
+        game.Host.Step();
+        return new List<string>(calls);
+    }
+
+    [Fact]
+    public void Handlers_are_dealt_round_robin_and_each_bucket_fires_once_every_interval()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            for (int i = 0; i < 6; i++)
+            {
+                scheduler.RegisterToBatchedUpdate(new Handler("h" + i, calls), BatchInterval.Per3Frame);
+            }
+            Assert.Equal(new[] { "h0", "h3" }, Tick(game, calls));
+            Assert.Equal(new[] { "h1", "h4" }, Tick(game, calls));
+            Assert.Equal(new[] { "h2", "h5" }, Tick(game, calls));
+            Assert.Equal(new[] { "h0", "h3" }, Tick(game, calls));
+        }
+    }
+
+    [Fact]
+    public void A_per8_handler_in_bucket_5_first_fires_on_the_sixth_tick_and_then_every_eighth()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            for (int i = 0; i < 5; i++)
+            {
+                scheduler.RegisterToBatchedUpdate(new Handler("filler", new List<string>()), BatchInterval.Per8Frame);
+            }
+            scheduler.RegisterToBatchedUpdate(new Handler("b5", calls), BatchInterval.Per8Frame);
+            var ticks = new List<int>();
+            for (int f = 1; f <= 22; f++)
+            {
+                if (Tick(game, calls).Count > 0)
+                {
+                    ticks.Add(f);
+                }
+            }
+            Assert.Equal(new[] { 6, 14, 22 }, ticks);
+        }
+    }
+
+    [Fact]
+    public void Registering_twice_keeps_the_first_interval_and_a_self_unregistering_handler_is_not_called_again()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            var twice = new Handler("twice", calls);
+            scheduler.RegisterToBatchedUpdate(twice, BatchInterval.PerFrame);
+            scheduler.RegisterToBatchedUpdate(twice, BatchInterval.Per8Frame);
+            var self = new Handler("self", calls);
+            self.During = () => scheduler.UnregisterFromBatchedUpdate(self);
+            scheduler.RegisterToBatchedUpdate(self, BatchInterval.PerFrame);
+            Assert.Equal(new[] { "twice", "self" }, Tick(game, calls));
+            Assert.Equal(new[] { "twice" }, Tick(game, calls));
+        }
+    }
+
+    [Fact]
+    public void A_handler_unregistered_from_outside_is_called_once_more_and_re_registering_cancels_the_removal()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            var gone = new Handler("gone", calls);
+            var back = new Handler("back", calls);
+            scheduler.RegisterToBatchedUpdate(gone, BatchInterval.PerFrame);
+            scheduler.RegisterToBatchedUpdate(back, BatchInterval.PerFrame);
+            Tick(game, calls);
+            scheduler.UnregisterFromBatchedUpdate(gone);
+            scheduler.UnregisterFromBatchedUpdate(back);
+            scheduler.RegisterToBatchedUpdate(back, BatchInterval.PerFrame);
+            Assert.Equal(new[] { "gone", "back" }, Tick(game, calls));
+            Assert.Equal(new[] { "back" }, Tick(game, calls));
+            Assert.Equal(new[] { "back" }, Tick(game, calls));
+        }
+    }
+
+    [Fact]
+    public void A_scene_unload_drops_every_registration_before_the_next_scenes_creation_steps()
+    {
+        var calls = new List<string>();
+        var game = new GameHost(new CodeSceneSource()
+            .Add("A", _ => { })
+            .Add("B", w => w.CreateObject("registrar").AddComponent<RegistersOnCreate>().Calls = calls), "A");
+        using (game)
+        {
+            game.Host.Step();
+            BatchedUpdate.Instance!.RegisterToBatchedUpdate(new Handler("old", calls), BatchInterval.PerFrame);
+            game.Host.Step();
+            game.Host.Run(w => w.Scenes.LoadScene("B"));
+            calls.Clear();
+            game.Host.Step(2);
+            Assert.Equal(new[] { "new", "new" }, calls);
+            Assert.Single(game.Messages(LogLevel.Information), m => m == "SceneUnloaded");
+            Assert.True(game.Host.Run(w => w.Scenes.FindObject("BatchUpdate"))!.SurvivesSceneLoads);
+        }
+    }
+
+    private sealed class RegistersOnCreate : Component, IBatchUpdateHandler
+    {
+        public List<string> Calls = null!;
+
+        protected override void OnCreate() => BatchedUpdate.Instance!.RegisterToBatchedUpdate(this, BatchInterval.PerFrame);
+
+        public void OnBatchedUpdate() => Calls.Add("new");
+    }
+}
