@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Framework.Tests;
+
+/// <summary>The framework keeps static state (the scene transition's flag), so these tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CoreCollection
+{
+    public const string Name = "framework core";
+}
+
+internal static class CoreHost
+{
+    public static HeadlessHost Start(CodeSceneSource? scenes = null, string? firstScene = null)
+    {
+        com.torvane.core.SceneTransitionController.ResetRunState();
+        var options = new HostOptions { FirstScene = firstScene };
+        options.SceneSources.Add(scenes ?? new CodeSceneSource());
+        return new HeadlessHost(options);
+    }
+
+    public static List<string> Messages(this HeadlessHost host, LogLevel level)
+    {
+        var result = new List<string>();
+        foreach (LogEntry line in host.LogLines)
+        {
+            if (line.Level == level)
+            {
+                result.Add(line.Message);
+            }
+        }
+        return result;
+    }
+}
