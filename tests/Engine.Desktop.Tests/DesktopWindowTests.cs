@@ -16,7 +16,7 @@ public sealed class DesktopWindowTests : IDisposable
         Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() { File.Copy(Path.Combine(_folder, "shots", "frame-3.png"), "/tmp/shot.png", true); Directory.Delete(_folder, recursive: true); }
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void Window_draws_the_lit_scene_left_handed_follows_the_input_script_and_allocates_nothing_per_frame()

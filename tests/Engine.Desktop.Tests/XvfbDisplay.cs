@@ -4,12 +4,12 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// Makes sure window tests have an X display: with DISPLAY unset it starts Xvfb on a free display number
-/// for the test run and stops it afterwards.
+/// Makes sure window tests have an X display: with DISPLAY unset it starts Xvfb on a free display for the
+/// test run and stops it afterwards.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private const int FirstDisplay = 90;
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
     private readonly Process? _server;
 
     public XvfbDisplay()
@@ -24,36 +24,23 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "DISPLAY is not set and Xvfb is not installed: install it (apt-get install -y xvfb; .ci/run does) to run the window tests.";
             return;
         }
-        for (int n = FirstDisplay; n < FirstDisplay + 100 && _server is null; n++)
+        // With -displayfd Xvfb picks a free display itself and prints its number once it accepts clients.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1024x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-            Process server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1024x1024x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            server.OutputDataReceived += static (_, _) => { };
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            if (WaitForSocket(server, $"/tmp/.X11-unix/X{n}"))
-            {
-                _server = server;
-                SetDisplay($":{n}");
-            }
-            else if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit();
-            }
-        }
-        if (_server is null)
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginErrorReadLine();
+        Task<string?> firstLine = server.StandardOutput.ReadLineAsync();
+        if (!firstLine.Wait(StartTimeout) || !int.TryParse(firstLine.Result, out int display))
         {
-            Problem = "Xvfb did not start on any display from :90 to :189.";
+            Stop(server);
+            Problem = "Xvfb started but did not report a display within 20 seconds.";
+            return;
         }
+        _server = server;
+        SetDisplay($":{display}");
     }
 
     /// <summary>Why no display is available, or null when one is.</summary>
@@ -66,44 +53,29 @@ public sealed class XvfbDisplay : IDisposable
             return;
         }
         SetDisplay(null);
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
-        _server.Dispose();
+        Stop(_server);
     }
 
-    private static bool WaitForSocket(Process server, string socket)
+    /// <summary>A terminated Xvfb removes its lock and socket; a killed one leaves them behind.</summary>
+    private static void Stop(Process server)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(15))
+        if (!server.HasExited)
         {
-            if (server.HasExited)
+            _ = NativeMethods.kill(server.Id, NativeMethods.SigTerm);
+            if (!server.WaitForExit(5000))
             {
-                return false;
+                server.Kill();
+                server.WaitForExit();
             }
-            if (File.Exists(socket))
-            {
-                return true;
-            }
-            Thread.Sleep(50);
         }
-        return false;
+        server.Dispose();
     }
 
     /// <summary>Native code reads the C environment, which .NET's own copy does not reach on Unix.</summary>
     private static void SetDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null)
-        {
-            _ = NativeMethods.unsetenv("DISPLAY");
-        }
-        else
-        {
-            _ = NativeMethods.setenv("DISPLAY", value, 1);
-        }
+        _ = value is null ? NativeMethods.unsetenv("DISPLAY") : NativeMethods.setenv("DISPLAY", value, 1);
     }
 
     private static string? FindOnPath(string name)
@@ -122,10 +94,15 @@ public sealed class XvfbDisplay : IDisposable
 
     private static class NativeMethods
     {
+        public const int SigTerm = 15;
+
         [DllImport("libc", CharSet = CharSet.Ansi)]
         public static extern int setenv(string name, string value, int overwrite);
 
         [DllImport("libc", CharSet = CharSet.Ansi)]
         public static extern int unsetenv(string name);
+
+        [DllImport("libc")]
+        public static extern int kill(int pid, int signal);
     }
 }
