@@ -14,7 +14,6 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly DesktopWindowOptions _window;
     private readonly DesktopInput _input = new();
-    private int _targetFrameRate = int.MinValue;
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -94,24 +93,23 @@ public sealed class DesktopHost
     private void RunFrames()
     {
         var watch = Stopwatch.StartNew();
-        double last = 0;
+        double frameStart = 0;
         while (!Raylib.WindowShouldClose())
         {
-            ApplyTargetFrameRate();
+            double now = watch.Elapsed.TotalSeconds;
+            float frameTime = (float)(now - frameStart);
+            frameStart = now;
+
             World.Screen.Width = Raylib.GetRenderWidth();
             World.Screen.Height = Raylib.GetRenderHeight();
             _input.Poll(World);
             HandleWindowKeys();
             _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
 
-            double now = watch.Elapsed.TotalSeconds;
-            float frameTime = (float)(now - last);
-            last = now;
-
             Raylib.BeginDrawing();
             World.RunFrame(frameTime);
             TakeScreenshots(World.Time.FrameCount);
-            Raylib.EndDrawing();
+            Present(watch, frameStart);
 
             if (World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))
             {
@@ -120,15 +118,24 @@ public sealed class DesktopHost
         }
     }
 
-    private void ApplyTargetFrameRate()
+    /// <summary>
+    /// Shows the frame, waits out the target frame rate and polls input: EndDrawing's work without the
+    /// capture keys built into raylib, which would write their own screenshot files on F12.
+    /// </summary>
+    private void Present(Stopwatch watch, double frameStart)
     {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         int target = World.Time.TargetFrameRate;
-        if (target == _targetFrameRate)
+        if (target > 0 && target < 1000)
         {
-            return;
+            double wait = frameStart + 1.0 / target - watch.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Raylib.WaitTime(wait);
+            }
         }
-        _targetFrameRate = target;
-        Raylib.SetTargetFPS(target > 0 && target < 1000 ? target : 0);
+        Raylib.PollInputEvents();
     }
 
     private void HandleWindowKeys()

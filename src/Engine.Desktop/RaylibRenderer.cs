@@ -18,6 +18,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly ShapeMeshes _shapes = new();
     private readonly LitShader _shader = new();
     private readonly SceneCollector _collector = new();
+    private readonly FrameRateText _frameRate = new();
 
     /// <summary>Light that reaches every surface, linear colour.</summary>
     public Color Ambient { get; set; } = new(0.04f, 0.04f, 0.05f);
@@ -31,7 +32,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Distance from the camera where surfaces are lost in the fog.</summary>
     public float FogEnd { get; set; } = 30f;
 
-    /// <summary>Shows the frame rate in the corner.</summary>
+    /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
     public bool ShowDebugOverlay { get; set; }
 
     public bool IsLoaded => _shader.IsLoaded;
@@ -62,7 +63,10 @@ public sealed class RaylibRenderer : IRenderer
             DrawScene(world, camera);
         }
         DrawUi(world);
-        DrawOverlay();
+        if (ShowDebugOverlay)
+        {
+            _frameRate.Draw(world.Time.UnscaledFrameTime);
+        }
     }
 
     private void DrawScene(World world, Camera camera)
@@ -113,13 +117,5 @@ public sealed class RaylibRenderer : IRenderer
     private static void DrawUi(World world)
     {
         _ = world;
-    }
-
-    private void DrawOverlay()
-    {
-        if (ShowDebugOverlay)
-        {
-            Raylib.DrawFPS(8, 8);
-        }
     }
 }
