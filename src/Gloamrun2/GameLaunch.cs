@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 
 namespace Gloamrun2;
 
@@ -39,10 +40,6 @@ internal static class GameLaunch
         return options;
     }
 
-    public static int RunWindow(HostOptions options)
-    {
-        Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
-        _ = options;
-        return 1;
-    }
+    public static int RunWindow(HostOptions options) =>
+        new DesktopHost(options, new DesktopWindowOptions { Title = Program.AppName }).Run();
 }

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a resizable raylib window with the real frame time. Raylib has one window per process,
+/// so only one desktop host runs at a time.
+/// </summary>
+public sealed class DesktopHost
+{
+    private static int _running;
+
+    private readonly HostOptions _options;
+    private readonly DesktopWindowOptions _window;
+    private readonly DesktopInput _input = new();
+    private bool _screenshotRequested;
+
+    public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
+    {
+        _options = options;
+        _window = window ?? new DesktopWindowOptions();
+        Log = new EngineLog { Echo = options.LogEcho };
+        Renderer = new RaylibRenderer();
+        World = HostSetup.CreateWorld(options, Renderer, Log);
+        World.Screen.Width = _window.Width;
+        World.Screen.Height = _window.Height;
+    }
+
+    public World World { get; }
+
+    public EngineLog Log { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the frame limit, a quit request or the window closing, then
+    /// disposes the world. Returns 0, or 1 when the window could not be opened.
+    /// </summary>
+    public int Run()
+    {
+        if (Interlocked.Exchange(ref _running, 1) == 1)
+        {
+            throw new InvalidOperationException("A desktop window is already running in this process.");
+        }
+        try
+        {
+            if (!OpenWindow())
+            {
+                World.Dispose();
+                return 1;
+            }
+            try
+            {
+                Renderer.Load();
+                RunFrames();
+            }
+            finally
+            {
+                Renderer.Unload();
+                World.Dispose();
+                Raylib.CloseWindow();
+            }
+            return 0;
+        }
+        finally
+        {
+            Volatile.Write(ref _running, 0);
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open a window on: DISPLAY is not set (run under Xvfb, or use the headless host).");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_window.Width, _window.Height, _window.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return false;
+        }
+        // The window handles Escape itself instead of raylib closing on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private void RunFrames()
+    {
+        var watch = Stopwatch.StartNew();
+        double frameStart = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            float frameTime = (float)(now - frameStart);
+            frameStart = now;
+
+            World.Screen.Width = Raylib.GetRenderWidth();
+            World.Screen.Height = Raylib.GetRenderHeight();
+            _input.Poll(World);
+            HandleWindowKeys();
+            _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
+
+            Raylib.BeginDrawing();
+            World.RunFrame(frameTime);
+            TakeScreenshots(World.Time.FrameCount);
+            Present(watch, frameStart);
+
+            if (World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows the frame, waits out the target frame rate and polls input: EndDrawing's work without the
+    /// capture keys built into raylib, which would write their own screenshot files on F12.
+    /// </summary>
+    private void Present(Stopwatch watch, double frameStart)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        int target = World.Time.TargetFrameRate;
+        if (target > 0 && target < 1000)
+        {
+            double wait = frameStart + 1.0 / target - watch.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Raylib.WaitTime(wait);
+            }
+        }
+        Raylib.PollInputEvents();
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (_window.EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            World.Quit();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            Renderer.ShowDebugOverlay = !Renderer.ShowDebugOverlay;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
+        }
+    }
+
+    private void TakeScreenshots(int frame)
+    {
+        List<(int Frame, string Path)> planned = _options.Screenshots;
+        for (int i = 0; i < planned.Count; i++)
+        {
+            if (planned[i].Frame == frame)
+            {
+                Capture(planned[i].Path);
+            }
+        }
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            string path = ScreenCapture.NextFreePath(World.DataDirectory ?? Environment.CurrentDirectory);
+            if (Capture(path))
+            {
+                Log.Info($"Screenshot saved to {path}");
+            }
+        }
+    }
+
+    private bool Capture(string path)
+    {
+        try
+        {
+            if (ScreenCapture.Save(path))
+            {
+                return true;
+            }
+            Log.Error($"Could not write the screenshot {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+        return false;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window opens and which keys the window itself handles.</summary>
+public sealed class DesktopWindowOptions
+{
+    public string Title { get; set; } = "Engine";
+
+    /// <summary>Window width in pixels at start (portrait by default).</summary>
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    /// <summary>Escape quits; a game that pauses on Escape turns this off and reads the key itself.</summary>
+    public bool EscapeQuits { get; set; } = true;
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>The keyboard keys the desktop reports, as raylib names them and as the engine does.</summary>
+internal static class KeyMap
+{
+    /// <summary>Each engine key once, with its raylib key.</summary>
+    public static readonly (KeyboardKey Raylib, Key Engine)[] Pairs = Build();
+
+    private static (KeyboardKey, Key)[] Build()
+    {
+        var pairs = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++)
+        {
+            pairs.Add((KeyboardKey.A + i, Key.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            pairs.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            pairs.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
+        pairs.Add((KeyboardKey.Space, Key.Space));
+        pairs.Add((KeyboardKey.Enter, Key.Enter));
+        pairs.Add((KeyboardKey.Escape, Key.Escape));
+        pairs.Add((KeyboardKey.Tab, Key.Tab));
+        pairs.Add((KeyboardKey.Backspace, Key.Backspace));
+        pairs.Add((KeyboardKey.Left, Key.Left));
+        pairs.Add((KeyboardKey.Right, Key.Right));
+        pairs.Add((KeyboardKey.Up, Key.Up));
+        pairs.Add((KeyboardKey.Down, Key.Down));
+        pairs.Add((KeyboardKey.LeftShift, Key.LeftShift));
+        pairs.Add((KeyboardKey.RightShift, Key.RightShift));
+        pairs.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        pairs.Add((KeyboardKey.RightControl, Key.RightControl));
+        return pairs.ToArray();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Finds what a frame draws: the live mesh renderers and lights on active objects of every loaded scene and
+/// of the survivors' scene. Its lists are reused from frame to frame.
+/// </summary>
+internal sealed class SceneCollector
+{
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly float[] _lightScores = new float[LitShader.MaxLights];
+    private Vector3 _camera;
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+
+    /// <summary>Per light: position with w = 1, or direction of travel with w = 0.</summary>
+    public Vector4[] LightPositions { get; } = new Vector4[LitShader.MaxLights];
+
+    /// <summary>Per light: colour × intensity, with the range in w.</summary>
+    public Vector4[] LightColors { get; } = new Vector4[LitShader.MaxLights];
+
+    public int LightCount { get; private set; }
+
+    public void Collect(World world, Vector3 camera)
+    {
+        _meshes.Clear();
+        LightCount = 0;
+        _camera = camera;
+        IReadOnlyList<Scene> scenes = world.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            CollectScene(scenes[i]);
+        }
+        CollectScene(world.Scenes.SurvivorScene);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectObject(roots[i]);
+        }
+    }
+
+    private void CollectObject(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (c is MeshRenderer mesh)
+            {
+                _meshes.Add(mesh);
+            }
+            else if (c is Light light)
+            {
+                Offer(light);
+            }
+        }
+        Transform t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            CollectObject(t.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>Keeps the lights that matter most when there are too many: directional ones, then those nearest the camera.</summary>
+    private void Offer(Light light)
+    {
+        Vector3 position = light.Transform.Position;
+        float score = light.type == LightType.Directional ? float.NegativeInfinity : Vector3.Distance(position, _camera) - light.range;
+        int slot = LightCount;
+        if (slot == LitShader.MaxLights)
+        {
+            slot = 0;
+            for (int i = 1; i < LightCount; i++)
+            {
+                if (_lightScores[i] > _lightScores[slot])
+                {
+                    slot = i;
+                }
+            }
+            if (score >= _lightScores[slot])
+            {
+                return;
+            }
+        }
+        else
+        {
+            LightCount++;
+        }
+        _lightScores[slot] = score;
+        Color c = light.color * light.intensity;
+        LightPositions[slot] = light.type == LightType.Directional
+            ? new Vector4(Vector3.Normalize(light.Transform.Forward), 0f)
+            : new Vector4(position, 1f);
+        LightColors[slot] = new Vector4(c.R, c.G, c.B, MathF.Max(light.range, 0f));
+    }
+}

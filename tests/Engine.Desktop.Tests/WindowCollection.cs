@@ -1,0 +1,8 @@
+namespace Engine.Desktop.Tests;
+
+/// <summary>Window tests share one display and never run at the same time: raylib has one window per process.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Window";
+}
