@@ -124,3 +124,9 @@ public sealed class Linker : Component
 
     protected internal override void OnCreate() => TargetSeenInCreate = target?.Name ?? "none";
 }
+
+public sealed class Palette : DataAsset
+{
+    public Color main;
+    public SceneObject? owner;
+}
