@@ -90,7 +90,7 @@ public sealed class Everything : BaseMover
     protected internal override void OnCreate()
     {
         Creations++;
-        SeenInCreate = $"{label}|{speed}|{count}|{mood}|{curve.Evaluate(0.5f)}|{_secret}";
+        SeenInCreate = FormattableString.Invariant($"{label}|{speed}|{count}|{mood}|{curve.Evaluate(0.5f)}|{_secret}");
     }
 }
 

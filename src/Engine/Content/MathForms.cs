@@ -77,7 +77,7 @@ internal static class MathForms
             {
                 if (i > 0 && k[0] <= points[i - 1].Time)
                 {
-                    ctx.Problem(keyPath, $"curve key times must increase, but {k[0]} follows {points[i - 1].Time}");
+                    ctx.Problem(keyPath, FormattableString.Invariant($"curve key times must increase, but {k[0]} follows {points[i - 1].Time}"));
                     ok = false;
                 }
                 points[i] = (k[0], k[1]);
@@ -145,7 +145,7 @@ internal static class MathForms
         }
         if (time is < 0f or > 1f)
         {
-            ctx.Problem(path, $"gradient key times are in [0, 1], got {time}");
+            ctx.Problem(path, FormattableString.Invariant($"gradient key times are in [0, 1], got {time}"));
             return;
         }
         if (isColor)
