@@ -5,8 +5,8 @@ internal sealed class CheckScope : IReferenceScope
 {
     private readonly ContentLibrary _library;
     private readonly FileReport _report;
-    private readonly Dictionary<string, ObjectSpec> _objects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ComponentSpec> _components = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectEntry> _objects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentEntry> _components = new(StringComparer.Ordinal);
 
     public CheckScope(ContentLibrary library, FileReport report)
     {
@@ -14,12 +14,12 @@ internal sealed class CheckScope : IReferenceScope
         _report = report;
     }
 
-    public void SetObjects(List<ObjectSpec> objects)
+    public void SetObjects(List<ObjectEntry> objects)
     {
-        foreach (ObjectSpec o in objects)
+        foreach (ObjectEntry o in objects)
         {
             _objects[o.Id] = o;
-            foreach (ComponentSpec c in o.Components)
+            foreach (ComponentEntry c in o.Components)
             {
                 if (c.Id is not null)
                 {
@@ -36,14 +36,14 @@ internal sealed class CheckScope : IReferenceScope
             ctx.Problem(jsonPath, "a data asset cannot refer to scene objects; it lives outside every scene");
             return null;
         }
-        if (!_objects.TryGetValue(objectId, out ObjectSpec? target))
+        if (!_objects.TryGetValue(objectId, out ObjectEntry? target))
         {
             ctx.Problem(jsonPath, $"no object with id '{objectId}' in this file");
             return null;
         }
         if (componentId is not null)
         {
-            if (!_components.TryGetValue(componentId, out ComponentSpec? c))
+            if (!_components.TryGetValue(componentId, out ComponentEntry? c))
             {
                 ctx.Problem(jsonPath, $"no component with id '{componentId}' in this file");
             }
@@ -60,7 +60,7 @@ internal sealed class CheckScope : IReferenceScope
         if (typeof(Component).IsAssignableFrom(fieldType))
         {
             bool unresolved = false;
-            foreach (ComponentSpec c in target.Components)
+            foreach (ComponentEntry c in target.Components)
             {
                 if (c.Type is not null && fieldType.IsAssignableFrom(c.Type))
                 {

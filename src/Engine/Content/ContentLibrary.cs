@@ -120,11 +120,11 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
             Log(problems, world);
             return null;
         }
-        foreach (ObjectSpec spec in report.Objects)
+        foreach (ObjectEntry entry in report.Objects)
         {
-            if (spec.ParentId is null)
+            if (entry.ParentId is null)
             {
-                return objects[spec.Id];
+                return objects[entry.Id];
             }
         }
         return null;
@@ -203,11 +203,11 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     private static void KeepSurvivors(World world, Scene scene, FileReport report, Dictionary<string, SceneObject> objects)
     {
         var survivors = new List<SceneObject>();
-        foreach (ObjectSpec spec in report.Objects)
+        foreach (ObjectEntry entry in report.Objects)
         {
-            if (spec.SurvivesSceneLoads)
+            if (entry.SurvivesSceneLoads)
             {
-                survivors.Add(objects[spec.Id]);
+                survivors.Add(objects[entry.Id]);
             }
         }
         if (survivors.Count == 0)

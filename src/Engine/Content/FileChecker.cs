@@ -16,9 +16,9 @@ internal static class FileChecker
         }
         report.Objects = ObjectListParser.Parse(ctx, root, library.Types, report.Kind == ContentFileKind.Template);
         scope.SetObjects(report.Objects);
-        foreach (ObjectSpec o in report.Objects)
+        foreach (ObjectEntry o in report.Objects)
         {
-            foreach (ComponentSpec c in o.Components)
+            foreach (ComponentEntry c in o.Components)
             {
                 if (c.Type is not null && c.Fields is { } fields)
                 {

@@ -33,9 +33,9 @@ internal sealed class FileReport
 
     public JsonDocument? Document { get; set; }
 
-    public List<ObjectSpec> Objects { get; set; } = new();
+    public List<ObjectEntry> Objects { get; set; } = new();
 
-    public AssetSpec Asset { get; } = new();
+    public AssetEntry Asset { get; } = new();
 
     /// <summary>The kind of file a content path names, from its top folder; null for paths outside them.</summary>
     public static ContentFileKind? KindOf(string path)

@@ -14,27 +14,27 @@ internal static class ObjectListBuilder
         var created = new List<SceneObject>();
         try
         {
-            foreach (ObjectSpec spec in report.Objects)
+            foreach (ObjectEntry entry in report.Objects)
             {
-                var o = new SceneObject(world, spec.Name, scene) { Tag = spec.Tag, Layer = spec.Layer };
-                o.Transform.LocalPosition = spec.Position;
-                o.Transform.LocalRotation = spec.Rotation;
-                o.Transform.LocalScale = spec.Scale;
-                scope.Objects[spec.Id] = o;
+                var o = new SceneObject(world, entry.Name, scene) { Tag = entry.Tag, Layer = entry.Layer };
+                o.Transform.LocalPosition = entry.Position;
+                o.Transform.LocalRotation = entry.Rotation;
+                o.Transform.LocalScale = entry.Scale;
+                scope.Objects[entry.Id] = o;
                 created.Add(o);
             }
-            foreach (ObjectSpec spec in report.Objects)
+            foreach (ObjectEntry entry in report.Objects)
             {
-                if (spec.ParentId is not null)
+                if (entry.ParentId is not null)
                 {
-                    scope.Objects[spec.Id].Transform.SetParent(scope.Objects[spec.ParentId].Transform, keepWorldPose: false);
+                    scope.Objects[entry.Id].Transform.SetParent(scope.Objects[entry.ParentId].Transform, keepWorldPose: false);
                 }
             }
-            foreach (ObjectSpec spec in report.Objects)
+            foreach (ObjectEntry entry in report.Objects)
             {
-                SceneObject o = scope.Objects[spec.Id];
-                o.SetActive(spec.Active);
-                foreach (ComponentSpec c in spec.Components)
+                SceneObject o = scope.Objects[entry.Id];
+                o.SetActive(entry.Active);
+                foreach (ComponentEntry c in entry.Components)
                 {
                     var component = (Component)Activator.CreateInstance(c.Type!, nonPublic: true)!;
                     world.Lifecycle.Attach(o, component);
@@ -46,12 +46,12 @@ internal static class ObjectListBuilder
                 }
             }
             var ctx = new ReadContext(report.File, scope, problems);
-            foreach (ObjectSpec spec in report.Objects)
+            foreach (ObjectEntry entry in report.Objects)
             {
-                IReadOnlyList<Component> components = scope.Objects[spec.Id].Components;
-                for (int i = 0; i < spec.Components.Count; i++)
+                IReadOnlyList<Component> components = scope.Objects[entry.Id].Components;
+                for (int i = 0; i < entry.Components.Count; i++)
                 {
-                    ComponentSpec c = spec.Components[i];
+                    ComponentEntry c = entry.Components[i];
                     if (c.Fields is { } fields)
                     {
                         ValueReader.ReadFields(ctx, fields, c.Type!, components[i], c.JsonPath + ".fields");

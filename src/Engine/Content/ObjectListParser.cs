@@ -13,9 +13,9 @@ internal static class ObjectListParser
 
     private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "id", "enabled", "fields" };
 
-    public static List<ObjectSpec> Parse(ReadContext ctx, JsonElement root, TypeRegistry types, bool isTemplate)
+    public static List<ObjectEntry> Parse(ReadContext ctx, JsonElement root, TypeRegistry types, bool isTemplate)
     {
-        var objects = new List<ObjectSpec>();
+        var objects = new List<ObjectEntry>();
         if (root.ValueKind != JsonValueKind.Object)
         {
             ctx.Problem("$", $"expected an object with an \"objects\" array, got {JsonText.Describe(root)}");
@@ -38,23 +38,23 @@ internal static class ObjectListParser
         int index = 0;
         foreach (JsonElement item in list.EnumerateArray())
         {
-            ObjectSpec? spec = ParseObject(ctx, item, JsonText.Index("$.objects", index++), types, isTemplate, componentIds);
-            if (spec is null)
+            ObjectEntry? entry = ParseObject(ctx, item, JsonText.Index("$.objects", index++), types, isTemplate, componentIds);
+            if (entry is null)
             {
                 continue;
             }
-            if (!ids.Add(spec.Id))
+            if (!ids.Add(entry.Id))
             {
-                ctx.Problem(spec.JsonPath + ".id", $"duplicate object id '{spec.Id}'");
+                ctx.Problem(entry.JsonPath + ".id", $"duplicate object id '{entry.Id}'");
                 continue;
             }
-            objects.Add(spec);
+            objects.Add(entry);
         }
         CheckParents(ctx, objects, isTemplate);
         return objects;
     }
 
-    private static ObjectSpec? ParseObject(ReadContext ctx, JsonElement e, string path, TypeRegistry types, bool isTemplate, HashSet<string> componentIds)
+    private static ObjectEntry? ParseObject(ReadContext ctx, JsonElement e, string path, TypeRegistry types, bool isTemplate, HashSet<string> componentIds)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -66,8 +66,8 @@ internal static class ObjectListParser
             ctx.Problem(path + ".id", "every object needs a non-empty string \"id\"");
             return null;
         }
-        var spec = new ObjectSpec { Id = idElement.GetString()!, JsonPath = path };
-        spec.Name = spec.Id;
+        var entry = new ObjectEntry { Id = idElement.GetString()!, JsonPath = path };
+        entry.Name = entry.Id;
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string at = JsonText.Field(path, p.Name);
@@ -76,44 +76,44 @@ internal static class ObjectListParser
                 case "id":
                     break;
                 case "name":
-                    spec.Name = Read(ctx, p.Value, typeof(string), at) as string ?? spec.Name;
+                    entry.Name = Read(ctx, p.Value, typeof(string), at) as string ?? entry.Name;
                     break;
                 case "active":
-                    spec.Active = Read(ctx, p.Value, typeof(bool), at) as bool? ?? true;
+                    entry.Active = Read(ctx, p.Value, typeof(bool), at) as bool? ?? true;
                     break;
                 case "tag":
-                    spec.Tag = Read(ctx, p.Value, typeof(string), at) as string ?? spec.Tag;
+                    entry.Tag = Read(ctx, p.Value, typeof(string), at) as string ?? entry.Tag;
                     break;
                 case "layer":
-                    ReadLayer(ctx, p.Value, at, spec);
+                    ReadLayer(ctx, p.Value, at, entry);
                     break;
                 case "position":
-                    spec.Position = Read(ctx, p.Value, typeof(Vector3), at) as Vector3? ?? Vector3.Zero;
+                    entry.Position = Read(ctx, p.Value, typeof(Vector3), at) as Vector3? ?? Vector3.Zero;
                     break;
                 case "rotation":
-                    spec.Rotation = Read(ctx, p.Value, typeof(Quaternion), at) as Quaternion? ?? Quaternion.Identity;
+                    entry.Rotation = Read(ctx, p.Value, typeof(Quaternion), at) as Quaternion? ?? Quaternion.Identity;
                     break;
                 case "scale":
-                    spec.Scale = Read(ctx, p.Value, typeof(Vector3), at) as Vector3? ?? Vector3.One;
+                    entry.Scale = Read(ctx, p.Value, typeof(Vector3), at) as Vector3? ?? Vector3.One;
                     break;
                 case "parent":
-                    spec.ParentId = Read(ctx, p.Value, typeof(string), at) as string;
+                    entry.ParentId = Read(ctx, p.Value, typeof(string), at) as string;
                     break;
                 case "survivesSceneLoads" when !isTemplate:
-                    spec.SurvivesSceneLoads = Read(ctx, p.Value, typeof(bool), at) as bool? ?? false;
+                    entry.SurvivesSceneLoads = Read(ctx, p.Value, typeof(bool), at) as bool? ?? false;
                     break;
                 case "components":
-                    ParseComponents(ctx, p.Value, at, spec, types, componentIds);
+                    ParseComponents(ctx, p.Value, at, entry, types, componentIds);
                     break;
                 default:
                     ctx.Problem(at, $"unknown key '{p.Name}'; an object has {string.Join(", ", ObjectKeys.Where(k => !isTemplate || k != "survivesSceneLoads"))}");
                     break;
             }
         }
-        return spec;
+        return entry;
     }
 
-    private static void ReadLayer(ReadContext ctx, JsonElement e, string at, ObjectSpec spec)
+    private static void ReadLayer(ReadContext ctx, JsonElement e, string at, ObjectEntry entry)
     {
         if (Read(ctx, e, typeof(int), at) is int layer)
         {
@@ -121,11 +121,11 @@ internal static class ObjectListParser
             {
                 ctx.Problem(at, $"layers are 0 to 31, got {layer}");
             }
-            spec.Layer = layer;
+            entry.Layer = layer;
         }
     }
 
-    private static void ParseComponents(ReadContext ctx, JsonElement e, string path, ObjectSpec owner, TypeRegistry types, HashSet<string> componentIds)
+    private static void ParseComponents(ReadContext ctx, JsonElement e, string path, ObjectEntry owner, TypeRegistry types, HashSet<string> componentIds)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -141,7 +141,7 @@ internal static class ObjectListParser
                 ctx.Problem(at, $"expected a component object, got {JsonText.Describe(c)}");
                 continue;
             }
-            var spec = new ComponentSpec { Owner = owner, JsonPath = at };
+            var entry = new ComponentEntry { Owner = owner, JsonPath = at };
             foreach (JsonProperty p in c.EnumerateObject())
             {
                 if (!ComponentKeys.Contains(p.Name))
@@ -163,37 +163,37 @@ internal static class ObjectListParser
             }
             else
             {
-                spec.Type = type;
+                entry.Type = type;
             }
             if (c.TryGetProperty("id", out JsonElement id))
             {
-                spec.Id = Read(ctx, id, typeof(string), at + ".id") as string;
-                if (spec.Id is not null && !componentIds.Add(spec.Id))
+                entry.Id = Read(ctx, id, typeof(string), at + ".id") as string;
+                if (entry.Id is not null && !componentIds.Add(entry.Id))
                 {
-                    ctx.Problem(at + ".id", $"duplicate component id '{spec.Id}'");
+                    ctx.Problem(at + ".id", $"duplicate component id '{entry.Id}'");
                 }
             }
             if (c.TryGetProperty("enabled", out JsonElement enabled))
             {
-                spec.Enabled = Read(ctx, enabled, typeof(bool), at + ".enabled") as bool? ?? true;
+                entry.Enabled = Read(ctx, enabled, typeof(bool), at + ".enabled") as bool? ?? true;
             }
             if (c.TryGetProperty("fields", out JsonElement fields))
             {
-                spec.Fields = fields;
+                entry.Fields = fields;
             }
-            owner.Components.Add(spec);
+            owner.Components.Add(entry);
         }
     }
 
-    private static void CheckParents(ReadContext ctx, List<ObjectSpec> objects, bool isTemplate)
+    private static void CheckParents(ReadContext ctx, List<ObjectEntry> objects, bool isTemplate)
     {
-        var byId = new Dictionary<string, ObjectSpec>(StringComparer.Ordinal);
-        foreach (ObjectSpec o in objects)
+        var byId = new Dictionary<string, ObjectEntry>(StringComparer.Ordinal);
+        foreach (ObjectEntry o in objects)
         {
             byId[o.Id] = o;
         }
         int roots = 0;
-        foreach (ObjectSpec o in objects)
+        foreach (ObjectEntry o in objects)
         {
             if (o.ParentId is null)
             {
@@ -215,7 +215,7 @@ internal static class ObjectListParser
                 ctx.Problem(o.JsonPath + ".survivesSceneLoads", "only a root object (one without a parent) can survive scene loads");
             }
             var seen = new HashSet<string>(StringComparer.Ordinal) { o.Id };
-            for (string? p = o.ParentId; p is not null && byId.TryGetValue(p, out ObjectSpec? parent); p = parent.ParentId)
+            for (string? p = o.ParentId; p is not null && byId.TryGetValue(p, out ObjectEntry? parent); p = parent.ParentId)
             {
                 if (!seen.Add(p))
                 {

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>One object of a scene or template file, as read and checked.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public required string Id { get; init; }
     public required string JsonPath { get; init; }
@@ -17,13 +17,13 @@ internal sealed class ObjectSpec
     public Vector3 Scale { get; set; } = Vector3.One;
     public string? ParentId { get; set; }
     public bool SurvivesSceneLoads { get; set; }
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentEntry> Components { get; } = new();
 }
 
 /// <summary>One component of an object in a file; <see cref="Type"/> is null when its type name was not found.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
-    public required ObjectSpec Owner { get; init; }
+    public required ObjectEntry Owner { get; init; }
     public required string JsonPath { get; init; }
     public Type? Type { get; set; }
     public string? Id { get; set; }
@@ -32,7 +32,7 @@ internal sealed class ComponentSpec
 }
 
 /// <summary>A checked asset file: its type (null when not found) and fields.</summary>
-internal sealed class AssetSpec
+internal sealed class AssetEntry
 {
     public Type? Type { get; set; }
     public JsonElement? Fields { get; set; }
