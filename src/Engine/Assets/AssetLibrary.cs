@@ -85,6 +85,10 @@ public sealed class AssetLibrary
         return result;
     }
 
+    /// <summary>The asset already loaded from a content path, without loading anything.</summary>
+    internal bool TryGetLoaded(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DataAsset? asset) =>
+        _byPath.TryGetValue(Normalize(path), out asset);
+
     /// <summary>Makes an asset in code, enabled at once.</summary>
     public T Create<T>(string name = "") where T : DataAsset, new()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -82,6 +84,27 @@ public sealed class World : IDisposable
 
     /// <summary>Makes a new object in the active scene.</summary>
     public SceneObject CreateObject(string name = "SceneObject") => new(this, name, null);
+
+    /// <summary>
+    /// Deep-clones an object and its children into the active scene (keeping the original's world pose) or under
+    /// <paramref name="parent"/> (keeping its local pose). Content fields are copied, references into the original
+    /// hierarchy point at the clone's counterparts, others and data assets are shared. The clone's creation steps
+    /// run at once, in creation order, when it lands active in a loaded scene.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
+        ObjectCloner.Clone(this, original, parent, null, null, null, out _);
+
+    /// <summary>Clones an object and places it at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        ObjectCloner.Clone(this, original, parent, position, rotation, null, out _);
+
+    /// <summary>Clones a component's object and returns the clone's counterpart of the component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ObjectCloner.Clone(this, original.SceneObject, parent, null, null, original, out Component? counterpart);
+        return (T)counterpart!;
+    }
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;

@@ -21,6 +21,7 @@ public sealed class SceneManager
     {
         _world = world;
         SurvivorScene = new Scene("SurvivesSceneLoads", 0) { IsLoaded = true };
+        HeldScene = new Scene("Held", 0);
     }
 
     /// <summary>Raised after a scene is activated and its creation steps ran.</summary>
@@ -31,6 +32,12 @@ public sealed class SceneManager
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene SurvivorScene { get; }
+
+    /// <summary>
+    /// Never loaded, so its objects get no callbacks: template prototypes live here, and clones are put together
+    /// here before they join their scene.
+    /// </summary>
+    internal Scene HeldScene { get; }
 
     /// <summary>The scene new objects go to; the last scene activated.</summary>
     public Scene? ActiveScene => _active;

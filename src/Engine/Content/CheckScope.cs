@@ -1,0 +1,120 @@
+namespace Engine;
+
+/// <summary>Looks references up while checking a file: ids against its objects, paths against the content files.</summary>
+internal sealed class CheckScope : IReferenceScope
+{
+    private readonly ContentLibrary _library;
+    private readonly FileReport _report;
+    private readonly Dictionary<string, ObjectEntry> _objects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentEntry> _components = new(StringComparer.Ordinal);
+
+    public CheckScope(ContentLibrary library, FileReport report)
+    {
+        _library = library;
+        _report = report;
+    }
+
+    public void SetObjects(List<ObjectEntry> objects)
+    {
+        foreach (ObjectEntry o in objects)
+        {
+            _objects[o.Id] = o;
+            foreach (ComponentEntry c in o.Components)
+            {
+                if (c.Id is not null)
+                {
+                    _components.TryAdd(c.Id, c);
+                }
+            }
+        }
+    }
+
+    public object? ResolveObject(ReadContext ctx, string objectId, string? componentId, Type fieldType, string jsonPath)
+    {
+        if (_report.Kind == ContentFileKind.Asset)
+        {
+            ctx.Problem(jsonPath, "a data asset cannot refer to scene objects; it lives outside every scene");
+            return null;
+        }
+        if (!_objects.TryGetValue(objectId, out ObjectEntry? target))
+        {
+            ctx.Problem(jsonPath, $"no object with id '{objectId}' in this file");
+            return null;
+        }
+        if (componentId is not null)
+        {
+            if (!_components.TryGetValue(componentId, out ComponentEntry? c))
+            {
+                ctx.Problem(jsonPath, $"no component with id '{componentId}' in this file");
+            }
+            else if (c.Owner != target)
+            {
+                ctx.Problem(jsonPath, $"component '{componentId}' is on object '{c.Owner.Id}', not '{objectId}'");
+            }
+            else if (c.Type is not null && !fieldType.IsAssignableFrom(c.Type))
+            {
+                ctx.Problem(jsonPath, $"component '{componentId}' is a {c.Type.Name}, not a {fieldType.Name}");
+            }
+            return null;
+        }
+        if (typeof(Component).IsAssignableFrom(fieldType))
+        {
+            bool unresolved = false;
+            foreach (ComponentEntry c in target.Components)
+            {
+                if (c.Type is not null && fieldType.IsAssignableFrom(c.Type))
+                {
+                    return null;
+                }
+                unresolved |= c.Type is null;
+            }
+            if (!unresolved)
+            {
+                ctx.Problem(jsonPath, $"object '{objectId}' has no {fieldType.Name} component");
+            }
+        }
+        return null;
+    }
+
+    public DataAsset? ResolveAsset(ReadContext ctx, string assetPath, Type fieldType, string jsonPath)
+    {
+        string? path = CheckPath(ctx, assetPath, ContentFileKind.Asset, "an asset path starts with assets/ or resources/", jsonPath);
+        if (path is null)
+        {
+            return null;
+        }
+        FileReport asset = _library.GetReport(path);
+        if (asset.Asset.Type is { } type && !fieldType.IsAssignableFrom(type))
+        {
+            ctx.Problem(jsonPath, $"asset '{path}' is a {type.Name}, not a {fieldType.Name}");
+        }
+        return null;
+    }
+
+    public SceneObjectTemplate? ResolveTemplate(ReadContext ctx, string templatePath, string jsonPath)
+    {
+        string? path = CheckPath(ctx, templatePath, ContentFileKind.Template, "a template path starts with templates/", jsonPath);
+        if (path is not null)
+        {
+            _library.GetReport(path);
+        }
+        return null;
+    }
+
+    private string? CheckPath(ReadContext ctx, string raw, ContentFileKind kind, string rule, string jsonPath)
+    {
+        string? path = ContentFiles.NormalizeContentPath(raw);
+        if (path is null || FileReport.KindOf(path) != kind)
+        {
+            ctx.Problem(jsonPath, $"'{raw}' is not a valid path: {rule}");
+            return null;
+        }
+        if (!_library.Files.Exists(path + ".json"))
+        {
+            ctx.Problem(jsonPath, $"no file '{path}.json' under the content root");
+            return null;
+        }
+        _report.Dependencies.Add(path);
+        return path;
+    }
+}

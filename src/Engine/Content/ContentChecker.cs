@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>
+/// Checks every file under a content root (scenes, assets, templates, resources) without building anything;
+/// what a --check-content command runs. Print each problem with <see cref="ContentProblem.ToString"/>.
+/// </summary>
+public static class ContentChecker
+{
+    /// <summary>Every problem, file by file (scenes, then assets, templates and resources); empty when all is well.</summary>
+    /// <param name="contentRoot">The folder holding scenes/, assets/, templates/ and resources/.</param>
+    /// <param name="types">Where type names are looked up; the engine's types only when null.</param>
+    public static IReadOnlyList<ContentProblem> Check(string contentRoot, TypeRegistry? types = null)
+    {
+        if (!Directory.Exists(contentRoot))
+        {
+            return [new ContentProblem(contentRoot, "$", "the content folder does not exist")];
+        }
+        return new ContentLibrary(contentRoot, types).CheckAll();
+    }
+}

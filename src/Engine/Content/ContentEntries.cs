@@ -1,0 +1,39 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>One object of a scene or template file, as read and checked.</summary>
+internal sealed class ObjectEntry
+{
+    public required string Id { get; init; }
+    public required string JsonPath { get; init; }
+    public string Name { get; set; } = "";
+    public bool Active { get; set; } = true;
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Vector3 Position { get; set; }
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    public Vector3 Scale { get; set; } = Vector3.One;
+    public string? ParentId { get; set; }
+    public bool SurvivesSceneLoads { get; set; }
+    public List<ComponentEntry> Components { get; } = new();
+}
+
+/// <summary>One component of an object in a file; <see cref="Type"/> is null when its type name was not found.</summary>
+internal sealed class ComponentEntry
+{
+    public required ObjectEntry Owner { get; init; }
+    public required string JsonPath { get; init; }
+    public Type? Type { get; set; }
+    public string? Id { get; set; }
+    public bool Enabled { get; set; } = true;
+    public JsonElement? Fields { get; set; }
+}
+
+/// <summary>A checked asset file: its type (null when not found) and fields.</summary>
+internal sealed class AssetEntry
+{
+    public Type? Type { get; set; }
+    public JsonElement? Fields { get; set; }
+}

@@ -1,0 +1,31 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>A field content can set and cloning copies, known by its editor name (the field's name).</summary>
+public sealed class ContentField
+{
+    internal ContentField(FieldInfo field)
+    {
+        Field = field;
+        Kind = ValueKinds.Of(field.FieldType);
+    }
+
+    /// <summary>The name content uses for the field.</summary>
+    public string Name => Field.Name;
+
+    public Type FieldType => Field.FieldType;
+
+    public FieldInfo Field { get; }
+
+    /// <summary>False when the field's type has no content form (it keeps its initialiser in content and clones).</summary>
+    public bool IsSupported => Kind != ValueKind.Unsupported;
+
+    internal ValueKind Kind { get; }
+
+    public object? GetValue(object target) => Field.GetValue(target);
+
+    public void SetValue(object target, object? value) => Field.SetValue(target, value);
+
+    public override string ToString() => $"{Field.DeclaringType?.Name}.{Name} ({FieldType.Name})";
+}

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The content fields of a type, found once: public instance fields and non-public ones marked
+/// <see cref="ContentFieldAttribute"/>, minus those marked <see cref="NotContentAttribute"/>, from the type and
+/// its base classes (a derived field hides a base field of the same name). Read-only fields are left out.
+/// </summary>
+public sealed class ContentFieldTable
+{
+    private static readonly ConcurrentDictionary<Type, ContentFieldTable> Cache = new();
+
+    private readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
+    private readonly List<ContentField> _fields = new();
+
+    private ContentFieldTable(Type type)
+    {
+        Type = type;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var stack = new List<Type>();
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(DataAsset) && t != typeof(ValueType); t = t.BaseType)
+        {
+            stack.Add(t);
+        }
+        // Base classes first, in declaration order, as an inspector would list them.
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            foreach (FieldInfo f in stack[i].GetFields(flags))
+            {
+                if (!IsContentField(f))
+                {
+                    continue;
+                }
+                var field = new ContentField(f);
+                if (_byName.TryGetValue(f.Name, out ContentField? hidden))
+                {
+                    _fields[_fields.IndexOf(hidden)] = field;
+                }
+                else
+                {
+                    _fields.Add(field);
+                }
+                _byName[f.Name] = field;
+            }
+        }
+    }
+
+    public Type Type { get; }
+
+    /// <summary>The fields, base classes' first.</summary>
+    public IReadOnlyList<ContentField> Fields => _fields;
+
+    /// <summary>The table of <paramref name="type"/>, built on first use.</summary>
+    public static ContentFieldTable For(Type type) => Cache.GetOrAdd(type, static t => new ContentFieldTable(t));
+
+    /// <summary>The field of this editor name, or null.</summary>
+    public ContentField? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>A field whose name differs only in case, to suggest when a name is not found.</summary>
+    public ContentField? FindIgnoringCase(string name)
+    {
+        foreach (ContentField f in _fields)
+        {
+            if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsContentField(FieldInfo f)
+    {
+        if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotContentAttribute), false)
+            || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+        {
+            return false;
+        }
+        return f.IsPublic || f.IsDefined(typeof(ContentFieldAttribute), false);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>The JSON files under a content root, addressed by relative paths with forward slashes.</summary>
+internal sealed class ContentFiles
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    public ContentFiles(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    /// <summary>"assets/a/b" or "assets/a/b.json" as "assets/a/b"; null when the path leaves the content root.</summary>
+    public static string? NormalizeContentPath(string path)
+    {
+        string p = path.Replace('\\', '/').Trim('/');
+        if (p.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            p = p[..^5];
+        }
+        if (p.Length == 0 || Path.IsPathRooted(p) || Array.IndexOf(p.Split('/'), "..") >= 0)
+        {
+            return null;
+        }
+        return p;
+    }
+
+    public bool Exists(string file) => File.Exists(FullPath(file));
+
+    /// <summary>Parses a file; a read or syntax error becomes a problem at "$".</summary>
+    public JsonDocument? Parse(string file, List<ContentProblem> problems)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllText(FullPath(file)), Options);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
+            problems.Add(new ContentProblem(file, "$", $"not valid JSON{where}: {FirstSentence(e.Message)}"));
+        }
+        catch (IOException e)
+        {
+            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
+        }
+        return null;
+    }
+
+    /// <summary>The .json files below a folder (recursively), as content paths without ".json", in ordinal order.</summary>
+    public List<string> List(string folder)
+    {
+        var result = new List<string>();
+        string? normalized = NormalizeContentPath(folder);
+        string full = normalized is null ? "" : FullPath(normalized);
+        if (normalized is null || !Directory.Exists(full))
+        {
+            return result;
+        }
+        foreach (string path in Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(Root, path).Replace('\\', '/');
+            result.Add(relative[..^5]);
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
+    private string FullPath(string file) => Path.Combine(Root, file);
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How content reads, and cloning copies, a value of some type.</summary>
+internal enum ValueKind
+{
+    Unsupported,
+    String,
+    Bool,
+    Int,
+    Long,
+    Float,
+    Double,
+    Enum,
+    Vector2,
+    Vector3,
+    Vector4,
+    Quaternion,
+    Color,
+    Curve,
+    Gradient,
+    Range,
+    SceneObject,
+    Transform,
+    Component,
+    Asset,
+    Template,
+    Array,
+    List,
+    Plain,
+}
+
+internal static class ValueKinds
+{
+    private static readonly ConcurrentDictionary<Type, ValueKind> Cache = new();
+
+    public static ValueKind Of(Type type) => Cache.GetOrAdd(type, Classify);
+
+    /// <summary>The element type of an array or list kind.</summary>
+    public static Type ElementOf(Type type) => type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+
+    /// <summary>True when a copy of the value is a clone: nothing inside it can point into a hierarchy.</summary>
+    public static bool IsShallow(ValueKind kind) => kind is not (ValueKind.SceneObject or ValueKind.Transform
+        or ValueKind.Component or ValueKind.Array or ValueKind.List or ValueKind.Plain);
+
+    private static ValueKind Classify(Type type)
+    {
+        if (type == typeof(string)) { return ValueKind.String; }
+        if (type == typeof(bool)) { return ValueKind.Bool; }
+        if (type == typeof(int)) { return ValueKind.Int; }
+        if (type == typeof(long)) { return ValueKind.Long; }
+        if (type == typeof(float)) { return ValueKind.Float; }
+        if (type == typeof(double)) { return ValueKind.Double; }
+        if (type.IsEnum) { return ValueKind.Enum; }
+        if (type == typeof(Vector2)) { return ValueKind.Vector2; }
+        if (type == typeof(Vector3)) { return ValueKind.Vector3; }
+        if (type == typeof(Vector4)) { return ValueKind.Vector4; }
+        if (type == typeof(Quaternion)) { return ValueKind.Quaternion; }
+        if (type == typeof(Color)) { return ValueKind.Color; }
+        if (type == typeof(AnimationCurve)) { return ValueKind.Curve; }
+        if (type == typeof(Gradient)) { return ValueKind.Gradient; }
+        if (type == typeof(SceneObject)) { return ValueKind.SceneObject; }
+        if (type == typeof(Transform)) { return ValueKind.Transform; }
+        if (typeof(Component).IsAssignableFrom(type)) { return ValueKind.Component; }
+        if (typeof(DataAsset).IsAssignableFrom(type)) { return ValueKind.Asset; }
+        if (type == typeof(SceneObjectTemplate)) { return ValueKind.Template; }
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 && Of(type.GetElementType()!) != ValueKind.Unsupported ? ValueKind.Array : ValueKind.Unsupported;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return Of(type.GetGenericArguments()[0]) != ValueKind.Unsupported ? ValueKind.List : ValueKind.Unsupported;
+        }
+        if (RangeFields.IsRange(type)) { return ValueKind.Range; }
+        return TypeRegistry.IsPlainType(type) ? ValueKind.Plain : ValueKind.Unsupported;
+    }
+}
