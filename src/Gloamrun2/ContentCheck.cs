@@ -1,6 +1,8 @@
+using Engine;
+
 namespace Gloamrun2;
 
-/// <summary>The --check-content command.</summary>
+/// <summary>The --check-content command: every problem with its file, JSON path and reason.</summary>
 internal static class ContentCheck
 {
     public static int Run(string contentRoot, TextWriter output)
@@ -10,7 +12,15 @@ internal static class ContentCheck
             output.WriteLine($"Content folder '{contentRoot}' does not exist.");
             return 1;
         }
-        output.WriteLine("Content OK.");
-        return 0;
+        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, GameLaunch.GameTypes());
+        foreach (ContentProblem problem in problems)
+        {
+            output.WriteLine(problem);
+        }
+        int files = Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories).Length;
+        output.WriteLine(problems.Count == 0
+            ? $"Content OK: {files} files checked."
+            : $"{problems.Count} content problem(s) in {files} files.");
+        return problems.Count == 0 ? 0 : 1;
     }
 }

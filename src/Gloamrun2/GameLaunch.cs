@@ -36,9 +36,14 @@ internal static class GameLaunch
             }
             options.InputScript = script;
         }
-        options.SceneSources.Add(SampleScene.Source);
+        var library = new ContentLibrary(contentRoot, GameTypes());
+        options.SceneSources.Add(library);
+        options.AssetSource = library;
         return options;
     }
+
+    /// <summary>The types content may name: the engine's and the game's.</summary>
+    public static TypeRegistry GameTypes() => new TypeRegistry().Register(typeof(Program).Assembly);
 
     public static int RunWindow(HostOptions options) =>
         new DesktopHost(options, new DesktopWindowOptions { Title = Program.AppName }).Run();
