@@ -6,7 +6,7 @@ namespace Gloamrun2;
 /// <summary>Turns the command line into host options and starts the window.</summary>
 internal static class GameLaunch
 {
-    public const string FirstScene = "Sample";
+    public const string FirstScene = "Boot";
 
     /// <summary>Host options for the game, or null after writing the problem to <paramref name="errors"/>.</summary>
     public static HostOptions? BuildOptions(CommandLine cli, string contentRoot, TextWriter errors)

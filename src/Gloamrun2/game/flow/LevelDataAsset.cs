@@ -18,7 +18,10 @@ public sealed class LevelDataAsset : DataAsset
     public SharedData sharedGameData = new();
     public float hordeSpawingOffset;
     public float hordeSpreadingArea;
+    public AnimationCurve forwardBiaseness = new();
+    public AnimationCurve spreadingOffset = new();
     public float heighCurveAnimationDuration;
+    public AnimationCurve heightCurve = new();
     public LevelInformation[] levelInformations = [];
 
     private bool _isDataLoaded;
