@@ -13,7 +13,8 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     internal const int MaxNumberOfLog = 333;
 
     internal static readonly Color DefaultColorForLog = new(1f, 1f, 1f, 1f);
-    internal static readonly Color DefaultColorForWarning = new(1f, 0.9215686f, 0.0156863f, 1f);
+    // From 235/255 and 4/255: the decimal 0.9215686f lies just under 235/255 and would be written as EA.
+    internal static readonly Color DefaultColorForWarning = new(1f, 235f / 255f, 4f / 255f, 1f);
     internal static readonly Color DefaultColorForError = new(1f, 0f, 0f, 1f);
 
     public static CoreConsoleEnums.LogType GlobalLogType = CoreConsoleEnums.LogType.Verbose;
