@@ -11,7 +11,15 @@ internal sealed class ConsoleTestBed : IDisposable
 {
     public const string FirstScene = "Empty";
 
+    public const string SecondScene = "Second";
+
     public ConsoleTestBed(bool withFirstScene = false, params (string Name, CoreConsoleConfiguretionFile File)[] files)
+        : this(withFirstScene ? static _ => { } : null, files)
+    {
+    }
+
+    /// <summary>A bed whose first scene is built by <paramref name="firstScene"/>; null starts with no scene.</summary>
+    public ConsoleTestBed(Action<World>? firstScene, params (string Name, CoreConsoleConfiguretionFile File)[] files)
     {
         ResetStatics();
         Source = new FolderSource();
@@ -19,8 +27,8 @@ internal sealed class ConsoleTestBed : IDisposable
         {
             Source.Add(CoreConsoleConfiguretionFileContainer.FolderOfConfiguretionFile + "/" + name, file);
         }
-        var options = new HostOptions { AssetSource = Source, FirstScene = withFirstScene ? FirstScene : null };
-        options.SceneSources.Add(new CodeSceneSource().Add(FirstScene, _ => { }));
+        var options = new HostOptions { AssetSource = Source, FirstScene = firstScene is null ? null : FirstScene };
+        options.SceneSources.Add(new CodeSceneSource().Add(FirstScene, firstScene ?? (static _ => { })).Add(SecondScene, static _ => { }));
         options.HookAssemblies.Add(typeof(CoreConsole).Assembly);
         Host = new HeadlessHost(options);
     }
