@@ -42,6 +42,15 @@ public sealed class EngineLog
 
     public void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, true).ToString());
 
+    /// <summary>An information line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
+    public void Info(string message, EngineObject? context) => Write(LogLevel.Information, message, new StackTrace(1, true).ToString(), context);
+
+    /// <summary>A warning line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
+    public void Warning(string message, EngineObject? context) => Write(LogLevel.Warning, message, new StackTrace(1, true).ToString(), context);
+
+    /// <summary>An error line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
+    public void Error(string message, EngineObject? context) => Write(LogLevel.Error, message, new StackTrace(1, true).ToString(), context);
+
     /// <summary>Logs an exception as an error with the exception's own stack trace.</summary>
     public void Exception(Exception exception, EngineObject? context = null)
     {
@@ -49,9 +58,9 @@ public sealed class EngineLog
         Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}{where}", exception.ToString());
     }
 
-    public void Write(LogLevel level, string message, string stackTrace)
+    public void Write(LogLevel level, string message, string stackTrace, EngineObject? context = null)
     {
-        var entry = new LogEntry(level, message, stackTrace, SafeFrame());
+        var entry = new LogEntry(level, message, stackTrace, SafeFrame()) { Context = context };
         TextWriter? echo = Echo;
         if (echo is not null)
         {

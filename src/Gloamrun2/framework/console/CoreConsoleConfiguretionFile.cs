@@ -1,0 +1,229 @@
+using Engine;
+
+namespace com.torvane.coreconsole;
+
+/// <summary>
+/// Console settings for one caller tag, or the default settings shared by linked files; optionally keeps a
+/// bounded history of the engine log lines that carry its tag. The history is recorded from whichever thread
+/// logged, so every access to it goes through this file's one lock.
+/// </summary>
+public sealed class CoreConsoleConfiguretionFile : DataAsset
+{
+    internal const int MinNumberOfLog = 10;
+    internal const int MaxNumberOfLog = 333;
+
+    internal static readonly Color DefaultColorForLog = new(1f, 1f, 1f, 1f);
+    // From 235/255 and 4/255: the decimal 0.9215686f lies just under 235/255 and would be written as EA.
+    internal static readonly Color DefaultColorForWarning = new(1f, 235f / 255f, 4f / 255f, 1f);
+    internal static readonly Color DefaultColorForError = new(1f, 0f, 0f, 1f);
+
+    public static CoreConsoleEnums.LogType GlobalLogType = CoreConsoleEnums.LogType.Verbose;
+    public static bool GlobalEnableStackTrace;
+    public static int GlobalNumberOfLog = 100;
+    public static Color GlobalColorForLog = DefaultColorForLog;
+    public static Color GlobalColorForLogWarning = DefaultColorForWarning;
+    public static Color GlobalColorForLogError = DefaultColorForError;
+
+    [ContentField] internal bool _isStackEventRegistered;
+    [ContentField] internal bool _isMarkedAsDefaultSetting;
+    [ContentField] internal bool _isLinkedWithDefaultSetting;
+    [ContentField] internal string _name = "";
+    [ContentField] internal string _prefix = "";
+    [ContentField] internal CoreConsoleEnums.LogType _logType = CoreConsoleEnums.LogType.Verbose;
+    [ContentField] internal bool _isStackTraceEnabled;
+    [ContentField] internal int _numberOfLog = 100;
+    [ContentField] internal Color _colorForLog = DefaultColorForLog;
+    [ContentField] internal Color _colorForWarning = DefaultColorForWarning;
+    [ContentField] internal Color _colorForLogError = DefaultColorForError;
+    [ContentField] internal LogLevel _clearLogType;
+    [ContentField] internal List<CoreConsole.DebugInfo>? _listOfLogInfo = new();
+
+    private readonly object _historyGate = new();
+    private Action<LogEntry>? _receiver;
+    private EngineLog? _subscribedLog;
+
+    /// <summary>The wall clock that stamps history entries; tests replace it.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+#pragma warning disable IDE1006 // the stored public name
+    public CoreConsoleEnums.LogType logType => _isLinkedWithDefaultSetting ? GlobalLogType : _logType;
+#pragma warning restore IDE1006
+
+    public Color ColorForLog => _isLinkedWithDefaultSetting ? GlobalColorForLog : _colorForLog;
+
+    public Color ColorForWarning => _isLinkedWithDefaultSetting ? GlobalColorForLogWarning : _colorForWarning;
+
+    public Color ColorForLogError => _isLinkedWithDefaultSetting ? GlobalColorForLogError : _colorForLogError;
+
+    public bool IsStackTraceEnabled => _isLinkedWithDefaultSetting ? GlobalEnableStackTrace : _isStackTraceEnabled;
+
+    public int NumberOfLog => _isLinkedWithDefaultSetting ? GlobalNumberOfLog : _numberOfLog;
+
+    /// <summary>Always the file's own prefix, also when linked.</summary>
+    public string Prefix => _prefix;
+
+    public bool IsDefaultSettings => _isMarkedAsDefaultSetting;
+
+    /// <summary>Puts the global settings back to their start-of-run values.</summary>
+    internal static void ResetGlobalSettings()
+    {
+        GlobalLogType = CoreConsoleEnums.LogType.Verbose;
+        GlobalEnableStackTrace = false;
+        GlobalNumberOfLog = 100;
+        GlobalColorForLog = DefaultColorForLog;
+        GlobalColorForLogWarning = DefaultColorForWarning;
+        GlobalColorForLogError = DefaultColorForError;
+        Clock = TimeProvider.System;
+    }
+
+    protected override void OnEnabled()
+    {
+        // No subscription outlives a load, so a stored "registered" cannot be true yet; trusting it would
+        // leave the file deaf for the whole run.
+        if (_subscribedLog is null)
+        {
+            _isStackEventRegistered = false;
+        }
+        EnableStackTrace();
+    }
+
+    protected override void OnDisabled() => DisableStackTrace();
+
+    /// <summary>Subscribes the receiver to the engine log's stream when this file keeps a history.</summary>
+    public void EnableStackTrace()
+    {
+        if (!IsStackTraceEnabled || _isStackEventRegistered)
+        {
+            return;
+        }
+        EngineLog? log = World?.Log;
+        if (log is null)
+        {
+            return;
+        }
+        lock (_historyGate)
+        {
+            _listOfLogInfo ??= new List<CoreConsole.DebugInfo>();
+        }
+        _receiver ??= OnMessageReceived;
+        log.MessageReceived += _receiver;
+        _subscribedLog = log;
+        _isStackEventRegistered = true;
+    }
+
+    /// <summary>Unsubscribes the receiver.</summary>
+    public void DisableStackTrace()
+    {
+        // Also when the switch was turned off after subscribing: a receiver left behind would keep recording
+        // for an unloaded file.
+        if (!_isStackEventRegistered)
+        {
+            return;
+        }
+        if (_subscribedLog is not null && _receiver is not null)
+        {
+            _subscribedLog.MessageReceived -= _receiver;
+        }
+        _subscribedLog = null;
+        _isStackEventRegistered = false;
+    }
+
+    /// <summary>Records a log line that carries this file's tag; any thread may call it.</summary>
+    public void LogMessageReciever(string condition, string stackTrace, LogLevel logType)
+    {
+        if (condition is null)
+        {
+            return;
+        }
+        string tag = CoreConsole.DEBUG_MESSAGE_PREFIX + "_[" + _prefix + "]";
+        if (!condition.Contains(tag, StringComparison.Ordinal))
+        {
+            return;
+        }
+        DateTime now = Clock.GetLocalNow().DateTime;
+        var info = new CoreConsole.DebugInfo
+        {
+            longTimeStamp = now.Ticks,
+            timeStamp = now.ToString(System.Globalization.CultureInfo.CurrentCulture),
+            prefix = _prefix,
+            condition = condition,
+            stackTrace = stackTrace ?? "",
+            logType = logType,
+        };
+        // An out-of-range stored capacity (0 would empty an empty list) is held to the valid range.
+        int capacity = Math.Clamp(NumberOfLog, MinNumberOfLog, MaxNumberOfLog);
+        lock (_historyGate)
+        {
+            List<CoreConsole.DebugInfo> history = _listOfLogInfo ??= new List<CoreConsole.DebugInfo>();
+            // Trim to below capacity, not by one, so a capacity lowered at run time still bounds the history.
+            int excess = history.Count - capacity + 1;
+            if (excess > 0)
+            {
+                history.RemoveRange(0, excess);
+            }
+            history.Add(info);
+        }
+    }
+
+    /// <summary>Copies this file's settings into the global settings when it is the default file; the prefix stays.</summary>
+    public void AssignGlobalValueForDefaultSetting()
+    {
+        if (!_isMarkedAsDefaultSetting)
+        {
+            return;
+        }
+        GlobalLogType = _logType;
+        GlobalEnableStackTrace = _isStackTraceEnabled;
+        GlobalNumberOfLog = _numberOfLog;
+        GlobalColorForLog = _colorForLog;
+        GlobalColorForLogWarning = _colorForWarning;
+        GlobalColorForLogError = _colorForLogError;
+    }
+
+    public void ClearAllLog()
+    {
+        lock (_historyGate)
+        {
+            _listOfLogInfo?.Clear();
+        }
+    }
+
+    /// <summary>Removes the entries of one log type; the rest keep their order.</summary>
+    public void ClearLog(LogLevel logType)
+    {
+        lock (_historyGate)
+        {
+            _listOfLogInfo?.RemoveAll(entry => entry.logType == logType);
+        }
+    }
+
+    public int GetNumberOfLog(LogLevel logType)
+    {
+        lock (_historyGate)
+        {
+            int count = 0;
+            if (_listOfLogInfo is not null)
+            {
+                foreach (CoreConsole.DebugInfo entry in _listOfLogInfo)
+                {
+                    if (entry.logType == logType)
+                    {
+                        count++;
+                    }
+                }
+            }
+            return count;
+        }
+    }
+
+    /// <summary>A copy of the history, oldest first, for display.</summary>
+    public CoreConsole.DebugInfo[] GetLogHistory()
+    {
+        lock (_historyGate)
+        {
+            return _listOfLogInfo?.ToArray() ?? [];
+        }
+    }
+
+    private void OnMessageReceived(LogEntry entry) => LogMessageReciever(entry.Message, entry.StackTrace, entry.Level);
+}

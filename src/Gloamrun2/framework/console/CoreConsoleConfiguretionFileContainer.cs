@@ -1,0 +1,86 @@
+using Engine;
+
+namespace com.torvane.coreconsole;
+
+/// <summary>
+/// Holds every configuration file from the resources folder "ConfiguretionFile", loaded once after the first
+/// scene, and finds them by <see cref="ConfiguretionFileID"/>.
+/// </summary>
+public static class CoreConsoleConfiguretionFileContainer
+{
+    /// <summary>The content folder of the resources folder "ConfiguretionFile".</summary>
+    internal const string FolderOfConfiguretionFile = "resources/ConfiguretionFile";
+
+    internal const string InvalidIdText = "Invalid Enum = {0} : ID = {1}";
+
+    /// <summary>The loaded files in load order; empty until they are fetched.</summary>
+    internal static CoreConsoleConfiguretionFile[] _arrayOfConfiguretionFile = [];
+
+    /// <summary>Forgets the loaded files, as at the start of a run.</summary>
+    internal static void ResetRunState() => _arrayOfConfiguretionFile = [];
+
+    /// <summary>Loads every configuration file, applies the default file to the global settings and starts the others' histories.</summary>
+    public static void FetchCoreConsoleConfiguretionFile()
+    {
+        World? world = World.CurrentOrNull;
+        if (world is not null)
+        {
+            Fetch(world);
+        }
+    }
+
+    public static CoreConsoleConfiguretionFile? GetConfiguretionFile(ConfiguretionFileID configuretionFileID)
+    {
+        // Checked first so that "none" keeps meaning no file even when more files are loaded than the
+        // enumeration names.
+        if (configuretionFileID == ConfiguretionFileID.none)
+        {
+            return null;
+        }
+        int index = (int)configuretionFileID;
+        CoreConsoleConfiguretionFile[] files = _arrayOfConfiguretionFile;
+        if (index >= 0 && index < files.Length)
+        {
+            return files[index];
+        }
+        CoreConsole.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, InvalidIdText, configuretionFileID, index));
+        return null;
+    }
+
+    /// <summary>Runs the fetch by itself once, after the world's first scene has loaded.</summary>
+    [BeforeFirstSceneLoad]
+    private static void FetchAfterFirstScene(World world)
+    {
+        ResetRunState();
+        Action<Scene, LoadSceneMode>? onFirstScene = null;
+        onFirstScene = (_, _) =>
+        {
+            world.Scenes.SceneLoaded -= onFirstScene;
+            Fetch(world);
+        };
+        world.Scenes.SceneLoaded += onFirstScene;
+    }
+
+    private static void Fetch(World world)
+    {
+        List<CoreConsoleConfiguretionFile> files = world.Assets.LoadAll<CoreConsoleConfiguretionFile>(FolderOfConfiguretionFile);
+        _arrayOfConfiguretionFile = files.ToArray();
+        CoreConsoleConfiguretionFile? defaultFile = null;
+        foreach (CoreConsoleConfiguretionFile file in files)
+        {
+            if (file.IsDefaultSettings)
+            {
+                defaultFile = file;
+                break;
+            }
+        }
+        defaultFile?.AssignGlobalValueForDefaultSetting();
+        foreach (CoreConsoleConfiguretionFile file in files)
+        {
+            if (file != defaultFile)
+            {
+                file.EnableStackTrace();
+            }
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace com.torvane.coreconsole;
+
+/// <summary>The console's enumerations.</summary>
+public static class CoreConsoleEnums
+{
+    /// <summary>The console level: which of information, warning and error lines pass.</summary>
+    public enum LogType
+    {
+        Verbose = 0,
+        Info = 1,
+        Error = 2,
+        None = 3,
+    }
+
+    /// <summary>An editor label for a package; nothing at run time depends on it.</summary>
+    public enum PackageStatus
+    {
+        InDevelopment = 0,
+        Production = 1,
+    }
+}
