@@ -2,13 +2,6 @@ using Engine;
 
 namespace Framework.Tests;
 
-/// <summary>The framework keeps static state (the scene transition's flag), so these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CoreCollection
-{
-    public const string Name = "framework core";
-}
-
 internal static class CoreHost
 {
     public static HeadlessHost Start(CodeSceneSource? scenes = null, string? firstScene = null)

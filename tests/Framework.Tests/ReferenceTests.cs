@@ -4,7 +4,7 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(CoreCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public class ReferenceTests
 {
     private const string Warning = "Variable (DataAsset) not assigned, returning 'ConstantValue'.";

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(CoreCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public class SavedDataTests
 {
     [Fact]

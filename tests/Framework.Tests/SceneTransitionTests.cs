@@ -3,7 +3,7 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(CoreCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public class SceneTransitionTests
 {
     private static HeadlessHost TwoScenes() =>

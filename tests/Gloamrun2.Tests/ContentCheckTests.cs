@@ -25,10 +25,10 @@ public sealed class ContentCheckTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Bad.json"),
-            """{ "objects": [ { "id": "a", "components": [ { "type": "Turntable", "fields": { "degreesPerSecond": "fast" } } ] } ] }""");
+            """{ "objects": [ { "id": "a", "components": [ { "type": "GameManager", "fields": { "initialDelayForSceneLoaded": "soon" } } ] } ] }""");
         GameProcess.Result r = GameProcess.Run("--check-content", "--content", _root);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("scenes/Bad.json: $.objects[0].components[0].fields.degreesPerSecond:", r.Output);
+        Assert.Contains("scenes/Bad.json: $.objects[0].components[0].fields.initialDelayForSceneLoaded:", r.Output);
     }
 
     [Fact]
