@@ -56,8 +56,9 @@ public sealed partial class BatchedUpdate
         private readonly int _interval;
         private readonly HashSet<IBatchUpdateHandler> _hashSetForIBatchHandler = new(ReferenceEqualityComparer.Instance);
         private readonly Queue<IBatchUpdateHandler> _queueToRemoveFromHashSet = new();
-        private readonly List<IBatchUpdateHandler> _dispatch = new();
+        private readonly List<IBatchUpdateHandler> _addedWhileDispatching = new();
         private readonly EngineLog _log;
+        private bool _isDispatching;
 
         public BatchUpdateBucket(int currentInterval, int interval, EngineLog log)
         {
@@ -68,8 +69,14 @@ public sealed partial class BatchedUpdate
 
         public void AddToBucket(IBatchUpdateHandler handler)
         {
-            _hashSetForIBatchHandler.Add(handler);
             CancelPendingRemoval(handler);
+            if (_isDispatching)
+            {
+                // Joining the set now would break the walk; the newcomer waits for the bucket's next turn.
+                _addedWhileDispatching.Add(handler);
+                return;
+            }
+            _hashSetForIBatchHandler.Add(handler);
         }
 
         public void RemoveFromBucket(IBatchUpdateHandler handler) => _queueToRemoveFromHashSet.Enqueue(handler);
@@ -79,24 +86,24 @@ public sealed partial class BatchedUpdate
             _remainingIntervalToUpdate--;
             if (_remainingIntervalToUpdate <= 0)
             {
-                // Walk a copy so a handler added to this bucket during dispatch waits for its next turn.
-                _dispatch.Clear();
+                _isDispatching = true;
                 foreach (IBatchUpdateHandler handler in _hashSetForIBatchHandler)
-                {
-                    _dispatch.Add(handler);
-                }
-                for (int i = 0; i < _dispatch.Count; i++)
                 {
                     try
                     {
-                        _dispatch[i].OnBatchedUpdate();
+                        handler.OnBatchedUpdate();
                     }
                     catch (Exception e)
                     {
                         _log.Exception(e);
                     }
                 }
-                _dispatch.Clear();
+                _isDispatching = false;
+                for (int i = 0; i < _addedWhileDispatching.Count; i++)
+                {
+                    _hashSetForIBatchHandler.Add(_addedWhileDispatching[i]);
+                }
+                _addedWhileDispatching.Clear();
                 _remainingIntervalToUpdate = _interval;
             }
             while (_queueToRemoveFromHashSet.Count > 0)
@@ -109,11 +116,16 @@ public sealed partial class BatchedUpdate
         {
             _hashSetForIBatchHandler.Clear();
             _queueToRemoveFromHashSet.Clear();
+            _addedWhileDispatching.Clear();
         }
 
         /// <summary>A registration made after an unregistration in the same step keeps the handler registered.</summary>
         private void CancelPendingRemoval(IBatchUpdateHandler handler)
         {
+            if (_queueToRemoveFromHashSet.Count == 0)
+            {
+                return;
+            }
             int count = _queueToRemoveFromHashSet.Count;
             for (int i = 0; i < count; i++)
             {

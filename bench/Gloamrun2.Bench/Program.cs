@@ -1,0 +1,38 @@
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Engine;
+using Gloamrun2.Bench;
+
+// "scheduler" prints quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "scheduler")
+{
+    const int handlers = 10_000;
+    const int frames = 2400;
+    // Each interval holds a quarter of the handlers: 1/1 + 1/3 + 1/5 + 1/8 of a quarter run each frame.
+    double promisedShare = (1.0 + 1.0 / 3 + 1.0 / 5 + 1.0 / 8) / 4;
+    var figures = new List<(string Name, double Mean, double Bytes, double CallsPerFrame)>();
+    foreach (bool batched in new[] { true, false })
+    {
+        using var world = new SchedulerWorld(handlers, batched);
+        var timer = new FrameTimer(frames);
+        long calls = world.Calls;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            timer.Begin();
+            world.Host.Step();
+            timer.End();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        figures.Add((batched ? "batched" : "every frame", timer.MeanMilliseconds, allocated / (double)frames, (world.Calls - calls) / (double)frames));
+    }
+    foreach (var f in figures)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Name,-12} {handlers} handlers: mean {f.Mean:0.000} ms a frame, {f.CallsPerFrame:0} calls a frame, {f.Bytes:0.0} bytes allocated a frame"));
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"batched / every frame: time {figures[0].Mean / figures[1].Mean:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})"));
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
