@@ -14,22 +14,7 @@ public sealed class BoolReference
     }
 
     /// <summary>The constant, or the variable's value; without a variable, the constant with a warning.</summary>
-    public bool Value
-    {
-        get
-        {
-            if (UseConstant)
-            {
-                return ConstantValue;
-            }
-            if (Variable is not null)
-            {
-                return Variable.Value;
-            }
-            ReferenceWarning.VariableMissing();
-            return ConstantValue;
-        }
-    }
+    public bool Value => ReferenceWarning.Pick(UseConstant, ConstantValue, Variable, static v => v.Value);
 
     public static implicit operator bool(BoolReference reference) => reference.Value;
 }

@@ -18,22 +18,7 @@ public sealed class FloatReference
     }
 
     /// <summary>The constant, or the variable's value; without a variable, the constant with a warning.</summary>
-    public float Value
-    {
-        get
-        {
-            if (UseConstant)
-            {
-                return ConstantValue;
-            }
-            if (Variable is not null)
-            {
-                return Variable.Value;
-            }
-            ReferenceWarning.VariableMissing();
-            return ConstantValue;
-        }
-    }
+    public float Value => ReferenceWarning.Pick(UseConstant, ConstantValue, Variable, static v => v.Value);
 
     public static implicit operator float(FloatReference reference) => reference.Value;
 }

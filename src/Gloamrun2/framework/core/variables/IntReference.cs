@@ -18,22 +18,7 @@ public sealed class IntReference
     }
 
     /// <summary>The constant, or the variable's value; without a variable, the constant with a warning.</summary>
-    public int Value
-    {
-        get
-        {
-            if (UseConstant)
-            {
-                return ConstantValue;
-            }
-            if (Variable is not null)
-            {
-                return Variable.Value;
-            }
-            ReferenceWarning.VariableMissing();
-            return ConstantValue;
-        }
-    }
+    public int Value => ReferenceWarning.Pick(UseConstant, ConstantValue, Variable, static v => v.Value);
 
     public static implicit operator int(IntReference reference) => reference.Value;
 }

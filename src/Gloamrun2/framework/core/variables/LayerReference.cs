@@ -20,22 +20,7 @@ public sealed class LayerReference
     }
 
     /// <summary>The layer name, from the constant or the variable; without a variable, the constant with a warning.</summary>
-    public string? NameOfLayer
-    {
-        get
-        {
-            if (UseConstant)
-            {
-                return ConstantValue;
-            }
-            if (Variable is not null)
-            {
-                return Variable.NameOfLayer;
-            }
-            ReferenceWarning.VariableMissing();
-            return ConstantValue;
-        }
-    }
+    public string? NameOfLayer => ReferenceWarning.Pick(UseConstant, ConstantValue, Variable, static v => v.NameOfLayer);
 
     /// <summary>The layer number for <see cref="NameOfLayer"/>, or -1 when no layer has that name.</summary>
     public int Value => World.Current.Layers.NameToLayer(NameOfLayer);

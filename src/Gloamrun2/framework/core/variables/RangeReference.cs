@@ -52,17 +52,5 @@ public sealed class RangeReference
         return World.Current.Random.Range(range.X, range.Y);
     }
 
-    private Vector2 PickWithWarning()
-    {
-        if (UseConstant)
-        {
-            return ConstantValue;
-        }
-        if (Variable is not null)
-        {
-            return Variable.Value;
-        }
-        ReferenceWarning.VariableMissing();
-        return ConstantValue;
-    }
+    private Vector2 PickWithWarning() => ReferenceWarning.Pick(UseConstant, ConstantValue, Variable, static v => v.Value);
 }
