@@ -16,21 +16,10 @@ public sealed class RaylibRenderer : IRenderer
     private static readonly Material FallbackMaterial = new();
 
     private readonly ShapeMeshes _shapes = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly TextureCache _textures = new();
     private readonly SceneCollector _collector = new();
     private readonly FrameRateText _frameRate = new();
-
-    /// <summary>Light that reaches every surface, linear colour.</summary>
-    public Color Ambient { get; set; } = new(0.04f, 0.04f, 0.05f);
-
-    /// <summary>The colour distant surfaces fade into.</summary>
-    public Color FogColor { get; set; } = Color.Black;
-
-    /// <summary>Distance from the camera where fog begins.</summary>
-    public float FogStart { get; set; } = 6f;
-
-    /// <summary>Distance from the camera where surfaces are lost in the fog.</summary>
-    public float FogEnd { get; set; } = 30f;
 
     /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
     public bool ShowDebugOverlay { get; set; }
@@ -47,6 +36,7 @@ public sealed class RaylibRenderer : IRenderer
     public void Unload()
     {
         _shapes.Unload();
+        _textures.Unload();
         _shader.Unload();
     }
 
@@ -74,8 +64,7 @@ public sealed class RaylibRenderer : IRenderer
         Transform eye = camera.Transform;
         Vector3 eyePosition = eye.Position;
         _collector.Collect(world, eyePosition);
-        _shader.SetFrame(eyePosition, Ambient, FogColor, FogStart, FogEnd,
-            _collector.LightPositions, _collector.LightColors, _collector.LightCount);
+        _shader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
 
         float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : 1f;
         Matrix4x4 view = ViewMath.View(eyePosition, eye.Rotation);
@@ -84,13 +73,13 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        Raylib_cs.Material material = _shader.Material;
+        Raylib_cs.Material material = _shader.DrawMaterial;
         IReadOnlyList<MeshRenderer> meshes = _collector.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -99,9 +88,10 @@ public sealed class RaylibRenderer : IRenderer
             {
                 continue;
             }
-            _shader.SetMaterial(mesh.material ?? FallbackMaterial);
+            Material surface = mesh.material ?? FallbackMaterial;
+            _shader.SetMaterial(surface, surface.mainTexture is { } texture ? _textures.Get(texture) : null);
             Matrix4x4 model = _shapes.Offset(mesh.shape) * mesh.Transform.WorldMatrix;
-            Raylib.DrawMesh(_shapes.Get(mesh.shape), material, ViewMath.ToRaylib(model));
+            Raylib.DrawMesh(_shapes.Get(mesh.shape), material, RaylibMath.ToRaylib(model));
         }
 
         Rlgl.DrawRenderBatchActive();

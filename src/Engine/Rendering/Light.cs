@@ -15,4 +15,18 @@ public sealed class Light : Component
 
     /// <summary>Distance at which a point light fades to nothing.</summary>
     public float range = 10f;
+
+    /// <summary>
+    /// The share of a point light's strength that reaches <paramref name="distance"/>: 1 at the light, falling
+    /// smoothly to 0 at <see cref="range"/> and beyond. The lit shader uses the same curve.
+    /// </summary>
+    public static float Falloff(float distance, float range)
+    {
+        if (range <= 0f)
+        {
+            return 0f;
+        }
+        float window = Math.Clamp(1f - distance * distance / (range * range), 0f, 1f);
+        return window * window;
+    }
 }

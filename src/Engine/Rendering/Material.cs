@@ -1,37 +1,110 @@
 namespace Engine;
 
-/// <summary>Surface settings: a base colour plus named float and colour properties that shaders read.</summary>
-public sealed class Material
+/// <summary>How a surface is blended with what is behind it.</summary>
+public enum BlendMode
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    Opaque,
+    Transparent,
+    Additive,
+}
+
+/// <summary>
+/// Surface settings shared by every renderer that refers to it: a base colour, an optional texture, and named
+/// float and colour properties that shaders read. The lit shader bends the world by the floats
+/// <see cref="EffectiveDistanceProperty"/>, <see cref="HorizontalDisplacementProperty"/> and
+/// <see cref="VerticalDisplacementProperty"/>.
+/// </summary>
+public sealed class Material : DataAsset
+{
+    public const string EffectiveDistanceProperty = "_EffectiveDistance";
+    public const string HorizontalDisplacementProperty = "HorizontalDisplacement";
+    public const string VerticalDisplacementProperty = "VerticalDisplacement";
 
     public Color color = Color.White;
 
     /// <summary>Light the surface gives off on its own, unaffected by fog.</summary>
     public Color emission = Color.Black;
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
+    /// <summary>Multiplies the base colour; null for plain colour.</summary>
+    public Texture2D? mainTexture;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public BlendMode blend = BlendMode.Opaque;
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    /// <summary>Ignores lights and fog: the colour is drawn as it is.</summary>
+    public bool unlit;
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out Color v) ? v : Color.Black;
+    /// <summary>Named numbers the material starts with.</summary>
+    public List<MaterialFloat> floats = new();
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    /// <summary>Named colours the material starts with.</summary>
+    public List<MaterialColor> colors = new();
 
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private bool _seeded;
+
+    /// <summary>The named number, or 0 when it was never set.</summary>
+    public float GetFloat(string name) => Floats().TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetFloat(string name, float value) => Floats()[name] = value;
+
+    public bool HasFloat(string name) => Floats().ContainsKey(name);
+
+    /// <summary>The named colour, or black when it was never set.</summary>
+    public Color GetColor(string name) => Colors().TryGetValue(name, out Color v) ? v : Color.Black;
+
+    public void SetColor(string name, Color value) => Colors()[name] = value;
+
+    public bool HasColor(string name) => Colors().ContainsKey(name);
+
+    /// <summary>A separate material with the same settings and current properties.</summary>
     public Material Clone()
     {
-        var copy = new Material { color = color, emission = emission };
-        foreach (var pair in _floats)
+        var copy = new Material { color = color, emission = emission, mainTexture = mainTexture, blend = blend, unlit = unlit, _seeded = true };
+        foreach (var pair in Floats())
         {
             copy._floats[pair.Key] = pair.Value;
         }
-        foreach (var pair in _colors)
+        foreach (var pair in Colors())
         {
             copy._colors[pair.Key] = pair.Value;
         }
         return copy;
+    }
+
+    private Dictionary<string, float> Floats()
+    {
+        Seed();
+        return _floats;
+    }
+
+    private Dictionary<string, Color> Colors()
+    {
+        Seed();
+        return _colors;
+    }
+
+    // Content sets the lists after construction, so they are read on first use.
+    private void Seed()
+    {
+        if (_seeded)
+        {
+            return;
+        }
+        _seeded = true;
+        foreach (MaterialFloat f in floats)
+        {
+            if (f.name is not null)
+            {
+                _floats[f.name] = f.value;
+            }
+        }
+        foreach (MaterialColor c in colors)
+        {
+            if (c.name is not null)
+            {
+                _colors[c.name] = c.value;
+            }
+        }
     }
 }

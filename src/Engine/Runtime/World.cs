@@ -53,6 +53,9 @@ public sealed class World : IDisposable
     public PrefsStore Prefs { get; }
     public AssetLibrary Assets { get; }
     public LayerTable Layers { get; } = new();
+
+    /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
+    public RenderSettings RenderSettings { get; } = new();
     public MainThreadContext MainThread { get; }
 
     /// <summary>The per-user folder for saves and other files the game writes.</summary>

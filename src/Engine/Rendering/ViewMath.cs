@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>
 /// View and projection matrices for OpenGL from the engine's left-handed world (+X right, +Y up, +Z forward).
@@ -36,10 +36,4 @@ public static class ViewMath
             0f, 0f, (far + near) / (near - far), -1f,
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
-
-    /// <summary>
-    /// The same matrix in raylib's layout. Raylib stores the column-vector form, which is the transpose of the
-    /// row-vector form in memory.
-    /// </summary>
-    public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 }

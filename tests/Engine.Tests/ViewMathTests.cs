@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Desktop.Tests;
+namespace Engine.Tests;
 
 public class ViewMathTests
 {

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>A named colour a material starts with, as content writes it.</summary>
+public struct MaterialColor
+{
+    public string name;
+    public Color value;
+}

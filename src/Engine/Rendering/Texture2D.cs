@@ -1,0 +1,93 @@
+namespace Engine;
+
+/// <summary>
+/// An image that renderers draw from and code can read and paint. Pixels are kept as 8-bit sRGB RGBA, row 0 at
+/// the bottom; <see cref="GetPixel"/> and <see cref="SetPixel"/> take linear colours. Painting shows once
+/// <see cref="Apply"/> is called. Made in code with a size, or from content with a size and a pattern.
+/// </summary>
+public sealed class Texture2D : DataAsset
+{
+    public int width = 64;
+    public int height = 64;
+    public TexturePattern pattern = TexturePattern.Solid;
+    public Color colorA = Color.White;
+    public Color colorB = Color.Black;
+    public int cells = 8;
+
+    private byte[]? _pixels;
+
+    public Texture2D() { }
+
+    /// <summary>A texture of the given size filled with transparent black.</summary>
+    public Texture2D(int width, int height)
+    {
+        this.width = Math.Max(width, 1);
+        this.height = Math.Max(height, 1);
+        _pixels = new byte[this.width * this.height * 4];
+    }
+
+    public int Width => Math.Max(width, 1);
+
+    public int Height => Math.Max(height, 1);
+
+    /// <summary>Goes up on every <see cref="Apply"/>, so the renderer knows to upload the pixels again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The pixels as RGBA bytes, row by row from the bottom.</summary>
+    public ReadOnlySpan<byte> Pixels => EnsurePixels();
+
+    /// <summary>The linear colour at a pixel; outside the texture the nearest edge pixel.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        byte[] p = EnsurePixels();
+        int i = Index(x, y);
+        return new Color(Decode(p[i]), Decode(p[i + 1]), Decode(p[i + 2]), p[i + 3] / 255f);
+    }
+
+    /// <summary>Paints one pixel; points outside the texture are ignored.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+        byte[] p = EnsurePixels();
+        int i = (y * Width + x) * 4;
+        p[i] = Encode(color.R);
+        p[i + 1] = Encode(color.G);
+        p[i + 2] = Encode(color.B);
+        p[i + 3] = (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f);
+    }
+
+    /// <summary>Paints every pixel.</summary>
+    public void Fill(Color color)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                SetPixel(x, y, color);
+            }
+        }
+    }
+
+    /// <summary>Makes painted pixels show from the next frame on.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>sRGB byte of a linear channel.</summary>
+    public static byte Encode(float linear) => (byte)MathF.Round(MathF.Pow(Math.Clamp(linear, 0f, 1f), 1f / 2.2f) * 255f);
+
+    public static float Decode(byte srgb) => MathF.Pow(srgb / 255f, 2.2f);
+
+    private int Index(int x, int y) => (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+
+    private byte[] EnsurePixels()
+    {
+        if (_pixels is null)
+        {
+            _pixels = new byte[Width * Height * 4];
+            TexturePatterns.Paint(this, pattern, colorA, colorB, Math.Max(cells, 1));
+        }
+        return _pixels;
+    }
+}
