@@ -13,11 +13,13 @@ public sealed class RaylibRenderer : IRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static readonly Material FallbackMaterial = new();
+    // Fewer copies than this are drawn one by one: an instanced call has a fixed cost of its own.
+    private const int InstancingThreshold = 4;
 
-    private readonly ShapeMeshes _shapes = new();
-    private readonly LitShader _shader = new(instanced: false);
+    private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
     private readonly SceneCollector _collector = new();
     private readonly FrameRateText _frameRate = new();
 
@@ -26,17 +28,23 @@ public sealed class RaylibRenderer : IRenderer
 
     public bool IsLoaded => _shader.IsLoaded;
 
-    /// <summary>Makes the meshes and the shader; needs an open window.</summary>
+    /// <summary>Instanced calls made in the last frame, and the copies they drew.</summary>
+    public int InstancedDraws { get; private set; }
+
+    public int InstancedCopies { get; private set; }
+
+    /// <summary>Makes the shaders; needs an open window. Meshes and textures upload on first draw.</summary>
     public void Load()
     {
         _shader.Load();
-        _shapes.Load();
+        _instancedShader.Load();
     }
 
     public void Unload()
     {
-        _shapes.Unload();
+        _meshes.Unload();
         _textures.Unload();
+        _instancedShader.Unload();
         _shader.Unload();
     }
 
@@ -65,6 +73,7 @@ public sealed class RaylibRenderer : IRenderer
         Vector3 eyePosition = eye.Position;
         _collector.Collect(world, eyePosition);
         _shader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
+        _instancedShader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
 
         float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : 1f;
         Matrix4x4 view = ViewMath.View(eyePosition, eye.Rotation);
@@ -79,28 +88,61 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        Raylib_cs.Material material = _shader.DrawMaterial;
-        IReadOnlyList<MeshRenderer> meshes = _collector.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            MeshRenderer mesh = meshes[i];
-            if ((uint)mesh.shape > (uint)MeshShape.Cylinder)
-            {
-                continue;
-            }
-            Material surface = mesh.material ?? FallbackMaterial;
-            _shader.SetMaterial(surface, surface.mainTexture is { } texture ? _textures.Get(texture) : null);
-            Matrix4x4 model = _shapes.Offset(mesh.shape) * mesh.Transform.WorldMatrix;
-            Raylib.DrawMesh(_shapes.Get(mesh.shape), material, RaylibMath.ToRaylib(model));
-        }
-
+        InstancedDraws = 0;
+        InstancedCopies = 0;
+        DrawMeshes(opaque: true);
+        // See-through surfaces go last, over what is behind them, without hiding each other.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawMeshes(opaque: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawMeshes(bool opaque)
+    {
+        MeshBatches batches = _collector.Meshes;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            MeshBatch batch = batches[i];
+            Material material = batch.Material;
+            if ((material.blend == BlendMode.Opaque) != opaque)
+            {
+                continue;
+            }
+            if (material.blend == BlendMode.Additive)
+            {
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            }
+            Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
+            Raylib_cs.Mesh mesh = _meshes.Get(batch.Mesh);
+            if (batch.Count >= InstancingThreshold)
+            {
+                _instancedShader.SetMaterial(material, texture);
+                Raylib.DrawMeshInstanced(mesh, _instancedShader.DrawMaterial, batch.Transforms, batch.Count);
+                InstancedDraws++;
+                InstancedCopies += batch.Count;
+            }
+            else
+            {
+                _shader.SetMaterial(material, texture);
+                for (int k = 0; k < batch.Count; k++)
+                {
+                    Raylib.DrawMesh(mesh, _shader.DrawMaterial, batch.Transforms[k]);
+                }
+            }
+            if (material.blend == BlendMode.Additive)
+            {
+                Raylib.EndBlendMode();
+            }
+        }
     }
 
     /// <summary>The UI pass: screen-space widgets drawn over the scene (none yet).</summary>

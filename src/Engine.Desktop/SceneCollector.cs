@@ -8,11 +8,12 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class SceneCollector
 {
-    private readonly List<MeshRenderer> _meshes = new();
+    private static readonly Material FallbackMaterial = new();
     private readonly float[] _lightScores = new float[LitShader.MaxLights];
     private Vector3 _camera;
 
-    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+    /// <summary>This frame's mesh renderers, grouped by mesh and material.</summary>
+    public MeshBatches Meshes { get; } = new();
 
     /// <summary>Per light: position with w = 1, or direction of travel with w = 0.</summary>
     public Vector4[] LightPositions { get; } = new Vector4[LitShader.MaxLights];
@@ -24,7 +25,7 @@ internal sealed class SceneCollector
 
     public void Collect(World world, Vector3 camera)
     {
-        _meshes.Clear();
+        Meshes.Clear();
         LightCount = 0;
         _camera = camera;
         IReadOnlyList<Scene> scenes = world.Scenes.LoadedScenes;
@@ -60,7 +61,7 @@ internal sealed class SceneCollector
             }
             if (c is MeshRenderer mesh)
             {
-                _meshes.Add(mesh);
+                Meshes.Add(mesh.Mesh, mesh.material ?? FallbackMaterial, mesh.Transform.WorldMatrix);
             }
             else if (c is Light light)
             {

@@ -1,17 +1,20 @@
 namespace Engine;
 
-/// <summary>Built-in procedural shapes, each one unit across, centred on the object.</summary>
-public enum MeshShape
-{
-    Cube,
-    Sphere,
-    Plane,
-    Cylinder,
-}
-
-/// <summary>Draws a mesh at its object's transform with a material.</summary>
+/// <summary>
+/// Draws a mesh at its object's transform with a material. The mesh is <see cref="SharedMesh"/> when code set
+/// one, else the content <see cref="mesh"/>, else the built-in <see cref="shape"/>. Renderers that share a mesh
+/// and a material are drawn together in one instanced call.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     public MeshShape shape = MeshShape.Cube;
+    public MeshAsset? mesh;
     public Material material = new();
+
+    /// <summary>A mesh made in code; wins over the content fields.</summary>
+    [NotContent]
+    public Mesh? SharedMesh;
+
+    /// <summary>The mesh drawn.</summary>
+    public Mesh Mesh => SharedMesh ?? mesh?.Mesh ?? BuiltInMeshes.Get(shape);
 }

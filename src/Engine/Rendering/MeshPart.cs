@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One shape of a <see cref="MeshAsset"/>: a unit shape sized, turned and moved, in one colour.</summary>
+public struct MeshPart
+{
+    public MeshPartKind kind;
+    public Vector3 position;
+    public Quaternion rotation;
+
+    /// <summary>The shape's extent along each axis (1 when left at zero).</summary>
+    public Vector3 size;
+
+    public Color color;
+
+    /// <summary>Sides of cylinders and cones, slices of spheres (8 when left at zero).</summary>
+    public int segments;
+
+    /// <summary>Top radius of a cylinder as a share of its bottom radius (1 when left at zero; a cone is 0).</summary>
+    public float topScale;
+
+    /// <summary>The outline of an extrusion, in the x-y plane within [-0.5, 0.5].</summary>
+    public List<Vector2> outline;
+}

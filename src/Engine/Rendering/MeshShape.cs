@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>Built-in procedural shapes, each one unit across, centred on the object.</summary>
+public enum MeshShape
+{
+    Cube,
+    Sphere,
+    Plane,
+    Cylinder,
+    Cone,
+}
