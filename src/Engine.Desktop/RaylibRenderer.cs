@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly LitShader _shader = new(instanced: false);
     private readonly LitShader _instancedShader = new(instanced: true);
     private readonly SceneCollector _collector = new();
+    private readonly EffectsPass _effects = new();
     private readonly FrameRateText _frameRate = new();
 
     /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
@@ -97,6 +98,7 @@ public sealed class RaylibRenderer : IRenderer
         DrawMeshes(opaque: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        _effects.Draw(_collector, _textures, eye);
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -15,6 +15,15 @@ internal sealed class SceneCollector
     /// <summary>This frame's mesh renderers, grouped by mesh and material.</summary>
     public MeshBatches Meshes { get; } = new();
 
+    /// <summary>Sprites with something to show, lowest sorting order first.</summary>
+    public List<SpriteRenderer> Sprites { get; } = new();
+
+    /// <summary>Trails with at least two points.</summary>
+    public List<TrailRenderer> Trails { get; } = new();
+
+    /// <summary>Particle systems with live particles.</summary>
+    public List<ParticleSystem> Particles { get; } = new();
+
     /// <summary>Per light: position with w = 1, or direction of travel with w = 0.</summary>
     public Vector4[] LightPositions { get; } = new Vector4[LitShader.MaxLights];
 
@@ -26,6 +35,9 @@ internal sealed class SceneCollector
     public void Collect(World world, Vector3 camera)
     {
         Meshes.Clear();
+        Sprites.Clear();
+        Trails.Clear();
+        Particles.Clear();
         LightCount = 0;
         _camera = camera;
         IReadOnlyList<Scene> scenes = world.Scenes.LoadedScenes;
@@ -34,6 +46,7 @@ internal sealed class SceneCollector
             CollectScene(scenes[i]);
         }
         CollectScene(world.Scenes.SurvivorScene);
+        Sprites.Sort(SpriteOrder.Instance);
     }
 
     private void CollectScene(Scene scene)
@@ -66,6 +79,18 @@ internal sealed class SceneCollector
             else if (c is Light light)
             {
                 Offer(light);
+            }
+            else if (c is ParticleSystem particles && particles.ParticleCount > 0)
+            {
+                Particles.Add(particles);
+            }
+            else if (c is TrailRenderer trail && trail.PositionCount > 1)
+            {
+                Trails.Add(trail);
+            }
+            else if (c is SpriteRenderer sprite && sprite.sprite?.texture is not null)
+            {
+                Sprites.Add(sprite);
             }
         }
         Transform t = o.Transform;
@@ -106,5 +131,12 @@ internal sealed class SceneCollector
             ? new Vector4(Vector3.Normalize(light.Transform.Forward), 0f)
             : new Vector4(position, 1f);
         LightColors[slot] = new Vector4(c.R, c.G, c.B, MathF.Max(light.range, 0f));
+    }
+
+    private sealed class SpriteOrder : IComparer<SpriteRenderer>
+    {
+        public static readonly SpriteOrder Instance = new();
+
+        public int Compare(SpriteRenderer? a, SpriteRenderer? b) => a!.sortingOrder.CompareTo(b!.sortingOrder);
     }
 }

@@ -84,6 +84,77 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(colours.Count > 100, $"only {colours.Count} distinct colours: the shading is missing");
     }
 
+    [Fact]
+    public void The_dark_scene_shows_warm_light_fog_into_black_and_500_creatures_in_one_instanced_call()
+    {
+        Assert.True(_display.Problem is null, _display.Problem);
+        string shot = Path.Combine(_folder, "dark-scene.png");
+        var options = new HostOptions { FirstScene = "Dark", DataDirectory = _folder, MaxFrames = 50 };
+        options.SceneSources.Add(new CodeSceneSource().Add("Dark", w =>
+        {
+            DarkScene.Build(w, 500);
+            w.CreateObject("Probe").AddComponent<Probe>();
+        }));
+        options.Screenshots.Add((45, shot));
+        var host = new DesktopHost(options, new DesktopWindowOptions { Title = "dark scene" });
+        Assert.Equal(0, host.Run());
+
+        // Kept beside the test binaries for a person to look at.
+        string artefact = Path.Combine(AppContext.BaseDirectory, "artifacts", "dark-scene.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
+        File.Copy(shot, artefact, overwrite: true);
+
+        Assert.Equal(1, host.Renderer.InstancedDraws);
+        Assert.Equal(500, host.Renderer.InstancedCopies);
+        Probe probe = Probe.Last!;
+        Assert.Equal(0, probe.AllocatedAtFrame40 - probe.AllocatedAtFrame20);
+
+        PngImage image = PngImage.Load(shot);
+        var colours = new HashSet<int>();
+        int warm = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                colours.Add(p.R << 16 | p.G << 8 | p.B);
+                if (p.R > 140 && p.R > p.G + 30 && p.G > p.B)
+                {
+                    warm++;
+                }
+            }
+        }
+        Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours");
+        Assert.True(warm > 300, $"only {warm} pixels lit warm by the torch");
+
+        // The floor under the same moonlight is lit near the camera and lost in black fog far away (not the sky colour).
+        Assert.True(MeanBrightness(image, image.Height - 40, image.Height - 10) > 40f, "the near floor is dark");
+        for (int y = 5; y < 30; y++)
+        {
+            for (int x = 5; x < image.Width - 5; x += 7)
+            {
+                var p = image[x, y];
+                Assert.True(p.R < 10 && p.G < 10 && p.B < 10, $"far pixel ({x}, {y}) is {p}, not fogged to black");
+            }
+        }
+    }
+
+    private static float MeanBrightness(PngImage image, int fromRow, int toRow)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y++)
+        {
+            for (int x = 10; x < image.Width - 10; x++)
+            {
+                var p = image[x, y];
+                sum += (p.R + p.G + p.B) / 3.0;
+                n++;
+            }
+        }
+        return (float)(sum / n);
+    }
+
     private static void BuildScene(World world)
     {
         SceneObject camera = world.CreateObject("Main Camera");

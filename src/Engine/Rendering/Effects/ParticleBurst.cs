@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>A number of particles let out at once, <see cref="time"/> seconds into each cycle.</summary>
+public struct ParticleBurst
+{
+    public float time;
+    public int count;
+}

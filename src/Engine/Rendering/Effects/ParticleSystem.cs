@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Camera-facing particles let out from the object at a steady rate and in bursts, moving in world space and
+/// fading from <see cref="startColor"/> to <see cref="endColor"/> over their lives. The simulation runs in the
+/// frame tick on the game clock, so the headless host sees the same particles the window draws.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    /// <summary>Seconds in one emission cycle.</summary>
+    public float duration = 1f;
+    public bool looping = true;
+    public bool playOnAwake = true;
+    public ParticleRange startLifetime = new(1f, 1f);
+    public ParticleRange startSpeed = new(1f, 2f);
+    public ParticleRange startSize = new(0.1f, 0.2f);
+    public Color startColor = Color.White;
+    public Color endColor = Color.Clear;
+
+    /// <summary>Size at the end of a particle's life as a share of its start size.</summary>
+    public float endSize = 1f;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float rateOverTime = 10f;
+    public List<ParticleBurst> bursts = new();
+
+    /// <summary>Downward acceleration in units per second squared.</summary>
+    public float gravity;
+
+    /// <summary>Particles start anywhere within this distance of the object.</summary>
+    public float shapeRadius;
+
+    /// <summary>Half-angle of the cone around the object's up axis they fly out in; 180 is every way.</summary>
+    public float coneAngle = 25f;
+    public int maxParticles = 256;
+
+    /// <summary>Adds light to what is behind (sparks, fire) instead of covering it.</summary>
+    public bool additive = true;
+
+    /// <summary>The picture of one particle; null for a soft round dot.</summary>
+    public Texture2D? texture;
+    public int randomSeed = 1;
+
+    private Particle[] _particles = [];
+    private EffectRandom _random;
+    private float _time;
+    private float _rateDebt;
+
+    public int ParticleCount { get; private set; }
+
+    /// <summary>The live particles.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
+
+    /// <summary>True from <see cref="Play"/> until it has stopped emitting and its last particle died.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>True while new particles are let out.</summary>
+    public bool IsEmitting { get; private set; }
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _time;
+
+    /// <summary>Starts emitting from the beginning of a cycle; live particles carry on.</summary>
+    public void Play()
+    {
+        EnsureCapacity();
+        IsPlaying = true;
+        IsEmitting = true;
+        _time = 0f;
+        _rateDebt = 0f;
+    }
+
+    /// <summary>Stops letting particles out; the live ones live out their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsEmitting = false;
+        if (clear)
+        {
+            Clear();
+        }
+        IsPlaying = ParticleCount > 0;
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => ParticleCount = 0;
+
+    /// <summary>Lets out <paramref name="count"/> particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        EnsureCapacity();
+        Transform t = Transform;
+        Vector3 origin = t.Position;
+        Quaternion rotation = t.Rotation;
+        for (int i = 0; i < count && ParticleCount < _particles.Length; i++)
+        {
+            Spawn(origin, rotation);
+        }
+        if (count > 0 && ParticleCount > 0)
+        {
+            IsPlaying = true;
+        }
+    }
+
+    protected internal override void OnCreate()
+    {
+        _random = new EffectRandom(randomSeed);
+        EnsureCapacity();
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnFrameTick()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+        float dt = World.Time.FrameTime;
+        if (IsEmitting)
+        {
+            Advance(dt);
+        }
+        Simulate(dt);
+        if (!IsEmitting && ParticleCount == 0)
+        {
+            IsPlaying = false;
+        }
+    }
+
+    private void Advance(float dt)
+    {
+        float cycle = MathF.Max(duration, 1e-3f);
+        float from = _time;
+        float to = _time + dt;
+        _rateDebt += rateOverTime * dt;
+        int steady = (int)_rateDebt;
+        _rateDebt -= steady;
+        Emit(steady);
+        while (to >= cycle)
+        {
+            FireBursts(from, cycle);
+            if (!looping)
+            {
+                _time = cycle;
+                IsEmitting = false;
+                return;
+            }
+            to -= cycle;
+            from = 0f;
+        }
+        FireBursts(from, to);
+        _time = to;
+    }
+
+    /// <summary>Bursts due in [from, to) of the cycle.</summary>
+    private void FireBursts(float from, float to)
+    {
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            ParticleBurst burst = bursts[i];
+            if (burst.time >= from && burst.time < to)
+            {
+                Emit(burst.count);
+            }
+        }
+    }
+
+    private void Simulate(float dt)
+    {
+        var fall = new Vector3(0f, -gravity * dt, 0f);
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            ref Particle p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--ParticleCount];
+                i--;
+                continue;
+            }
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            float k = p.Age / p.Lifetime;
+            p.Color = Color.Lerp(startColor, endColor, k);
+            p.Size = p.StartSize * (1f + (endSize - 1f) * k);
+        }
+    }
+
+    private void Spawn(Vector3 origin, Quaternion rotation)
+    {
+        float cosLimit = MathF.Cos(Math.Clamp(coneAngle, 0f, 180f) * MathF.PI / 180f);
+        float cos = 1f - (1f - cosLimit) * _random.Next();
+        float sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
+        float around = MathF.Tau * _random.Next();
+        Vector3 direction = Vector3.Transform(new Vector3(sin * MathF.Cos(around), cos, sin * MathF.Sin(around)), rotation);
+        Vector3 offset = Vector3.Zero;
+        if (shapeRadius > 0f)
+        {
+            var inBall = new Vector3(_random.Next() * 2f - 1f, _random.Next() * 2f - 1f, _random.Next() * 2f - 1f);
+            offset = inBall * shapeRadius;
+        }
+        float size = MathF.Max(_random.Range(startSize), 0f);
+        _particles[ParticleCount++] = new Particle
+        {
+            Position = origin + offset,
+            Velocity = direction * _random.Range(startSpeed),
+            Color = startColor,
+            Size = size,
+            StartSize = size,
+            Lifetime = MathF.Max(_random.Range(startLifetime), 1e-3f),
+        };
+    }
+
+    private void EnsureCapacity()
+    {
+        int capacity = Math.Max(maxParticles, 0);
+        if (_particles.Length != capacity)
+        {
+            var resized = new Particle[capacity];
+            ParticleCount = Math.Min(ParticleCount, capacity);
+            Array.Copy(_particles, resized, ParticleCount);
+            _particles = resized;
+        }
+    }
+}

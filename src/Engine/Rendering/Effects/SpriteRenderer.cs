@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>
+/// Draws a sprite in the object's x-y plane, tinted by <see cref="color"/>, unlit and blended over the scene.
+/// Higher <see cref="sortingOrder"/> draws later, over lower ones.
+/// </summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public bool flipX;
+    public bool flipY;
+    public int sortingOrder;
+}
