@@ -56,6 +56,7 @@ internal static class DarkScene
 
         Mesh creature = CreatureMesh();
         Material hide = Surface(new Color(0.45f, 0.4f, 0.5f));
+        AnimatorController scurry = Scurry();
         var random = new Random(5);
         for (int i = 0; i < creatures; i++)
         {
@@ -64,7 +65,21 @@ internal static class DarkScene
             var at = new Vector3(MathF.Cos(angle) * radius * 0.8f, 0f, 8f + MathF.Sin(angle) * radius);
             SceneObject c = Model(world, "Creature", at, creature, hide);
             c.Transform.EulerAngles = new Vector3(0f, random.NextSingle() * 360f, 0f);
+            Animator animator = c.AddComponent<Animator>();
+            animator.controller = scurry;
+            animator.speed = 0.8f + random.NextSingle() * 0.4f;
         }
+    }
+
+    /// <summary>Creatures hop and rock as they run.</summary>
+    private static AnimatorController Scurry()
+    {
+        var run = new AnimatorState { name = "Run" };
+        run.motions.Add(new AnimatorMotion { kind = MotionKind.Bob, axis = Vector3.UnitY, amplitude = 0.08f, frequency = 3f });
+        run.motions.Add(new AnimatorMotion { kind = MotionKind.Tilt, axis = Vector3.UnitZ, amplitude = 8f, frequency = 1.5f });
+        var controller = new AnimatorController();
+        controller.states.Add(run);
+        return controller;
     }
 
     private static Material Surface(Color color) => new() { color = color };
