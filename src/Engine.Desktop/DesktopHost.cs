@@ -14,6 +14,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly DesktopWindowOptions _window;
     private readonly DesktopInput _input = new();
+    private readonly List<string> _asked = new();
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -167,6 +168,15 @@ public sealed class DesktopHost
             {
                 Capture(planned[i].Path);
             }
+        }
+        if (World.Captures.Pending.Count > 0)
+        {
+            World.Captures.TakePending(_asked);
+            foreach (string path in _asked)
+            {
+                Capture(path);
+            }
+            _asked.Clear();
         }
         if (_screenshotRequested)
         {

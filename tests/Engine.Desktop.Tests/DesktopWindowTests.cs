@@ -39,6 +39,9 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(0, probe.AllocatedAtFrame40 - probe.AllocatedAtFrame20);
         Assert.Equal((540, 960), probe.Screen);
         Assert.True(probe.QuitSeen, "World.Dispose should send the quit callbacks.");
+        // The capture scene code asked for lands in the data folder.
+        PngImage asked = PngImage.Load(Path.Combine(_folder, "asked", "frame-10.png"));
+        Assert.Equal((540, 960), (asked.Width, asked.Height));
 
         PngImage image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -207,6 +210,10 @@ public sealed class DesktopWindowTests : IDisposable
         {
             KeyAHeld.Add(World.Input.IsKeyHeld(Key.A));
             Screen = (World.Screen.Width, World.Screen.Height);
+            if (World.Time.FrameCount == 10)
+            {
+                World.Captures.Capture(Path.Combine("asked", "frame-10.png"));
+            }
             if (World.Time.FrameCount == 20)
             {
                 AllocatedAtFrame20 = GC.GetAllocatedBytesForCurrentThread();

@@ -111,4 +111,19 @@ public class MeshBuilderTests
         renderer.SharedMesh = new MeshBuilder().AddBox().Build();
         Assert.Same(renderer.SharedMesh, renderer.Mesh);
     }
+
+    [Fact]
+    public void Clones_share_the_mesh_and_material_made_in_code()
+    {
+        using var t = new TestWorld();
+        t.Host.Run(w =>
+        {
+            MeshRenderer original = w.CreateObject("Creature").AddComponent<MeshRenderer>();
+            original.SharedMesh = new MeshBuilder().AddSphere().Build("Creature");
+            MeshRenderer copy = w.Instantiate(original);
+            Assert.Same(original.SharedMesh, copy.Mesh);
+            Assert.Same(original.material, copy.material);
+            return 0;
+        });
+    }
 }

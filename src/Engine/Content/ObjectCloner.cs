@@ -29,6 +29,10 @@ internal static class ObjectCloner
             foreach ((Component from, Component to) in pairs)
             {
                 CopyFields(from, to, map);
+                if (to is ICopiedOnClone copied)
+                {
+                    copied.CopyFrom(from);
+                }
             }
         }
         catch (Exception e)

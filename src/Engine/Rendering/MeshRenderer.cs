@@ -5,7 +5,7 @@ namespace Engine;
 /// one, else the content <see cref="mesh"/>, else the built-in <see cref="shape"/>. Renderers that share a mesh
 /// and a material are drawn together in one instanced call.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ICopiedOnClone
 {
     public MeshShape shape = MeshShape.Cube;
     public MeshAsset? mesh;
@@ -17,4 +17,6 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The mesh drawn.</summary>
     public Mesh Mesh => SharedMesh ?? mesh?.Mesh ?? BuiltInMeshes.Get(shape);
+
+    void ICopiedOnClone.CopyFrom(Component original) => SharedMesh = ((MeshRenderer)original).SharedMesh;
 }

@@ -30,6 +30,7 @@ public sealed class World : IDisposable
         Assets = new AssetLibrary(this);
         DataDirectory = options.DataDirectory;
         Renderer = options.Renderer ?? NullRenderer.Instance;
+        Captures = new ScreenCaptures(this);
         using (Enter())
         {
             Prefs.Load();
@@ -62,6 +63,9 @@ public sealed class World : IDisposable
     public string? DataDirectory { get; }
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>Screenshots scene code asked for, saved by the window host after the frame is drawn.</summary>
+    public ScreenCaptures Captures { get; }
 
     /// <summary>Optional physics stepped in each fixed step after the physics ticks.</summary>
     public IPhysicsSystem? Physics { get; set; }
