@@ -3,24 +3,29 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Engine.Bench;
 
-// "frames" prints quick figures from a plain headless run; anything else goes to BenchmarkDotNet.
+// "frames" and "effects" print quick figures from a plain headless run, "window" from the desktop window;
+// anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "frames")
 {
     int components = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000;
-    const int frames = 2000;
     using var world = new TickingWorld(components);
-    world.Host.Step(frames); // reach steady state: tiered compilation and list growth are one-off costs
-    var timer = new FrameTimer(frames);
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < frames; i++)
+    Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{components} ticking components"));
+    return;
+}
+if (args.Length > 0 && args[0] == "effects")
+{
+    int creatures = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
+    using var world = new EffectsWorld(creatures, particleSystems: 20, trails: 50);
+    Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{creatures} animated creatures, 20 particle systems, 50 trails"));
+    return;
+}
+if (args.Length > 0 && args[0] == "window")
+{
+    for (int i = 1; i < Math.Max(args.Length, 2); i++)
     {
-        timer.Begin();
-        world.Host.Step();
-        timer.End();
+        int creatures = args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : 500;
+        Console.WriteLine(WindowFigures.Measure(creatures));
     }
-    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{components} ticking components, {frames} frames: mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame"));
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Tests;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// Frames per second of the dark scene in a 540 × 960 window, uncapped. Starts Xvfb when there is no display,
+/// as the window tests do.
+/// </summary>
+public static class WindowFigures
+{
+    private const int WarmUp = 60;
+    private const int Measured = 300;
+
+    public static string Measure(int creatures)
+    {
+        using var display = new XvfbDisplay();
+        if (display.Problem is not null)
+        {
+            return display.Problem;
+        }
+        var options = new HostOptions { FirstScene = "Dark", MaxFrames = WarmUp + Measured };
+        Stopwatch? probe = null;
+        options.SceneSources.Add(new CodeSceneSource().Add("Dark", w =>
+        {
+            DarkScene.Build(w, creatures);
+            probe = w.CreateObject("Stopwatch").AddComponent<Stopwatch>();
+        }));
+        var host = new DesktopHost(options, new DesktopWindowOptions { Title = "window benchmark" });
+        if (host.Run() != 0 || probe is null)
+        {
+            return "The window could not be opened.";
+        }
+        double seconds = probe.End - probe.Start;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Window 540 x 960, {creatures} creatures ({host.Renderer.InstancedCopies} drawn instanced): {Measured / seconds:0.0} frames per second over {Measured} frames");
+    }
+
+    private sealed class Stopwatch : Component
+    {
+        public double Start, End;
+
+        protected override void OnFrameTick()
+        {
+            if (World.Time.FrameCount == WarmUp)
+            {
+                Start = World.Time.RealTimeExact;
+            }
+            else if (World.Time.FrameCount == WarmUp + Measured)
+            {
+                End = World.Time.RealTimeExact;
+            }
+        }
+    }
+}
