@@ -93,12 +93,15 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(_display.Problem is null, _display.Problem);
         string shot = Path.Combine(_folder, "dark-scene.png");
         var options = new HostOptions { FirstScene = "Dark", DataDirectory = _folder, MaxFrames = 50 };
+        string bent = Path.Combine(_folder, "dark-scene-bent.png");
         options.SceneSources.Add(new CodeSceneSource().Add("Dark", w =>
         {
             DarkScene.Build(w, 500);
             w.CreateObject("Probe").AddComponent<Probe>();
+            w.CreateObject("Bender").AddComponent<Bender>();
         }));
         options.Screenshots.Add((45, shot));
+        options.Screenshots.Add((48, bent));
         var host = new DesktopHost(options, new DesktopWindowOptions { Title = "dark scene" });
         Assert.Equal(0, host.Run());
 
@@ -106,6 +109,7 @@ public sealed class DesktopWindowTests : IDisposable
         string artefact = Path.Combine(AppContext.BaseDirectory, "artifacts", "dark-scene.png");
         Directory.CreateDirectory(Path.GetDirectoryName(artefact)!);
         File.Copy(shot, artefact, overwrite: true);
+        File.Copy(bent, Path.Combine(Path.GetDirectoryName(artefact)!, "dark-scene-bent.png"), overwrite: true);
 
         Assert.Equal(1, host.Renderer.InstancedDraws);
         Assert.Equal(500, host.Renderer.InstancedCopies);
@@ -138,6 +142,44 @@ public sealed class DesktopWindowTests : IDisposable
             {
                 var p = image[x, y];
                 Assert.True(p.R < 10 && p.G < 10 && p.B < 10, $"far pixel ({x}, {y}) is {p}, not fogged to black");
+            }
+        }
+
+        // Bent down, the far floor drops out of view and the sky shows above the creatures.
+        PngImage bentImage = PngImage.Load(bent);
+        Raylib_cs.Color sky = ColorSpace.ToDisplay(DarkScene.Sky);
+        int skyBefore = CountNear(image, sky), skyAfter = CountNear(bentImage, sky);
+        Assert.True(skyBefore < 100 && skyAfter > 20_000, $"sky pixels: {skyBefore} flat, {skyAfter} bent");
+    }
+
+    private static int CountNear(PngImage image, Raylib_cs.Color c)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                if (Math.Abs(p.R - c.R) <= 2 && Math.Abs(p.G - c.G) <= 2 && Math.Abs(p.B - c.B) <= 2)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Bends the floor's far end down from frame 46 on, through the material's named values.</summary>
+    private sealed class Bender : Component
+    {
+        protected override void OnFrameTick()
+        {
+            if (World.Time.FrameCount == 46)
+            {
+                Material floor = World.Scenes.FindObject("Floor")!.GetComponent<MeshRenderer>()!.material;
+                floor.SetFloat(Material.EffectiveDistanceProperty, 10f);
+                floor.SetFloat(Material.VerticalDisplacementProperty, -3f);
+                floor.SetFloat(Material.HorizontalDisplacementProperty, 1f);
             }
         }
     }
