@@ -46,7 +46,7 @@ internal sealed class SceneCollector
             CollectScene(scenes[i]);
         }
         CollectScene(world.Scenes.SurvivorScene);
-        Sprites.Sort(SpriteOrder.Instance);
+        SortSprites();
     }
 
     private void CollectScene(Scene scene)
@@ -133,10 +133,20 @@ internal sealed class SceneCollector
         LightColors[slot] = new Vector4(c.R, c.G, c.B, MathF.Max(light.range, 0f));
     }
 
-    private sealed class SpriteOrder : IComparer<SpriteRenderer>
+    /// <summary>By sorting order, keeping scene order among equals so sprites do not swap from frame to frame.</summary>
+    private void SortSprites()
     {
-        public static readonly SpriteOrder Instance = new();
-
-        public int Compare(SpriteRenderer? a, SpriteRenderer? b) => a!.sortingOrder.CompareTo(b!.sortingOrder);
+        List<SpriteRenderer> sprites = Sprites;
+        for (int i = 1; i < sprites.Count; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            int j = i - 1;
+            while (j >= 0 && sprites[j].sortingOrder > s.sortingOrder)
+            {
+                sprites[j + 1] = sprites[j];
+                j--;
+            }
+            sprites[j + 1] = s;
+        }
     }
 }

@@ -77,6 +77,19 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_scene_sets_its_own_ambient_light_and_fog()
+    {
+        using var content = new ContentFolder().Write("scenes/Cave.json", """
+            { "objects": [{ "id": "look", "components": [{ "type": "LightingSettings", "fields": {
+                "ambientLight": [0.01, 0.01, 0.02], "fogStart": 3, "fogEnd": 12 } }] }] }
+            """);
+        using HeadlessHost host = content.Host("Cave");
+        host.Step();
+        RenderSettings look = host.World.RenderSettings;
+        Assert.Equal((new Color(0.01f, 0.01f, 0.02f), Color.Black, 3f, 12f), (look.AmbientLight, look.FogColor, look.FogStart, look.FogEnd));
+    }
+
+    [Fact]
     public void Texture_pixels_are_painted_read_back_and_versioned()
     {
         var checker = new Texture2D { width = 4, height = 4, pattern = TexturePattern.Checker, colorA = Color.White, colorB = Color.Black, cells = 2 };
