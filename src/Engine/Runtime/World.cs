@@ -29,6 +29,7 @@ public sealed class World : IDisposable
         Prefs = new PrefsStore(Log, options.DataDirectory);
         Assets = new AssetLibrary(this);
         DataDirectory = options.DataDirectory;
+        Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         using (Enter())
         {
@@ -59,6 +60,9 @@ public sealed class World : IDisposable
     public string? DataDirectory { get; }
 
     public IRenderer Renderer { get; set; }
+
+    /// <summary>The publisher's analytics kit; by default the local stand-in writing to the data folder.</summary>
+    public IAnalyticsKit Analytics { get; set; }
 
     /// <summary>Optional physics stepped in each fixed step after the physics ticks.</summary>
     public IPhysicsSystem? Physics { get; set; }
