@@ -35,4 +35,26 @@ if (args.Length > 0 && args[0] == "scheduler")
         $"batched / every frame: time {figures[0].Mean / figures[1].Mean:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})"));
     return;
 }
+// "torches" prints the cost of running torch animations, end steps and loops included.
+if (args.Length > 0 && args[0] == "torches")
+{
+    const int frames = 2400;
+    foreach (int torches in new[] { 1, 1000 })
+    {
+        using var world = new TorchWorld(torches, duration: 1f);
+        var timer = new FrameTimer(frames);
+        long heard = world.RangesHeard;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            timer.Begin();
+            world.Host.Step();
+            timer.End();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{torches,5} looped torches: mean {timer.MeanMilliseconds:0.000} ms a frame, {(world.RangesHeard - heard) / (double)frames:0} spreading-area changes a frame, {allocated / (double)frames:0.0} bytes allocated a frame"));
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
