@@ -114,6 +114,35 @@ public class LightAnimationTests
         Assert.False(bed.Animation.IsRunning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_asked_by_a_listener_of_the_end_point_stands(bool loop)
+    {
+        using var bed = new TorchBed(0.25f, loop);
+        bed.Host.Step();
+        bool restarted = false;
+        bed.Controller.OnLightSpreadingAreaChanged += range =>
+        {
+            if (range == 10f && !restarted)
+            {
+                restarted = true;
+                bed.Animation.DoAnimation(0.5f, false);
+            }
+        };
+        bed.Host.Step(3);
+        Assert.True(restarted);
+        Assert.Equal(new[] { 1f }, bed.AppliedIn(bed.Frame));
+        Assert.True(bed.Animation.IsRunning);
+        Assert.Equal(1, Registered);
+        bed.Host.Step();
+        Assert.Equal(new[] { 0f }, bed.AppliedIn(bed.Frame));
+        // The restarted run is the one asked for: 0.5 s, not looped.
+        bed.Host.Step(10);
+        Assert.False(bed.Animation.IsRunning);
+        Assert.Equal(0, Registered);
+    }
+
     [Fact]
     public void A_torch_burning_down_writes_exactly_the_low_end_of_its_range_at_the_end()
     {

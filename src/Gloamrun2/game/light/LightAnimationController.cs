@@ -21,6 +21,7 @@ public sealed class LightAnimationController : Component, IBatchUpdateHandler
     private float _durationOfAnimation;
     private float _remainingTimeOfAnimation;
     private float _progression;
+    private int _numberOfStarts;
     private bool _hasReportedMissingAttributes;
     private bool _hasReportedMissingController;
 
@@ -63,6 +64,7 @@ public sealed class LightAnimationController : Component, IBatchUpdateHandler
         _remainingTimeOfAnimation = duration;
         _progression = 0f;
         _isLooped = loop;
+        _numberOfStarts++;
         BatchedUpdate? scheduler = BatchedUpdate.Instance;
         if (!scheduler.IsAlive())
         {
@@ -101,7 +103,13 @@ public sealed class LightAnimationController : Component, IBatchUpdateHandler
             return;
         }
         _progression = 1f;
+        int starts = _numberOfStarts;
         DoAnimateAt(1f);
+        if (starts != _numberOfStarts)
+        {
+            // A listener of the end point restarted the animation; ending or looping now would undo that.
+            return;
+        }
         if (_isLooped)
         {
             _remainingTimeOfAnimation = _durationOfAnimation;
