@@ -3,7 +3,12 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Gloamrun2.Bench;
 
-// "scheduler" prints quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
+// "scheduler" and "pool" print quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "pool")
+{
+    PoolFigures.Print();
+    return;
+}
 if (args.Length > 0 && args[0] == "scheduler")
 {
     const int handlers = 10_000;
