@@ -57,6 +57,7 @@ public sealed class DesktopHost
             }
             finally
             {
+                UiPainter.Shared.Unload();
                 Renderer.Unload();
                 World.Dispose();
                 Raylib.CloseWindow();
