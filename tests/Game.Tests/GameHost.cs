@@ -30,6 +30,7 @@ internal sealed class GameHost : IDisposable
         GameManager.ResetRunState();
         com.torvane.core.SceneTransitionController.ResetRunState();
         BaseInputSystem.IsInputSystemInterrupted = false;
+        com.torvane.gameplay.service.GlobalTouchController.ResetRunState();
     }
 
     public List<string> Messages(LogLevel? level = null)
