@@ -17,6 +17,9 @@ internal sealed class UiPainter
     private readonly UiTextures _textures = new();
     private float _screenHeight;
 
+    /// <summary>The TrueType file labels are drawn with, or null for raylib's built-in font.</summary>
+    public string? FontFace => _font.FacePath;
+
     public void Draw(World world)
     {
         _font.Load();
