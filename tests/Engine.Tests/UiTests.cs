@@ -236,4 +236,52 @@ public class UiTests
         Tap(test.Host, new Vector2(270f, 480f));
         Assert.Equal(new[] { "back", "front" }, clicks);
     }
+
+    [Fact]
+    public void A_ui_written_in_content_lays_out_takes_touches_and_keeps_its_sprite()
+    {
+        using var content = new ContentFolder()
+            .Write("assets/ui/Ring.json", """{ "type": "UiSprite", "fields": { "shape": "Ring" } }""")
+            .Write("scenes/Menu.json", """
+                {
+                  "objects": [
+                    { "id": "canvas", "components": [ { "type": "Canvas", "fields": { "sortingOrder": 2 } } ] },
+                    {
+                      "id": "stick", "parent": "canvas",
+                      "components": [
+                        { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 0.4], "sizeDelta": [0, 0] } },
+                        { "type": "VirtualJoystick", "fields": { "radius": 50, "axisOptions": "Horizontal", "snapX": true } }
+                      ]
+                    },
+                    {
+                      "id": "badge", "parent": "canvas", "position": [0, 300, 0],
+                      "components": [
+                        { "type": "RectTransform", "fields": { "sizeDelta": [80, 80] } },
+                        { "type": "UiImage", "fields": { "sprite": { "asset": "assets/ui/Ring" }, "type": "Filled", "fillMethod": "Radial360", "fillAmount": 0.25, "color": "#FFCC00" } },
+                        { "type": "UiButton" }
+                      ]
+                    }
+                  ]
+                }
+                """);
+        using HeadlessHost host = content.Host("Menu");
+        host.Step();
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
+
+        UiImage badge = host.Run(w => w.Scenes.FindComponent<UiImage>())!;
+        Assert.Equal(UiSpriteShape.Ring, badge.sprite!.shape);
+        Assert.Equal(new UiRect(new Vector2(230f, 740f), new Vector2(80f, 80f), Vector2.One), host.Run(_ => badge.GetComponent<RectTransform>()!.GetScreenRect()));
+        int clicks = 0;
+        badge.GetComponent<UiButton>()!.onClick.AddListener(() => clicks++);
+        Tap(host, new Vector2(270f, 780f));
+        Assert.Equal(1, clicks);
+
+        VirtualJoystick stick = host.Run(w => w.Scenes.FindComponent<VirtualJoystick>())!;
+        host.TouchDown(0, new Vector2(100f, 100f));
+        host.Step();
+        host.TouchMove(0, new Vector2(90f, 140f));
+        host.Step();
+        Assert.Equal(new Vector2(-0.2f, 0f), stick.Input);
+        Assert.Equal(-1f, stick.Horizontal);
+    }
 }
