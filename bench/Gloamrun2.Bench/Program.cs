@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Gloamrun2.Bench;
 
-// "scheduler" prints quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
+// "scheduler" and "input" print quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "scheduler")
 {
     const int handlers = 10_000;
@@ -33,6 +33,25 @@ if (args.Length > 0 && args[0] == "scheduler")
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"batched / every frame: time {figures[0].Mean / figures[1].Mean:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})"));
+    return;
+}
+// "input" prints the per-frame cost of touch routing, dispatch, the joystick bridge and camera following.
+if (args.Length > 0 && args[0] == "input")
+{
+    const int frames = 6000;
+    using var world = new InputWorld();
+    var timer = new FrameTimer(frames);
+    long calls = world.Heard.Calls;
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        timer.Begin();
+        world.Step();
+        timer.End();
+    }
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"input: 2 fingers, 40 buttons, joystick, camera rig, 200 followers: mean {timer.MeanMilliseconds:0.0000} ms a frame, p99 {timer.Percentile(0.99):0.0000} ms, {(world.Heard.Calls - calls) / (double)frames:0.0} listener calls a frame, {allocated / (double)frames:0.0} bytes allocated a frame"));
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
