@@ -89,12 +89,6 @@ internal sealed class DesktopInput
     private void PollTouches(InputState input)
     {
         int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
-        if (count == 1 && _mouseHeld && Raylib.GetTouchPointId(0) == 0
-            && Vector2.DistanceSquared(ToScreen(Raylib.GetTouchPosition(0)), _mousePosition) < 1f)
-        {
-            // Raylib's desktop backend reports the held mouse as touch point 0; finger 0 already is the mouse.
-            count = 0;
-        }
         for (int i = 0; i < count; i++)
         {
             int id = Raylib.GetTouchPointId(i) + TouchIdOffset;
