@@ -9,6 +9,33 @@ public class TouchInputTests
 {
     private sealed class TestInputSystem : BaseInputSystem;
 
+    /// <summary>Walks on the ground plane by each held direction, as the player is steered.</summary>
+    private sealed class Walker : Component, IInputCallback
+    {
+        public void SetInputValueOnTouchDown(Vector2 inputValue) { }
+
+        public void SetInputValueOnTouch(Vector2 inputValue) => Transform.Position += new Vector3(inputValue.X, 0f, inputValue.Y) * 0.1f;
+
+        public void SetInputValueOnTouchUp(Vector2 inputValue) { }
+    }
+
+    [Fact]
+    public void A_scripted_drag_on_the_joystick_walks_a_character_and_lifting_stops_it()
+    {
+        InputScript script = InputScript.Parse("3 pointer down 270 200\n4 pointer move 370 200\n13 pointer up\n", out _)!;
+        using var level = new TouchLevel(inputScript: script);
+        HeadlessHost host = level.Host;
+        Walker walker = host.Run(w => w.CreateObject("player").AddComponent<Walker>());
+        level.Controller.InputCallbacks.Add(walker);
+        level.ChangeState(GameState.LevelStarted);
+        host.Step(14);
+        // Held from frame 4 to 12 at full right: nine steps of 0.1.
+        Assert.Equal(0.9f, walker.Transform.Position.X, 4);
+        Assert.Equal(0f, walker.Transform.Position.Z);
+        host.Step(5);
+        Assert.Equal(0.9f, walker.Transform.Position.X, 4);
+    }
+
     [Fact]
     public void Touches_before_the_first_level_raise_nothing_and_from_level_start_each_phase_raises_its_event()
     {

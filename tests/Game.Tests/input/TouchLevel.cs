@@ -13,7 +13,7 @@ internal sealed class TouchLevel : IDisposable
 {
     public static readonly Vector2 StickDown = new(270f, 200f);
 
-    public TouchLevel(Action<World>? addToLevel = null)
+    public TouchLevel(Action<World>? addToLevel = null, InputScript? inputScript = null)
     {
         GameStateControllerAsset? states = null;
         LevelDataAsset? data = null;
@@ -46,7 +46,7 @@ internal sealed class TouchLevel : IDisposable
                 addToLevel?.Invoke(w);
             })
             .Add("Next", w => w.CreateObject("touch again").AddComponent<GlobalTouchController>());
-        Game = new GameHost(scenes, "Level");
+        Game = new GameHost(scenes, "Level", inputScript: inputScript);
         Game.Host.Step();
     }
 
