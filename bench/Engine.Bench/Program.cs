@@ -10,17 +10,9 @@ if (args.Length > 0 && args[0] == "frames")
     const int frames = 2000;
     using var world = new TickingWorld(components);
     world.Host.Step(frames); // reach steady state: tiered compilation and list growth are one-off costs
-    var timer = new FrameTimer(frames);
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < frames; i++)
-    {
-        timer.Begin();
-        world.Host.Step();
-        timer.End();
-    }
-    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    var cost = FrameTimer.Measure(frames, () => world.Host.Step());
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{components} ticking components, {frames} frames: mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame"));
+        $"{components} ticking components, {frames} frames: mean {cost.MeanMilliseconds:0.000} ms, p99 {cost.P99Milliseconds:0.000} ms, {cost.BytesPerFrame:0.0} bytes allocated per frame"));
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

@@ -14,6 +14,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly DesktopWindowOptions _window;
     private readonly DesktopInput _input = new();
+    private readonly KeyboardStick _keyStick = new();
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -57,6 +58,7 @@ public sealed class DesktopHost
             }
             finally
             {
+                UiPainter.Shared.Unload();
                 Renderer.Unload();
                 World.Dispose();
                 Raylib.CloseWindow();
@@ -105,6 +107,7 @@ public sealed class DesktopHost
             _input.Poll(World);
             HandleWindowKeys();
             _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
+            _keyStick.Feed(World);
 
             Raylib.BeginDrawing();
             World.RunFrame(frameTime);

@@ -116,6 +116,6 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The UI pass: screen-space widgets drawn over the scene (none yet).</summary>
     private static void DrawUi(World world)
     {
-        _ = world;
+        UiPainter.Shared.Draw(world);
     }
 }

@@ -26,6 +26,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new ScreenInfo();
+        Ui = new UiSystem(this);
         Prefs = new PrefsStore(Log, options.DataDirectory);
         Assets = new AssetLibrary(this);
         DataDirectory = options.DataDirectory;
@@ -51,6 +52,7 @@ public sealed class World : IDisposable
     public EngineTasks Tasks { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
+    public UiSystem Ui { get; }
     public PrefsStore Prefs { get; }
     public AssetLibrary Assets { get; }
     public LayerTable Layers { get; } = new();
@@ -120,6 +122,7 @@ public sealed class World : IDisposable
         Time.BeginFrame(unscaledSeconds);
         Scenes.ProcessPending();
         Input.BeginFrame();
+        Ui.BeginFrame();
         RunPhysics();
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrameTicks();
