@@ -179,17 +179,30 @@ internal sealed class TriggerSpace
 
     private void Report(World world)
     {
+        int kept = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {
             long key = _pairs[i];
             int a = (int)(key >> 32), b = (int)(uint)key;
+            bool stays = _lastPairSet.Contains(key);
             if (!_alive[a] || !_alive[b])
             {
-                continue; // removed by an earlier callback of this step; its exit goes out next step
+                // Removed by an earlier callback of this step: a pair that had entered exits next step, one that
+                // never entered is forgotten so that no exit goes out without its enter.
+                if (stays)
+                {
+                    _pairs[kept++] = key;
+                }
+                else
+                {
+                    _pairSet.Remove(key);
+                }
+                continue;
             }
-            TriggerPhase phase = _lastPairSet.Contains(key) ? TriggerPhase.Stay : TriggerPhase.Enter;
-            _dispatch.Send(world, phase, _colliders[a]!, _colliders[b]!);
+            _pairs[kept++] = key;
+            _dispatch.Send(world, stays ? TriggerPhase.Stay : TriggerPhase.Enter, _colliders[a]!, _colliders[b]!);
         }
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
         for (int i = 0; i < _lastPairs.Count; i++)
         {
             long key = _lastPairs[i];

@@ -146,6 +146,40 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Stay_reports_on_every_physics_tick_when_a_frame_runs_several()
+    {
+        // Three fixed steps of 0.02 s in each 0.06 s frame.
+        var options = new HostOptions { FrameTime = 0.06f };
+        options.SceneSources.Add(new CodeSceneSource());
+        using var t = new TestWorld(options);
+        var calls = new List<string>();
+        t.Host.Run(w =>
+        {
+            Sphere(w, "volume", Vector3.Zero, 2f, true, true, calls);
+            Sphere(w, "a", Vector3.Zero, 0.5f, false, false);
+        });
+        t.Host.Step(2);
+        Assert.Equal(new[] { "volume:enter:a" }.Concat(Enumerable.Repeat("volume:stay:a", 5)), calls);
+    }
+
+    [Fact]
+    public void A_collider_deactivated_by_a_callback_before_its_own_enter_never_exits()
+    {
+        using TestWorld t = MakeWorld();
+        var calls = new List<string>();
+        t.Host.Run(w =>
+        {
+            SceneObject volume = Sphere(w, "volume", Vector3.Zero, 3f, true, true, calls);
+            // Both pairs are new in the same step; the first one's enter switches the second collider off.
+            Sphere(w, "a", new Vector3(-0.5f, 0f, 0f), 0.5f, false, false);
+            SceneObject b = Sphere(w, "b", new Vector3(0.5f, 0f, 0f), 0.5f, false, false);
+            volume.AddComponent<Deactivator>().Target = b;
+        });
+        t.Host.Step(3);
+        Assert.Equal(new[] { "volume:enter:a", "volume:stay:a", "volume:stay:a" }, calls);
+    }
+
+    [Fact]
     public void Two_dimensional_volumes_report_the_other_colliders_tag()
     {
         using TestWorld t = MakeWorld();
@@ -204,6 +238,13 @@ public class TriggerTests
         Assert.Equal(-9.81f, falling.Velocity.Y, 2);
         Assert.InRange(falling.Transform.Position.Y, -5.1f, -4.9f); // about g t² / 2 after one second
         Assert.Equal(Vector3.Zero, still.Transform.Position);
+    }
+
+    private sealed class Deactivator : Component
+    {
+        public SceneObject? Target;
+
+        protected internal override void OnTriggerEnter(Collider other) => Target?.SetActive(false);
     }
 
     private sealed class Thrower : Component
