@@ -30,6 +30,8 @@ internal sealed class GameHost : IDisposable
         GameManager.ResetRunState();
         com.torvane.core.SceneTransitionController.ResetRunState();
         BaseInputSystem.IsInputSystemInterrupted = false;
+        LightSeeker.instance = null;
+        LightSeeker.lightPoints = [];
     }
 
     public List<string> Messages(LogLevel? level = null)
