@@ -57,4 +57,25 @@ if (args.Length > 0 && args[0] == "torches")
     }
     return;
 }
+// "lights" prints the cost of a level's light volumes: flickering, self-sizing lights and a player refilled every physics step.
+if (args.Length > 0 && args[0] == "lights")
+{
+    const int frames = 2400;
+    foreach (int lights in new[] { 1, 1000 })
+    {
+        using var world = new LightSceneWorld(lights);
+        var timer = new FrameTimer(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            timer.Begin();
+            world.Host.Step();
+            timer.End();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{lights,5} light volumes: mean {timer.MeanMilliseconds:0.000} ms a frame, {allocated / (double)frames:0.0} bytes allocated a frame"));
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
