@@ -5,7 +5,7 @@ using Engine;
 /// <summary>Keeps sample points clear of a set of light-map objects by <see cref="radius"/>.</summary>
 public sealed class LightMapArea : Component
 {
-    public TagReference lightMapObjectTag = new(null);
+    public TagReference lightMapObjectTag = new();
     public FloatReference radius = new();
 
     [ContentField]
