@@ -11,6 +11,7 @@ public sealed class PointLightCollider : LightCollider, IBatchUpdateHandler
     public SphereCollider? sphereCollider;
 
     private bool _hasReportedMissingSphere;
+    private bool _hasReportedMissingScheduler;
 
     public override LightType SetLightType() => LightType.Point;
 
@@ -56,7 +57,7 @@ public sealed class PointLightCollider : LightCollider, IBatchUpdateHandler
         BatchedUpdate? scheduler = BatchedUpdate.Instance;
         if (autoScaleWithLightRange && scheduler.IsAlive())
         {
-            scheduler!.UnregisterFromBatchedUpdate(this);
+            scheduler.UnregisterFromBatchedUpdate(this);
         }
     }
 
@@ -65,10 +66,14 @@ public sealed class PointLightCollider : LightCollider, IBatchUpdateHandler
         BatchedUpdate? scheduler = BatchedUpdate.Instance;
         if (!scheduler.IsAlive())
         {
-            World.Log.Error("PointLightCollider on " + Name + " cannot follow its light: there is no batched update scheduler.", this);
+            if (!_hasReportedMissingScheduler)
+            {
+                _hasReportedMissingScheduler = true;
+                World.Log.Error("PointLightCollider on " + Name + " cannot follow its light: there is no batched update scheduler.", this);
+            }
             return;
         }
-        scheduler!.RegisterToBatchedUpdate(this, BatchInterval.PerFrame);
+        scheduler.RegisterToBatchedUpdate(this, BatchInterval.PerFrame);
     }
 
     private bool HasSphere()
