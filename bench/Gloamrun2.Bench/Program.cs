@@ -18,6 +18,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "input":
         PrintInput();
         return;
+    case "lights":
+        PrintLights();
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 
@@ -65,4 +68,16 @@ static void PrintInput()
     long calls = world.Heard.Calls;
     var cost = FrameTimer.Measure(frames, () => world.Step());
     Print($"input: 2 fingers, 40 buttons, joystick, camera rig, 200 followers: mean {cost.MeanMilliseconds:0.0000} ms a frame, p99 {cost.P99Milliseconds:0.0000} ms, {(world.Heard.Calls - calls) / (double)frames:0.0} listener calls a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+}
+
+// A level's light volumes: flickering, self-sizing lights and a player refilled every physics step.
+static void PrintLights()
+{
+    const int frames = 2400;
+    foreach (int lights in new[] { 1, 1000 })
+    {
+        using var world = new LightSceneWorld(lights);
+        var cost = FrameTimer.Measure(frames, () => world.Host.Step());
+        Print($"{lights,5} light volumes: mean {cost.MeanMilliseconds:0.000} ms a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+    }
 }

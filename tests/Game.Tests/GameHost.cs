@@ -31,6 +31,8 @@ internal sealed class GameHost : IDisposable
         com.torvane.core.SceneTransitionController.ResetRunState();
         BaseInputSystem.IsInputSystemInterrupted = false;
         com.torvane.gameplay.service.GlobalTouchController.ResetRunState();
+        LightSeeker.instance = null;
+        LightSeeker.lightPoints = [];
     }
 
     public List<string> Messages(LogLevel? level = null)

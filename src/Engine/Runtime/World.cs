@@ -66,8 +66,8 @@ public sealed class World : IDisposable
     /// <summary>The publisher's analytics kit; by default the local stand-in writing to the data folder.</summary>
     public IAnalyticsKit Analytics { get; set; }
 
-    /// <summary>Optional physics stepped in each fixed step after the physics ticks.</summary>
-    public IPhysicsSystem? Physics { get; set; }
+    /// <summary>Colliders, rigid bodies and triggers, stepped in each fixed step after the physics ticks.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -179,7 +179,7 @@ public sealed class World : IDisposable
             try
             {
                 Lifecycle.RunPhysicsTicks();
-                Physics?.Step(this, Time.FixedStep);
+                Physics.Step(this, Time.FixedStep);
             }
             finally
             {

@@ -34,8 +34,20 @@ internal sealed class TorchBed : IDisposable
     /// <summary>Every point applied (range ÷ 10), with the frame it was applied in.</summary>
     public List<(int Frame, float Point)> Applied { get; } = new();
 
-    public static void Set(object target, string field, object? value) =>
-        target.GetType().GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(target, value);
+    /// <summary>Sets a private field, also one declared by a base class.</summary>
+    public static void Set(object target, string field, object? value)
+    {
+        for (Type? type = target.GetType(); type is not null; type = type.BaseType)
+        {
+            FieldInfo? info = type.GetField(field, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+            if (info is not null)
+            {
+                info.SetValue(target, value);
+                return;
+            }
+        }
+        throw new MissingFieldException(target.GetType().Name, field);
+    }
 
     /// <summary>The points applied in frame <paramref name="frame"/>.</summary>
     public List<float> AppliedIn(int frame)
