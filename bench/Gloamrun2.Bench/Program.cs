@@ -3,36 +3,81 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Gloamrun2.Bench;
 
-// "scheduler" prints quick figures from plain headless runs; anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "scheduler")
+// Named figures come from plain headless runs; anything else goes to BenchmarkDotNet.
+switch (args.Length > 0 ? args[0] : "")
+{
+    case "pool":
+        PoolFigures.Print();
+        return;
+    case "scheduler":
+        PrintScheduler();
+        return;
+    case "torches":
+        PrintTorches();
+        return;
+    case "input":
+        PrintInput();
+        return;
+    case "lights":
+        PrintLights();
+        return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
+
+static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
+
+static void PrintScheduler()
 {
     const int handlers = 10_000;
     const int frames = 2400;
     // Each interval holds a quarter of the handlers: 1/1 + 1/3 + 1/5 + 1/8 of a quarter run each frame.
     double promisedShare = (1.0 + 1.0 / 3 + 1.0 / 5 + 1.0 / 8) / 4;
-    var figures = new List<(string Name, double Mean, double Bytes, double CallsPerFrame)>();
+    var figures = new List<(string Name, FrameFigures Cost, double CallsPerFrame)>();
     foreach (bool batched in new[] { true, false })
     {
         using var world = new SchedulerWorld(handlers, batched);
-        var timer = new FrameTimer(frames);
         long calls = world.Calls;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            timer.Begin();
-            world.Host.Step();
-            timer.End();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        figures.Add((batched ? "batched" : "every frame", timer.MeanMilliseconds, allocated / (double)frames, (world.Calls - calls) / (double)frames));
+        var cost = FrameTimer.Measure(frames, () => world.Host.Step());
+        figures.Add((batched ? "batched" : "every frame", cost, (world.Calls - calls) / (double)frames));
     }
     foreach (var f in figures)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{f.Name,-12} {handlers} handlers: mean {f.Mean:0.000} ms a frame, {f.CallsPerFrame:0} calls a frame, {f.Bytes:0.0} bytes allocated a frame"));
+        Print($"{f.Name,-12} {handlers} handlers: mean {f.Cost.MeanMilliseconds:0.000} ms a frame, {f.CallsPerFrame:0} calls a frame, {f.Cost.BytesPerFrame:0.0} bytes allocated a frame");
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"batched / every frame: time {figures[0].Mean / figures[1].Mean:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})"));
-    return;
+    Print($"batched / every frame: time {figures[0].Cost.MeanMilliseconds / figures[1].Cost.MeanMilliseconds:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})");
 }
-BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
+
+// The cost of running torch animations, end steps and loops included.
+static void PrintTorches()
+{
+    const int frames = 2400;
+    foreach (int torches in new[] { 1, 1000 })
+    {
+        using var world = new TorchWorld(torches, duration: 1f);
+        long heard = world.RangesHeard;
+        var cost = FrameTimer.Measure(frames, () => world.Host.Step());
+        Print($"{torches,5} looped torches: mean {cost.MeanMilliseconds:0.000} ms a frame, {(world.RangesHeard - heard) / (double)frames:0} spreading-area changes a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+    }
+}
+
+// The per-frame cost of touch routing, dispatch, the joystick bridge and camera following.
+static void PrintInput()
+{
+    const int frames = 6000;
+    using var world = new InputWorld();
+    long calls = world.Heard.Calls;
+    var cost = FrameTimer.Measure(frames, () => world.Step());
+    Print($"input: 2 fingers, 40 buttons, joystick, camera rig, 200 followers: mean {cost.MeanMilliseconds:0.0000} ms a frame, p99 {cost.P99Milliseconds:0.0000} ms, {(world.Heard.Calls - calls) / (double)frames:0.0} listener calls a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+}
+
+// A level's light volumes: flickering, self-sizing lights and a player refilled every physics step.
+static void PrintLights()
+{
+    const int frames = 2400;
+    foreach (int lights in new[] { 1, 1000 })
+    {
+        using var world = new LightSceneWorld(lights);
+        var cost = FrameTimer.Measure(frames, () => world.Host.Step());
+        Print($"{lights,5} light volumes: mean {cost.MeanMilliseconds:0.000} ms a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+    }
+}

@@ -15,6 +15,7 @@ public sealed class DesktopHost
     private readonly DesktopWindowOptions _window;
     private readonly DesktopInput _input = new();
     private readonly List<string> _asked = new();
+    private readonly KeyboardStick _keyStick = new();
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -58,6 +59,7 @@ public sealed class DesktopHost
             }
             finally
             {
+                UiPainter.Shared.Unload();
                 Renderer.Unload();
                 World.Dispose();
                 Raylib.CloseWindow();
@@ -106,6 +108,7 @@ public sealed class DesktopHost
             _input.Poll(World);
             HandleWindowKeys();
             _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
+            _keyStick.Feed(World);
 
             Raylib.BeginDrawing();
             World.RunFrame(frameTime);

@@ -147,9 +147,9 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    /// <summary>The UI pass: screen-space widgets drawn over the scene (none yet).</summary>
+    /// <summary>The UI pass: screen-space widgets drawn over the scene.</summary>
     private static void DrawUi(World world)
     {
-        _ = world;
+        UiPainter.Shared.Draw(world);
     }
 }

@@ -12,6 +12,11 @@ internal sealed class TestWorld : IDisposable
         Host = new HeadlessHost(options);
     }
 
+    public TestWorld(HostOptions options)
+    {
+        Host = new HeadlessHost(options);
+    }
+
     public HeadlessHost Host { get; }
 
     public World World => Host.World;

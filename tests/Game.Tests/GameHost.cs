@@ -12,10 +12,10 @@ public sealed class GameCollection
 /// <summary>A headless host with the game assembly's start-up hooks and code-built scenes.</summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(CodeSceneSource scenes, string? firstScene = null, string? dataDirectory = null)
+    public GameHost(CodeSceneSource scenes, string? firstScene = null, string? dataDirectory = null, float frameTime = 1f / 60f, InputScript? inputScript = null)
     {
         ResetStatics();
-        var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory };
+        var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory, FrameTime = frameTime, InputScript = inputScript };
         options.SceneSources.Add(scenes);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         Host = new HeadlessHost(options);
@@ -30,6 +30,9 @@ internal sealed class GameHost : IDisposable
         GameManager.ResetRunState();
         com.torvane.core.SceneTransitionController.ResetRunState();
         BaseInputSystem.IsInputSystemInterrupted = false;
+        com.torvane.gameplay.service.GlobalTouchController.ResetRunState();
+        LightSeeker.instance = null;
+        LightSeeker.lightPoints = [];
     }
 
     public List<string> Messages(LogLevel? level = null)

@@ -22,6 +22,21 @@ public sealed class FrameTimer
 
     public int Count => _samples.Count;
 
+    /// <summary>Times <paramref name="frames"/> calls of <paramref name="step"/> and counts what they allocate.</summary>
+    public static FrameFigures Measure(int frames, Action step)
+    {
+        var timer = new FrameTimer(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            timer.Begin();
+            step();
+            timer.End();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new FrameFigures(timer.MeanMilliseconds, timer.Percentile(0.99), allocated / (double)Math.Max(1, frames));
+    }
+
     public void Begin() => _watch.Restart();
 
     public void End() => _samples.Add(_watch.Elapsed.TotalMilliseconds);

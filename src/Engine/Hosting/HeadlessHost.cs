@@ -40,6 +40,9 @@ public sealed class HeadlessHost : IDisposable
 
     public InputState Input => World.Input;
 
+    /// <summary>The events the world's local analytics kit has sent so far (none when another kit is installed).</summary>
+    public IReadOnlyList<AnalyticsEvent> AnalyticsEvents => World.Analytics is LocalAnalytics local ? local.Events : [];
+
     /// <summary>Runs <paramref name="frames"/> frames, stopping early if the world asks to quit.</summary>
     public void Step(int frames = 1)
     {

@@ -33,6 +33,7 @@ public static class HostSetup
         world.Assets.Source = options.AssetSource;
         using (world.Enter())
         {
+            PhysicsSettings.LoadFrom(world, options.AssetSource);
             RunHooks(world, options.HookAssemblies);
             if (options.FirstScene is not null)
             {

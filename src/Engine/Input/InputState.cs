@@ -74,6 +74,9 @@ public sealed class InputState
 
     public void FeedKey(Key key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>The key as last fed, before the frame picks it up.</summary>
+    public bool IsKeyHeldRaw(Key key) => _rawKeys[(int)key];
+
     /// <summary>Lifts every finger, button and key, as when the window loses focus.</summary>
     public void FeedReleaseAll()
     {

@@ -16,6 +16,10 @@ internal sealed class CallbackTable
         FirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         Focus = Overrides(type, nameof(Component.OnApplicationFocus));
         Quit = Overrides(type, nameof(Component.OnApplicationQuit));
+        Triggers3D = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
+            || Overrides(type, nameof(Component.OnTriggerExit));
+        Triggers2D = Overrides(type, nameof(Component.OnTriggerEnter2D)) || Overrides(type, nameof(Component.OnTriggerStay2D))
+            || Overrides(type, nameof(Component.OnTriggerExit2D));
         Order = type.GetCustomAttribute<CreationOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
@@ -25,6 +29,8 @@ internal sealed class CallbackTable
     public bool FirstFrame { get; }
     public bool Focus { get; }
     public bool Quit { get; }
+    public bool Triggers3D { get; }
+    public bool Triggers2D { get; }
     public int Order { get; }
 
     public static CallbackTable For(Type type) => Cache.GetOrAdd(type, static t => new CallbackTable(t));

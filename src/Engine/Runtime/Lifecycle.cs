@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -83,30 +85,42 @@ internal sealed class Lifecycle
         {
             _world.Routines.StopAllOn(o);
         }
-        if (runnable)
+        int count = o.ComponentList.Count;
+        if (runnable && count > 0)
         {
-            // Copy: callbacks may add or remove components.
-            foreach (Component c in o.ComponentList.ToArray())
+            // Copy: callbacks may add or remove components. A rented copy keeps pooled objects' toggling free of garbage.
+            Component[] snapshot = ArrayPool<Component>.Shared.Rent(count);
+            o.ComponentList.CopyTo(snapshot);
+            try
             {
-                if (c.IsDestroyed || o.ActiveInHierarchy != active)
+                for (int i = 0; i < count; i++)
                 {
-                    continue;
-                }
-                if (active)
-                {
-                    if (!c.State.Created)
+                    Component c = snapshot[i];
+                    if (c.IsDestroyed || o.ActiveInHierarchy != active)
                     {
-                        Create(c);
+                        continue;
                     }
-                    if (c.Enabled && !c.State.IsLive && o.ActiveInHierarchy && !c.IsDestroyed)
+                    if (active)
                     {
-                        Enable(c);
+                        if (!c.State.Created)
+                        {
+                            Create(c);
+                        }
+                        if (c.Enabled && !c.State.IsLive && o.ActiveInHierarchy && !c.IsDestroyed)
+                        {
+                            Enable(c);
+                        }
+                    }
+                    else if (c.State.IsLive)
+                    {
+                        Disable(c);
                     }
                 }
-                else if (c.State.IsLive)
-                {
-                    Disable(c);
-                }
+            }
+            finally
+            {
+                Array.Clear(snapshot, 0, count);
+                ArrayPool<Component>.Shared.Return(snapshot);
             }
         }
         for (int i = 0; i < o.Transform.ChildCount; i++)

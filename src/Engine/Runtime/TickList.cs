@@ -56,9 +56,13 @@ internal sealed class TickList
 
     public void Remove(Component component)
     {
-        if (_pendingAdds.Count > 0)
+        // A plain loop: a lambda here would capture the parameter and allocate on every call, even with no adds pending.
+        for (int i = _pendingAdds.Count - 1; i >= 0; i--)
         {
-            _pendingAdds.RemoveAll(p => p.Component == component);
+            if (_pendingAdds[i].Component == component)
+            {
+                _pendingAdds.RemoveAt(i);
+            }
         }
         if (!_groupOf.Remove(component, out int groupIndex))
         {

@@ -26,9 +26,11 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new ScreenInfo();
+        Ui = new UiSystem(this);
         Prefs = new PrefsStore(Log, options.DataDirectory);
         Assets = new AssetLibrary(this);
         DataDirectory = options.DataDirectory;
+        Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         Captures = new ScreenCaptures(this);
         using (Enter())
@@ -51,12 +53,14 @@ public sealed class World : IDisposable
     public EngineTasks Tasks { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
+    public UiSystem Ui { get; }
     public PrefsStore Prefs { get; }
     public AssetLibrary Assets { get; }
     public LayerTable Layers { get; } = new();
 
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
+
     public MainThreadContext MainThread { get; }
 
     /// <summary>The per-user folder for saves and other files the game writes.</summary>
@@ -67,8 +71,11 @@ public sealed class World : IDisposable
     /// <summary>Screenshots scene code asked for, saved by the window host after the frame is drawn.</summary>
     public ScreenCaptures Captures { get; }
 
-    /// <summary>Optional physics stepped in each fixed step after the physics ticks.</summary>
-    public IPhysicsSystem? Physics { get; set; }
+    /// <summary>The publisher's analytics kit; by default the local stand-in writing to the data folder.</summary>
+    public IAnalyticsKit Analytics { get; set; }
+
+    /// <summary>Colliders, rigid bodies and triggers, stepped in each fixed step after the physics ticks.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -123,6 +130,7 @@ public sealed class World : IDisposable
         Time.BeginFrame(unscaledSeconds);
         Scenes.ProcessPending();
         Input.BeginFrame();
+        Ui.BeginFrame();
         RunPhysics();
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrameTicks();
@@ -179,7 +187,7 @@ public sealed class World : IDisposable
             try
             {
                 Lifecycle.RunPhysicsTicks();
-                Physics?.Step(this, Time.FixedStep);
+                Physics.Step(this, Time.FixedStep);
             }
             finally
             {

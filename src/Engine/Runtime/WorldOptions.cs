@@ -13,4 +13,7 @@ public sealed class WorldOptions
     public EngineLog? Log { get; set; }
 
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>The analytics kit; null makes a <see cref="LocalAnalytics"/> on the data folder.</summary>
+    public IAnalyticsKit? Analytics { get; set; }
 }

@@ -19,6 +19,12 @@ public sealed class GameManager : Gloamrun2Behaviour
     /// <summary>Seconds passed to the scene transition when a caller of <see cref="LoadScene"/> asks for the default.</summary>
     public float initialDelayForSceneLoaded;
 
+    /// <summary>How scene objects appear; held for the scene.</summary>
+    public TransformAnimatorAsset? centralAnimatorForAppear;
+
+    /// <summary>How scene objects disappear: the player's model at the end of a level.</summary>
+    public TransformAnimatorAsset? centralAnimatorForDisappear;
+
     [ContentField]
     private List<Gloamrun2Behaviour> _listOfPemberfoxBehaviour = new();
 

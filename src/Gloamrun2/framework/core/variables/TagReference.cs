@@ -8,6 +8,11 @@ public sealed class TagReference
     public string? ConstantValue;
     public TagVariable? Variable;
 
+    /// <summary>For content, which builds a reference before setting its fields.</summary>
+    public TagReference()
+    {
+    }
+
     public TagReference(string? value)
     {
         ConstantValue = value;

@@ -1,0 +1,111 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The analytics kit's local stand-in: each event is appended as one JSON line to <see cref="FileName"/> in the data
+/// folder, written to the log, and kept in <see cref="Events"/> for tests.
+/// </summary>
+public sealed class LocalAnalytics : IAnalyticsKit
+{
+    public const string FileName = "analytics.jsonl";
+    public const string LevelStartedEvent = "level_started";
+    public const string LevelCompleteEvent = "level_complete";
+    public const string LevelFailedEvent = "level_failed";
+
+    private readonly EngineLog _log;
+    private readonly Func<int> _frame;
+    private readonly List<AnalyticsEvent> _events = new();
+    private readonly ArrayBufferWriter<byte> _line = new(128);
+
+    /// <param name="log">Where each event is written as an information line, and write failures as errors.</param>
+    /// <param name="dataDirectory">Folder of the events file; null keeps the events in memory and the log only.</param>
+    /// <param name="frame">The frame number stamped on each event.</param>
+    public LocalAnalytics(EngineLog log, string? dataDirectory, Func<int> frame)
+    {
+        _log = log;
+        _frame = frame;
+        FilePath = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+    }
+
+    /// <summary>The events file, or null when there is no data folder.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Every event sent so far, in order.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    public void LevelStarted(string level) => Send(LevelStartedEvent, level);
+
+    public void LevelComplete(string level) => Send(LevelCompleteEvent, level);
+
+    public void LevelFailed(string level) => Send(LevelFailedEvent, level);
+
+    /// <summary>Reads an events file back, skipping lines that are not events; a missing file is empty.</summary>
+    public static List<AnalyticsEvent> ReadFile(string path)
+    {
+        var events = new List<AnalyticsEvent>();
+        if (!File.Exists(path))
+        {
+            return events;
+        }
+        foreach (string line in File.ReadLines(path))
+        {
+            try
+            {
+                using JsonDocument document = JsonDocument.Parse(line);
+                JsonElement root = document.RootElement;
+                events.Add(new AnalyticsEvent(root.GetProperty("event").GetString() ?? "", root.GetProperty("level").GetString() ?? "", root.GetProperty("frame").GetInt32()));
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            {
+                // A line cut short by a crash is not an event.
+            }
+        }
+        return events;
+    }
+
+    private void Send(string name, string? level)
+    {
+        var sent = new AnalyticsEvent(name, level ?? "", _frame());
+        _events.Add(sent);
+        _log.Info("Analytics " + name + " level " + sent.Level);
+        if (FilePath is not null)
+        {
+            Append(sent);
+        }
+    }
+
+    private void Append(AnalyticsEvent sent)
+    {
+        _line.Clear();
+        using (var writer = new Utf8JsonWriter(_line))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("event", sent.Name);
+            writer.WriteString("level", sent.Level);
+            writer.WriteNumber("frame", sent.Frame);
+            writer.WriteEndObject();
+        }
+        _line.Write("\n"u8);
+        try
+        {
+            using var stream = new FileStream(FilePath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (stream.Length > 0)
+            {
+                // A run that died mid-line must not swallow this event into its torn one.
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
+                {
+                    stream.WriteByte((byte)'\n');
+                }
+            }
+            stream.Seek(0, SeekOrigin.End);
+            stream.Write(_line.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Cannot write the analytics event " + sent.Name + " to " + FilePath + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A capsule around <see cref="center"/> (local): <see cref="height"/> end to end, including the caps, along the
+/// local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    internal override void GetWorldShape(out WorldShape shape)
+    {
+        Transform t = Transform;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
+        int axis = Math.Clamp(direction, 0, 2);
+        float along = axis == 0 ? scale.X : axis == 1 ? scale.Y : scale.Z;
+        float across = axis == 0 ? MathF.Max(scale.Y, scale.Z) : axis == 1 ? MathF.Max(scale.X, scale.Z) : MathF.Max(scale.X, scale.Y);
+        float r = radius * across;
+        float halfSegment = MathF.Max(height * along * 0.5f - r, 0f);
+        Vector3 localAxis = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        Vector3 c = t.TransformPoint(center);
+        Vector3 worldAxis = Vector3.Transform(localAxis, t.Rotation) * halfSegment;
+        shape = WorldShape.Capsule(c - worldAxis, c + worldAxis, r);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>Two layer names.</summary>
+public sealed class LayerPair
+{
+    public string first = "";
+    public string second = "";
+}

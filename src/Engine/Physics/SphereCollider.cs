@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A sphere around <see cref="center"/> (local); the radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    internal override void GetWorldShape(out WorldShape shape)
+    {
+        Transform t = Transform;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
+        Vector3 c = t.TransformPoint(center);
+        shape = WorldShape.Capsule(c, c, radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    }
+}

@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>
+/// A button: a finger that goes down on it and lifts over it clicks it. Its look is the graphic on the same
+/// object, darkened while pressed.
+/// </summary>
+public sealed class UiButton : Component, IUiPointerHandler
+{
+    public bool interactable = true;
+
+    /// <summary>Listeners called on each click.</summary>
+    public readonly UiEvent onClick = new();
+
+    private int _pressingFingers;
+
+    /// <summary>A finger that went down on the button is still down.</summary>
+    public bool IsPressed => _pressingFingers > 0;
+
+    /// <summary>Clicks the button as a finger would, when it is interactable and live.</summary>
+    public void Click()
+    {
+        if (interactable && IsActiveAndEnabled)
+        {
+            onClick.Invoke();
+        }
+    }
+
+    void IUiPointerHandler.OnUiPointerDown(in UiPointerEvent pointer) => _pressingFingers++;
+
+    void IUiPointerHandler.OnUiPointerUp(in UiPointerEvent pointer) => _pressingFingers = Math.Max(0, _pressingFingers - 1);
+
+    void IUiPointerHandler.OnUiPointerClick(in UiPointerEvent pointer) => Click();
+
+    protected internal override void OnDisabled() => _pressingFingers = 0;
+}

@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>
+/// Something the UI draws in its element's rectangle (the <see cref="RectTransform"/> on the same object).
+/// With <see cref="raycastTarget"/> on it catches touches, so elements under it receive none.
+/// </summary>
+public abstract class UiGraphic : Component
+{
+    /// <summary>Tint, linear like every engine colour; the alpha fades the graphic.</summary>
+    public Color color = Color.White;
+
+    public bool raycastTarget = true;
+
+    /// <summary>The element's rectangle transform, or null when the object has none.</summary>
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+}

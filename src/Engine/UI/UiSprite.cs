@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>The built-in shapes a sprite can be without a picture.</summary>
+public enum UiSpriteShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Ring,
+}
+
+/// <summary>
+/// A picture for UI images: a PNG from the content folder, or one of the built-in shapes when it has none
+/// or the file cannot be read.
+/// </summary>
+public sealed class UiSprite : DataAsset
+{
+    /// <summary>Path of a PNG relative to the content folder, or empty.</summary>
+    public string texture = "";
+
+    public UiSpriteShape shape = UiSpriteShape.Rectangle;
+}

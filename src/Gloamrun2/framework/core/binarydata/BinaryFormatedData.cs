@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace com.torvane.core;
+
+/// <summary>
+/// The binary store: one in-memory table of keyed values, loaded from "binaryDataWrapper.bd" when the first
+/// handle registers and written back whole by <see cref="SaveDataSnapshot"/>. Loading is synchronous, so every
+/// handle has its value by the end of its constructor.
+/// </summary>
+public static class BinaryFormatedData
+{
+    private static BinaryDataWrapper? rawBinaryData;
+    private static readonly string _fileName = "binaryDataWrapper";
+    private static readonly string _fileExtension = "bd";
+    private static readonly List<string> _listOfBinaryDataKeys = new();
+    private static bool _isInitialDataLoaded;
+    private static bool _isDataLoadingProcessOnGoing;
+    private static int _numberOfKeysInBinaryDatabase;
+    private static readonly Queue<BinaryData<bool>> _queueOfBooleanBinaryDataToBeRetrived = new();
+    private static readonly Queue<BinaryData<int>> _queueOfIntegerBinaryDataToBeRetrived = new();
+    private static readonly Queue<BinaryData<float>> _queueOfFloatBinaryDataToBeRetrived = new();
+    private static readonly Queue<BinaryData<double>> _queueOfDoubleBinaryDataToBeRetrived = new();
+    private static readonly Queue<BinaryData<string>> _queueOfStringBinaryDataToBeRetrived = new();
+    private static bool _isRetryingAfterFailure;
+
+    public static bool IsInitialDataLoaded => _isInitialDataLoaded;
+
+    public static int NumberOfKeys => _numberOfKeysInBinaryDatabase;
+
+    public static void RegisterInBinaryData<T>(BinaryData<T> binaryData)
+    {
+        if (binaryData is null)
+        {
+            return;
+        }
+        if (!IsStorable(typeof(T)))
+        {
+            World.Current.Log.Error($"The binary data store keeps bool, int, float, double and string values, not {typeof(T).Name}; '{binaryData.Key}' gets no value.");
+            return;
+        }
+        if (_isInitialDataLoaded)
+        {
+            PassRetrivedData(binaryData);
+            return;
+        }
+        AssignedToDesignatedQueueForRetrivingData(binaryData);
+        if (!_isDataLoadingProcessOnGoing)
+        {
+            _isDataLoadingProcessOnGoing = true;
+            SaveLoadOperation.LoadData<BinaryDataWrapper>(OnDataLoadFailed, OnDataLoadSucceed, _fileName, _fileExtension);
+        }
+    }
+
+    /// <summary>The value at a position of the table; the type's default, with an error logged, for a bad position.</summary>
+    public static T GetData<T>(int index)
+    {
+        if (!IsValidIndex(index))
+        {
+            World.Current.Log.Error($"The binary data table has no entry {index}.");
+            return default!;
+        }
+        object? stored = rawBinaryData!.keyedValues[index];
+        if (TryConvert(stored, out T value))
+        {
+            return value;
+        }
+        World.Current.Log.Error($"The value of '{_listOfBinaryDataKeys[index]}' cannot be read as {typeof(T).Name}.");
+        return default!;
+    }
+
+    public static void SetData<T>(int index, T value)
+    {
+        if (!IsValidIndex(index))
+        {
+            World.Current.Log.Error($"The binary data table has no entry {index}.");
+            return;
+        }
+        rawBinaryData!.keyedValues[index] = value;
+    }
+
+    /// <summary>Writes the whole table to the store's file.</summary>
+    public static void SaveDataSnapshot()
+    {
+        if (rawBinaryData is null)
+        {
+            World.Current.Log.Error("The binary data table is not loaded, so there is nothing to save.");
+            return;
+        }
+        SaveLoadOperation.SaveData(rawBinaryData, OnDataSavedSucced, _fileName, _fileExtension);
+    }
+
+    /// <summary>Forgets the table and every waiting handle, as a fresh start of the game would.</summary>
+    internal static void ResetRunState()
+    {
+        rawBinaryData = null;
+        _listOfBinaryDataKeys.Clear();
+        _isInitialDataLoaded = false;
+        _isDataLoadingProcessOnGoing = false;
+        _isRetryingAfterFailure = false;
+        _numberOfKeysInBinaryDatabase = 0;
+        _queueOfBooleanBinaryDataToBeRetrived.Clear();
+        _queueOfIntegerBinaryDataToBeRetrived.Clear();
+        _queueOfFloatBinaryDataToBeRetrived.Clear();
+        _queueOfDoubleBinaryDataToBeRetrived.Clear();
+        _queueOfStringBinaryDataToBeRetrived.Clear();
+    }
+
+    private static void AssignedToDesignatedQueueForRetrivingData<T>(BinaryData<T> binaryData)
+    {
+        switch (binaryData)
+        {
+            case BinaryData<bool> b: _queueOfBooleanBinaryDataToBeRetrived.Enqueue(b); break;
+            case BinaryData<int> i: _queueOfIntegerBinaryDataToBeRetrived.Enqueue(i); break;
+            case BinaryData<float> f: _queueOfFloatBinaryDataToBeRetrived.Enqueue(f); break;
+            case BinaryData<double> d: _queueOfDoubleBinaryDataToBeRetrived.Enqueue(d); break;
+            case BinaryData<string> s: _queueOfStringBinaryDataToBeRetrived.Enqueue(s); break;
+        }
+    }
+
+    /// <summary>Gives the handle its key's stored value, or appends the key with the handle's initial value.</summary>
+    private static void PassRetrivedData<T>(BinaryData<T> binaryData)
+    {
+        int index = IndexOfKey(binaryData.Key);
+        T value;
+        if (index < 0)
+        {
+            value = binaryData.GetInitializedValue();
+            index = _numberOfKeysInBinaryDatabase;
+            rawBinaryData!.keyedValues.Add(binaryData.Key, value);
+            _listOfBinaryDataKeys.Add(binaryData.Key);
+            _numberOfKeysInBinaryDatabase++;
+        }
+        else if (!TryConvert(rawBinaryData!.keyedValues[index], out value))
+        {
+            World.Current.Log.Error($"The stored value of '{binaryData.Key}' cannot be read as {typeof(T).Name}; it starts again from {binaryData.GetInitializedValue()}.");
+            value = binaryData.GetInitializedValue();
+        }
+        binaryData.SetIndexOfBinaryDataWrapper(index);
+        binaryData.SetData(value);
+    }
+
+    private static void OnPassingTheLoadedBinaryDataToDifferentQueueV2<T>(Queue<BinaryData<T>> queue)
+    {
+        while (queue.Count > 0)
+        {
+            PassRetrivedData(queue.Dequeue());
+        }
+    }
+
+    private static void OnDataLoadSucceed(BinaryDataWrapper wrapper)
+    {
+        rawBinaryData = wrapper;
+        _isDataLoadingProcessOnGoing = false;
+        _isInitialDataLoaded = true;
+        _numberOfKeysInBinaryDatabase = wrapper.keyedValues.Count;
+        _listOfBinaryDataKeys.Clear();
+        foreach (DictionaryEntry entry in wrapper.keyedValues)
+        {
+            _listOfBinaryDataKeys.Add((string)entry.Key);
+        }
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfBooleanBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfIntegerBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfFloatBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfDoubleBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfStringBinaryDataToBeRetrived);
+    }
+
+    /// <summary>No readable file: start an empty one and load that.</summary>
+    private static void OnDataLoadFailed()
+    {
+        World world = World.Current;
+        world.Log.Error("Failed to retrive the binaryData");
+        string? path = SaveLoadOperation.FilePath(world, _fileName, _fileExtension);
+        // Without a folder, with a file that could not be moved aside, or when the new file fails too, the table
+        // lives in memory only; handles are still served.
+        if (_isRetryingAfterFailure || path is null || File.Exists(path))
+        {
+            OnDataLoadSucceed(new BinaryDataWrapper());
+            return;
+        }
+        _isRetryingAfterFailure = true;
+        bool saved = SaveLoadOperation.SaveData(new BinaryDataWrapper(), ReloadAfterSave, _fileName, _fileExtension);
+        _isRetryingAfterFailure = false;
+        if (!saved)
+        {
+            OnDataLoadSucceed(new BinaryDataWrapper());
+        }
+    }
+
+    private static void ReloadAfterSave() => SaveLoadOperation.LoadData<BinaryDataWrapper>(OnDataLoadFailed, OnDataLoadSucceed, _fileName, _fileExtension);
+
+    private static void OnDataSavedSucced() => World.Current.Log.Info("Data saved successfully");
+
+    private static int IndexOfKey(string key)
+    {
+        for (int i = 0; i < _listOfBinaryDataKeys.Count; i++)
+        {
+            if (StringOperation.IsSameString(_listOfBinaryDataKeys[i], key))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static bool IsValidIndex(int index) => rawBinaryData is not null && index >= 0 && index < rawBinaryData.keyedValues.Count;
+
+    private static bool IsStorable(Type type)
+        => type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(string);
+
+    private static bool TryConvert<T>(object? stored, out T value)
+    {
+        if (stored is T typed)
+        {
+            value = typed;
+            return true;
+        }
+        if (stored is null && default(T) is null)
+        {
+            value = default!;
+            return true;
+        }
+        try
+        {
+            value = (T)Convert.ChangeType(stored, typeof(T), CultureInfo.InvariantCulture)!;
+            return true;
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            value = default!;
+            return false;
+        }
+    }
+}

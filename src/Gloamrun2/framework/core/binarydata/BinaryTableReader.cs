@@ -1,0 +1,95 @@
+using System.Formats.Nrbf;
+
+namespace com.torvane.core;
+
+/// <summary>
+/// Reads the binary store's file with the safe record decoder: no type named in the file is ever loaded, only
+/// its records are checked against the shape <see cref="BinaryTableWriter"/> writes.
+/// </summary>
+internal static class BinaryTableReader
+{
+    /// <summary>The table; false, with the reason, for anything but a wrapper of keyed bool, int, float, double or string values.</summary>
+    public static bool TryRead(Stream stream, out BinaryDataWrapper wrapper, out string problem)
+    {
+        wrapper = new BinaryDataWrapper();
+        try
+        {
+            problem = Fill(NrbfDecoder.Decode(stream), wrapper);
+        }
+        // Every way a damaged or foreign file can fail is an answer here, not a crash.
+        catch (Exception e)
+        {
+            problem = e.Message;
+        }
+        return problem.Length == 0;
+    }
+
+    private static string Fill(SerializationRecord root, BinaryDataWrapper wrapper)
+    {
+        if (root is not ClassRecord rootClass || rootClass.TypeName.FullName != BinaryTableWriter.RootClassName)
+        {
+            return $"the root is a {Describe(root)}, not {BinaryTableWriter.RootClassName}";
+        }
+        if (!rootClass.HasMember("keyedValues"))
+        {
+            return "the root has no keyedValues";
+        }
+        ClassRecord? dictionary = rootClass.GetClassRecord("keyedValues");
+        if (dictionary is null)
+        {
+            return "";
+        }
+        if (dictionary.TypeName.FullName != BinaryTableWriter.DictionaryClassName || !dictionary.HasMember("ArrayList"))
+        {
+            return $"keyedValues is a {Describe(dictionary)}, not an ordered dictionary";
+        }
+        if (dictionary.GetArrayRecord("ArrayList") is not { } array)
+        {
+            return "";
+        }
+        if (array is not SZArrayRecord<SerializationRecord> items)
+        {
+            return "the ordered dictionary's entries are not an object array";
+        }
+        foreach (SerializationRecord? item in items.GetArray())
+        {
+            string problem = AddEntry(item, wrapper);
+            if (problem.Length > 0)
+            {
+                return problem;
+            }
+        }
+        return "";
+    }
+
+    private static string AddEntry(SerializationRecord? item, BinaryDataWrapper wrapper)
+    {
+        if (item is not ClassRecord entry || entry.TypeName.FullName != BinaryTableWriter.EntryClassName
+            || !entry.HasMember("_key") || !entry.HasMember("_value"))
+        {
+            return $"an entry is a {Describe(item)}, not a dictionary entry";
+        }
+        if (entry.GetRawValue("_key") is not string key)
+        {
+            return "an entry's key is not a text";
+        }
+        object? value = entry.GetRawValue("_value");
+        if (value is not (null or bool or int or float or double or string))
+        {
+            return $"the value of '{key}' is a {(value is SerializationRecord record ? Describe(record) : value.GetType().Name)}";
+        }
+        if (wrapper.keyedValues.Contains(key))
+        {
+            return $"the key '{key}' appears twice";
+        }
+        wrapper.keyedValues.Add(key, value);
+        return "";
+    }
+
+    private static string Describe(SerializationRecord? record) => record switch
+    {
+        null => "nothing",
+        ClassRecord c => c.TypeName.FullName,
+        _ => record.RecordType.ToString(),
+    };
+}

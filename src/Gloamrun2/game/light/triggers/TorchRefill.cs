@@ -1,0 +1,20 @@
+using Engine;
+
+/// <summary>What both kinds of torch pick-up do to a collider that touches them.</summary>
+internal static class TorchRefill
+{
+    /// <summary>Restarts the torch of the player that owns <paramref name="other"/>, alive or not; other colliders are ignored.</summary>
+    public static void Refill(Collider other)
+    {
+        PlayerController? player = other.SceneObject.GetComponent<PlayerController>();
+        if (player is null)
+        {
+            return;
+        }
+        LightAnimationController? torch = player.torchLightAnimationController;
+        if (torch.IsAlive())
+        {
+            torch.DoAnimation();
+        }
+    }
+}

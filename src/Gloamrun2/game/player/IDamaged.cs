@@ -1,0 +1,5 @@
+/// <summary>Something that takes damage.</summary>
+public interface IDamaged
+{
+    void DoDamage(float damageValue);
+}

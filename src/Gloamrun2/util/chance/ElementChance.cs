@@ -1,0 +1,10 @@
+using Engine;
+
+namespace KELD;
+
+/// <summary>A template and its weight in a <see cref="ChanceKeeper"/>.</summary>
+public class ElementChance
+{
+    public SceneObjectTemplate? element;
+    public float chance = 1f;
+}

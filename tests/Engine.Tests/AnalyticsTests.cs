@@ -1,0 +1,87 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "analytics-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        else if (File.Exists(_folder))
+        {
+            File.Delete(_folder);
+        }
+    }
+
+    private string EventsFile => Path.Combine(_folder, LocalAnalytics.FileName);
+
+    [Fact]
+    public void Events_go_to_the_host_the_log_and_one_json_line_each_in_the_data_folder_appended_across_runs()
+    {
+        using (var first = new TestWorld(dataDirectory: _folder))
+        {
+            first.Host.Step(2);
+            first.Host.Run(w =>
+            {
+                w.Analytics.LevelStarted("1");
+                w.Analytics.LevelComplete("1");
+            });
+            Assert.Equal(
+                new[] { new AnalyticsEvent("level_started", "1", 2), new AnalyticsEvent("level_complete", "1", 2) },
+                first.Host.AnalyticsEvents);
+            Assert.True(first.Host.HasLogged("Analytics level_started level 1", LogLevel.Information));
+        }
+        using (var second = new TestWorld(dataDirectory: _folder))
+        {
+            second.Host.Step();
+            // Text that would break a hand-built line must stay inside its own event.
+            second.Host.Run(w => w.Analytics.LevelFailed("2\"}\n{\"event\":\"x"));
+            Assert.Single(second.Host.AnalyticsEvents);
+        }
+        string[] lines = File.ReadAllLines(EventsFile);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"event\":\"level_started\",\"level\":\"1\",\"frame\":2}", lines[0]);
+        Assert.Equal(
+            new[]
+            {
+                new AnalyticsEvent("level_started", "1", 2),
+                new AnalyticsEvent("level_complete", "1", 2),
+                new AnalyticsEvent("level_failed", "2\"}\n{\"event\":\"x", 1),
+            },
+            LocalAnalytics.ReadFile(EventsFile));
+    }
+
+    [Fact]
+    public void A_line_cut_short_is_skipped_on_reading_and_the_next_event_still_lands()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(EventsFile, "{\"event\":\"level_started\",\"level\":\"1\",\"frame\":3}\n{\"event\":\"level_fai");
+        using (var world = new TestWorld(dataDirectory: _folder))
+        {
+            world.Host.Run(w => w.Analytics.LevelStarted("1"));
+        }
+        List<AnalyticsEvent> events = LocalAnalytics.ReadFile(EventsFile);
+        Assert.Equal(new[] { new AnalyticsEvent("level_started", "1", 3), new AnalyticsEvent("level_started", "1", 0) }, events);
+        Assert.Empty(LocalAnalytics.ReadFile(Path.Combine(_folder, "missing.jsonl")));
+    }
+
+    [Fact]
+    public void Without_a_writable_data_folder_events_are_kept_and_logged_and_nothing_throws()
+    {
+        File.WriteAllText(_folder, "a file where the folder should be");
+        using var world = new TestWorld(dataDirectory: _folder);
+        world.Host.Run(w => w.Analytics.LevelFailed("7"));
+        Assert.Equal(new[] { new AnalyticsEvent("level_failed", "7", 0) }, world.Host.AnalyticsEvents);
+        Assert.Contains(world.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Cannot write the analytics event level_failed", StringComparison.Ordinal));
+
+        using var memoryOnly = new TestWorld();
+        memoryOnly.Host.Run(w => w.Analytics.LevelStarted("1"));
+        Assert.Single(memoryOnly.Host.AnalyticsEvents);
+        Assert.Null(((LocalAnalytics)memoryOnly.World.Analytics).FilePath);
+    }
+}

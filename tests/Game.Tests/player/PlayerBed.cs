@@ -1,0 +1,160 @@
+using System.Numerics;
+using com.torvane.core;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A level with a game manager, the player (body, health, analytics, model, a torch whose light sphere is a
+/// child), a torch pick-up at x = 20 and the exit at x = -20. The torch's range falls from 10 to 0 over its
+/// duration. The light sphere sits on a layer that cannot meet the pick-ups' and exit's, so only the player's
+/// body reaches them. One physics step per 0.02 s frame.
+/// </summary>
+internal sealed class PlayerBed : IDisposable
+{
+    public const int LightLayer = 8;
+    public const int PickupLayer = 9;
+    public static readonly Vector3 PickupAt = new(20f, 0f, 0f);
+    public static readonly Vector3 ExitAt = new(-20f, 0f, 0f);
+
+    public PlayerBed(float torchDuration, bool stayPickup = false, int completedLevels = 0)
+    {
+        var scenes = new CodeSceneSource().Add("Level", w => Build(w, torchDuration, stayPickup));
+        Game = new GameHost(scenes, "Level", frameTime: 0.02f);
+        Game.World.Prefs.SetInt(LevelDataAsset.INCREMENTAL_LEVEL_INDEX, completedLevels);
+        Game.Host.Step();
+    }
+
+    public GameHost Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public GameManager Manager { get; private set; } = null!;
+
+    public PlayerController Player { get; private set; } = null!;
+
+    public HealthAttribute Health { get; private set; } = null!;
+
+    public Transform Model { get; private set; } = null!;
+
+    public LightAnimationController Torch { get; private set; } = null!;
+
+    public SphereCollider LightSphere { get; private set; } = null!;
+
+    public ExitCollidable Exit { get; private set; } = null!;
+
+    public TransformAnimatorAsset Disappear { get; private set; } = null!;
+
+    public float Seconds => Host.World.Time.FrameCount * 0.02f;
+
+    public void StartLevel() => Host.Run(_ => Manager.ChangeGameState(GameState.LevelStarted));
+
+    /// <summary>Starts the level and steps through the spawn.</summary>
+    public void Spawn()
+    {
+        StartLevel();
+        Host.Step(26);
+        Assert.True(Torch.IsRunning);
+    }
+
+    public void MovePlayer(Vector3 to) => Player.Transform.Position = to;
+
+    public List<(string Name, string Level)> Sent()
+    {
+        var sent = new List<(string, string)>();
+        foreach (AnalyticsEvent e in Host.AnalyticsEvents)
+        {
+            sent.Add((e.Name, e.Level));
+        }
+        return sent;
+    }
+
+    public int LevelEndedCount() => Game.Messages(LogLevel.Information).FindAll(m => m == "GameStateChanged : LevelEnded").Count;
+
+    public void Dispose() => Game.Dispose();
+
+    private void Build(World w, float torchDuration, bool stayPickup)
+    {
+        w.Physics.LayerMatrix.IgnoreLayerCollision(LightLayer, PickupLayer);
+        var states = w.Assets.Create<GameStateControllerAsset>("states");
+        var levels = w.Assets.Create<LevelDataAsset>("levels");
+        levels.levelInformations = [new LevelInformation { levelScene = new SceneReference("Level") }];
+        Disappear = w.Assets.Create<TransformAnimatorAsset>("disappear");
+        Disappear.isScalingAnimationEnabled = true;
+        Disappear.durationOfAnimation = 0.5f;
+        Disappear.animatedLocalScale = Vector3.Zero;
+        Disappear.curveForLocalScaleAnimation = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+        SceneObject manager = w.CreateObject("manager");
+        manager.SetActive(false);
+        Manager = manager.AddComponent<GameManager>();
+        Manager.gameStateController = states;
+        Manager.levelData = levels;
+        Manager.centralAnimatorForDisappear = Disappear;
+        manager.SetActive(true);
+
+        SceneObject player = w.CreateObject("player");
+        player.SetActive(false);
+        player.AddComponent<RigidBody>().isKinematic = true;
+        player.AddComponent<SphereCollider>().radius = 0.5f;
+        Health = player.AddComponent<HealthAttribute>();
+        Health.health = new FloatReference(1f);
+        QuorvexKitWrapper kit = player.AddComponent<QuorvexKitWrapper>();
+        SceneObject model = w.CreateObject("model");
+        model.Transform.SetParent(player.Transform);
+        Model = model.Transform;
+
+        SceneObject torch = w.CreateObject("torch");
+        torch.Transform.SetParent(player.Transform);
+        torch.Layer = LightLayer;
+        Light light = torch.AddComponent<Light>();
+        var attributes = w.Assets.Create<LightAttributeAsset>("torch light");
+        attributes.lightColorGradient = Gradient.Between(Color.Black, Color.White);
+        attributes.rangeForLightIntensity = new RangeReference(new Vector2(0f, 2f));
+        attributes.rangeForLightSpreadingArea = new RangeReference(new Vector2(0f, 10f));
+        var curves = w.Assets.Create<LightAnimationAttributeAsset>("torch animation");
+        curves.defaultAnimationDuration = torchDuration;
+        curves.curveForLightColorGrading = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        curves.curveForLightColorIntensity = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        curves.curveForLightSpreadingArea = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        LightController controller = torch.AddComponent<LightController>();
+        TorchBed.Set(controller, "_lightSource", light);
+        TorchBed.Set(controller, "_lightAttributes", attributes);
+        Torch = torch.AddComponent<LightAnimationController>();
+        TorchBed.Set(Torch, "_lightController", controller);
+        TorchBed.Set(Torch, "_lightAnimationAttribute", curves);
+        LightSphere = torch.AddComponent<SphereCollider>();
+        LightSphere.isTrigger = true;
+        LightSphere.radius = 0f;
+        PointLightCollider lightCollider = torch.AddComponent<PointLightCollider>();
+        lightCollider.sphereCollider = LightSphere;
+        TorchBed.Set(lightCollider, "_lightReference", light);
+
+        Player = player.AddComponent<PlayerController>();
+        Player.quorvexKitWrapper = kit;
+        Player.healthAttributeReference = Health;
+        Player.fbxContainer = Model;
+        Player.torchLightAnimationController = Torch;
+        Player.pointLightColliderReference = lightCollider;
+        player.SetActive(true);
+
+        SceneObject pickup = w.CreateObject("pickup");
+        pickup.Layer = PickupLayer;
+        pickup.Transform.Position = PickupAt;
+        pickup.AddComponent<BoxCollider>().isTrigger = true;
+        if (stayPickup)
+        {
+            pickup.AddComponent<TorchTriggerStay>();
+        }
+        else
+        {
+            pickup.AddComponent<TorchTriggerEnter>();
+        }
+
+        SceneObject exit = w.CreateObject("exit");
+        exit.Layer = PickupLayer;
+        exit.Transform.Position = ExitAt;
+        exit.AddComponent<BoxCollider>().isTrigger = true;
+        Exit = exit.AddComponent<ExitCollidable>();
+    }
+}
