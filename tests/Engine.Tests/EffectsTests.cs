@@ -117,6 +117,18 @@ public class EffectsTests
         b.Emit(4);
         Assert.Equal(a.Particles[3].Velocity, b.Particles[3].Velocity);
         Assert.NotEqual(a.Particles[2].Velocity, a.Particles[3].Velocity);
+
+        // A system on an inactive object, not yet created, still spreads what it emits.
+        ParticleSystem early = t.Host.Run(w =>
+        {
+            SceneObject o = w.CreateObject("Asleep");
+            o.SetActive(false);
+            ParticleSystem s = o.AddComponent<ParticleSystem>();
+            s.coneAngle = 180f;
+            return s;
+        });
+        early.Emit(2);
+        Assert.NotEqual(early.Particles[0].Velocity, early.Particles[1].Velocity);
     }
 
     [Fact]

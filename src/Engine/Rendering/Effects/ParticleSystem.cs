@@ -45,6 +45,7 @@ public sealed class ParticleSystem : Component
 
     private Particle[] _particles = [];
     private EffectRandom _random;
+    private bool _seeded;
     private float _time;
     private float _rateDebt;
 
@@ -105,7 +106,6 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnCreate()
     {
-        _random = new EffectRandom(randomSeed);
         EnsureCapacity();
         if (playOnAwake)
         {
@@ -193,26 +193,37 @@ public sealed class ParticleSystem : Component
     private void Spawn(Vector3 origin, Quaternion rotation)
     {
         float cosLimit = MathF.Cos(Math.Clamp(coneAngle, 0f, 180f) * MathF.PI / 180f);
-        float cos = 1f - (1f - cosLimit) * _random.Next();
+        float cos = 1f - (1f - cosLimit) * Random().Next();
         float sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
-        float around = MathF.Tau * _random.Next();
+        float around = MathF.Tau * Random().Next();
         Vector3 direction = Vector3.Transform(new Vector3(sin * MathF.Cos(around), cos, sin * MathF.Sin(around)), rotation);
         Vector3 offset = Vector3.Zero;
         if (shapeRadius > 0f)
         {
-            var inBall = new Vector3(_random.Next() * 2f - 1f, _random.Next() * 2f - 1f, _random.Next() * 2f - 1f);
+            var inBall = new Vector3(Random().Next() * 2f - 1f, Random().Next() * 2f - 1f, Random().Next() * 2f - 1f);
             offset = inBall * shapeRadius;
         }
-        float size = MathF.Max(_random.Range(startSize), 0f);
+        float size = MathF.Max(Random().Range(startSize), 0f);
         _particles[ParticleCount++] = new Particle
         {
             Position = origin + offset,
-            Velocity = direction * _random.Range(startSpeed),
+            Velocity = direction * Random().Range(startSpeed),
             Color = startColor,
             Size = size,
             StartSize = size,
-            Lifetime = MathF.Max(_random.Range(startLifetime), 1e-3f),
+            Lifetime = MathF.Max(Random().Range(startLifetime), 1e-3f),
         };
+    }
+
+    // Content sets the seed after construction, and Emit may come before the creation step.
+    private ref EffectRandom Random()
+    {
+        if (!_seeded)
+        {
+            _random = new EffectRandom(randomSeed);
+            _seeded = true;
+        }
+        return ref _random;
     }
 
     private void EnsureCapacity()
