@@ -16,8 +16,16 @@ public sealed class GameManager : Gloamrun2Behaviour
     public GameStateControllerAsset? gameStateController;
     public LevelDataAsset? levelData;
 
+    /// <summary>The level's player, whose torch and health the menus read.</summary>
+    public PlayerController? playerControllerReference;
+
     /// <summary>Seconds passed to the scene transition when a caller of <see cref="LoadScene"/> asks for the default.</summary>
     public float initialDelayForSceneLoaded;
+
+    /// <summary>How menu panels appear, disappear and answer a press.</summary>
+    public TransformAnimatorAsset? centralAnimatorForUIAppear;
+    public TransformAnimatorAsset? centralAnimatorForUIDisappear;
+    public TransformAnimatorAsset? centralAnimatorForUIInteract;
 
     /// <summary>How scene objects appear; held for the scene.</summary>
     public TransformAnimatorAsset? centralAnimatorForAppear;

@@ -1,4 +1,5 @@
 using System.Collections;
+using com.torvane.core;
 using Engine;
 
 /// <summary>
@@ -19,6 +20,9 @@ public abstract class Gloamrun2Behaviour : Component
     private Action? _onDataLoaded, _onSceneLoaded, _onLevelStarted, _onLevelEnded;
     private Action<GameState>? _onStateChanged;
     private WaitUntil? _waitForRevocation;
+
+    // The animator copies the list it is given, so one list serves every transition of this component.
+    private readonly List<Transform> _transitionedTransform = new(1);
 
     /// <summary>The global input-interrupted flag.</summary>
     public bool IsInputSystemInterrupted => BaseInputSystem.IsInputSystemInterrupted;
@@ -93,6 +97,18 @@ public abstract class Gloamrun2Behaviour : Component
         StartRoutine(ControllerForWaitingUntilInterruptionRevoked(OnInterruptionRevoked));
     }
 
+    /// <summary>Plays the game manager's menu-appear animation on <paramref name="_transformReference"/>.</summary>
+    public void UIAppear(Transform? _transformReference, Action? OnTransitionEnd = null) =>
+        PlayUITransition(gameManager.IsAlive() ? gameManager.centralAnimatorForUIAppear : null, "centralAnimatorForUIAppear", _transformReference, OnTransitionEnd);
+
+    /// <summary>Plays the game manager's menu-disappear animation on <paramref name="_transformReference"/>.</summary>
+    public void UIDisappear(Transform? _transformReference, Action? OnTransitionEnd = null) =>
+        PlayUITransition(gameManager.IsAlive() ? gameManager.centralAnimatorForUIDisappear : null, "centralAnimatorForUIDisappear", _transformReference, OnTransitionEnd);
+
+    /// <summary>Plays the game manager's press animation on <paramref name="_transformReference"/>.</summary>
+    public void UIInteract(Transform? _transformReference, Action? OnTransitionEnd = null) =>
+        PlayUITransition(gameManager.IsAlive() ? gameManager.centralAnimatorForUIInteract : null, "centralAnimatorForUIInteract", _transformReference, OnTransitionEnd);
+
     protected override void OnCreate() { }
 
     protected override void OnEnabled() => Register();
@@ -100,6 +116,24 @@ public abstract class Gloamrun2Behaviour : Component
     protected override void OnDisabled() => Unregister();
 
     protected override void OnDestroyed() => Unregister();
+
+    private void PlayUITransition(TransformAnimatorAsset? animator, string animatorName, Transform? target, Action? onTransitionEnd)
+    {
+        if (animator is null)
+        {
+            World.Log.Error($"{GetType().Name} on {Name} cannot animate its UI: the game manager has no {animatorName}.", this);
+            return;
+        }
+        if (target is null)
+        {
+            World.Log.Error($"{GetType().Name} on {Name} was asked to animate a missing UI transform.", this);
+            return;
+        }
+        _transitionedTransform.Clear();
+        _transitionedTransform.Add(target);
+        animator.DoAnimate(_transitionedTransform, onTransitionEnd);
+        _transitionedTransform.Clear();
+    }
 
     private IEnumerator ControllerForWaitingUntilInterruptionRevoked(Action? onRevoked)
     {
