@@ -12,10 +12,10 @@ public sealed class GameCollection
 /// <summary>A headless host with the game assembly's start-up hooks and code-built scenes.</summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(CodeSceneSource scenes, string? firstScene = null, string? dataDirectory = null, float frameTime = 1f / 60f, InputScript? inputScript = null)
+    public GameHost(CodeSceneSource scenes, string? firstScene = null, string? dataDirectory = null, float frameTime = 1f / 60f, InputScript? inputScript = null, IAssetSource? assets = null)
     {
         ResetStatics();
-        var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory, FrameTime = frameTime, InputScript = inputScript };
+        var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory, FrameTime = frameTime, InputScript = inputScript, AssetSource = assets };
         options.SceneSources.Add(scenes);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         Host = new HeadlessHost(options);

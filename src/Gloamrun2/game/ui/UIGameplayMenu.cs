@@ -124,13 +124,8 @@ public sealed class UIGameplayMenu : Gloamrun2Behaviour
             World.Log.Error("UIGameplayMenu on " + Name + " has no level to load.", this);
             return;
         }
-        int index = levelData.GetLevelIndex;
-        if (!levelData.IsValidLevelIndex(index))
-        {
-            World.Log.Error($"The saved level index {index} is outside the {levelData.NumberOfLevel} levels; loading the first level.", this);
-            index = 0;
-        }
-        gameManager!.LoadScene(levelData.levelInformations[index].levelScene, DoNothing, -1);
+        // An index outside the list reads as the first level, with the level data's error.
+        gameManager!.LoadScene(levelData.levelInformations[levelData.GetLevelIndex].levelScene, DoNothing, -1);
     }
 
     private static void SetText(UiText? label, string text)
