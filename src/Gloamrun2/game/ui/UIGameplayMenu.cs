@@ -32,9 +32,6 @@ public sealed class UIGameplayMenu : Gloamrun2Behaviour
     private Action? _onNextLevel, _onRestart, _onNextLevelPanelGone, _onRestartPanelGone;
     private static readonly Action DoNothing = static () => { };
 
-    /// <summary>From level start to level end.</summary>
-    public bool IsGameRunning => _isGameRunning;
-
     public override void OnLevelStarted()
     {
         base.OnLevelStarted();
