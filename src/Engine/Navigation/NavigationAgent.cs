@@ -1,0 +1,271 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A mover that walks the navigation mesh toward its <see cref="Destination"/>: it speeds up and slows down at
+/// <see cref="acceleration"/>, stops <see cref="stoppingDistance"/> short of the end, turns toward where it is
+/// going at <see cref="angularSpeed"/> degrees per second, and is pushed apart from other agents that overlap it.
+/// It stands on the mesh only while its position is on it or within reach of it; otherwise it waits, still.
+/// </summary>
+public sealed class NavigationAgent : Component
+{
+    public float speed = 3.5f;
+    public float angularSpeed = 120f;
+    public float acceleration = 8f;
+    public float stoppingDistance;
+    public float radius = 0.5f;
+
+    /// <summary>Slow down toward the end of the path so as to stop at the stopping distance.</summary>
+    public bool autoBraking = true;
+
+    public bool updateRotation = true;
+
+    /// <summary>Take part in the separation that keeps overlapping agents apart.</summary>
+    public bool separation = true;
+
+    public int areaMask = NavigationSystem.AllAreas;
+
+    internal int Slot = -1;
+    internal Vector3 Next;
+    internal bool Located;
+
+    private readonly NavigationPath _path = new();
+    private int _corner;
+    private float _currentSpeed;
+    private bool _hasPath;
+    private bool _arrived;
+    private int _pathVersion;
+    private Vector3 _destination;
+
+    /// <summary>Where the agent is going; setting it plans a path like <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    public bool HasPath => _hasPath;
+
+    /// <summary>The path being walked (its corners, start first).</summary>
+    public NavigationPath Path => _path;
+
+    public NavigationPathStatus PathStatus => _hasPath ? _path.Status : NavigationPathStatus.Invalid;
+
+    /// <summary>World velocity over the last navigation step.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>While true the agent keeps its path but does not walk it.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>True when enabled and standing on the mesh (or within reach of it).</summary>
+    public bool IsOnNavMesh => IsActiveAndEnabled && World.Navigation.Grid is { } grid && Locate(grid, out _, out _);
+
+    /// <summary>Distance left along the path, or 0 without a path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!_hasPath || _path.CornerCount == 0)
+            {
+                return 0f;
+            }
+            int corner = Math.Min(_corner, _path.CornerCount - 1);
+            return FlatDistance(Transform.Position, _path[corner]) + _path.TailLength(corner);
+        }
+    }
+
+    /// <summary>Plans a path from where the agent stands; false when it is not on the mesh.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        _destination = target;
+        NavigationSystem nav = World.Navigation;
+        if (!IsActiveAndEnabled || nav.Grid is not { } grid || !Locate(grid, out Vector3 at, out int cell))
+        {
+            return false;
+        }
+        return Plan(nav, grid, at, cell);
+    }
+
+    /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/> and drops its path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        NavigationSystem nav = World.Navigation;
+        if (nav.Grid is not { } grid || !NavSampler.Nearest(grid, position, nav.PlacementReach, areaMask, out Vector3 at, out _))
+        {
+            return false;
+        }
+        Transform.Position = at;
+        ResetPath();
+        return true;
+    }
+
+    /// <summary>Forgets the path; the agent stands still.</summary>
+    public void ResetPath()
+    {
+        _hasPath = false;
+        _path.Clear();
+        _currentSpeed = 0f;
+        Velocity = Vector3.Zero;
+    }
+
+    protected internal override void OnEnabled() => World.Navigation.AddAgent(this);
+
+    protected internal override void OnDisabled()
+    {
+        World.Navigation.RemoveAgent(this);
+        ResetPath();
+    }
+
+    /// <summary>True while it has a path whose end it reached (or was crowded out of).</summary>
+    internal bool Arrived => _hasPath && _arrived;
+
+    /// <summary>The end of the path being walked.</summary>
+    internal Vector3 End => _path.CornerCount > 0 ? _path[_path.CornerCount - 1] : Transform.Position;
+
+    /// <summary>Within a body of its end and jostled by an agent going there too: arrived, rather than push forever.</summary>
+    internal void ArriveInCrowd()
+    {
+        if (_hasPath)
+        {
+            _arrived = true;
+            _currentSpeed = 0f;
+        }
+    }
+
+    /// <summary>Walks the path for one step into <see cref="Next"/>; separation and the transform come after.</summary>
+    internal void Advance(NavigationSystem nav, NavGrid grid, float dt)
+    {
+        Located = Locate(grid, out Vector3 pos, out int cell);
+        if (!Located)
+        {
+            Velocity = Vector3.Zero;
+            return;
+        }
+        if (_hasPath && !_arrived && _pathVersion != nav.Version)
+        {
+            Plan(nav, grid, pos, cell);
+        }
+        Vector3 start = pos;
+        // Once arrived it stops walking, so that pushes from the crowd are not walked back against.
+        if (_hasPath && !IsStopped && !_arrived)
+        {
+            Walk(grid, ref pos, dt);
+        }
+        else
+        {
+            _currentSpeed = 0f;
+        }
+        Next = pos;
+        Velocity = (pos - start) / dt;
+    }
+
+    /// <summary>Puts the agent where the crowd left it and turns it toward where it went.</summary>
+    internal void Apply(Vector3 position, float dt)
+    {
+        Transform t = Transform;
+        if (updateRotation && _hasPath && !IsStopped && !_arrived && _corner < _path.CornerCount)
+        {
+            Vector3 to = _path[_corner] - position;
+            if (to.X * to.X + to.Z * to.Z > 1e-8f && Velocity != Vector3.Zero)
+            {
+                Turn(t, MathF.Atan2(to.X, to.Z), dt);
+            }
+        }
+        t.Position = position;
+    }
+
+    private void Walk(NavGrid grid, ref Vector3 pos, float dt)
+    {
+        int last = _path.CornerCount - 1;
+        while (_corner < last && FlatDistance(pos, _path[_corner]) < 1e-4f)
+        {
+            _corner++;
+        }
+        float left = FlatDistance(pos, _path[_corner]) + _path.TailLength(_corner) - stoppingDistance;
+        float target = left > 1e-5f ? MathF.Max(speed, 0f) : 0f;
+        if (autoBraking && target > 0f && acceleration > 0f)
+        {
+            target = MathF.Min(target, MathF.Sqrt(2f * acceleration * left));
+        }
+        float change = MathF.Max(acceleration, 0f) * dt;
+        _currentSpeed = Math.Clamp(target, _currentSpeed - change, _currentSpeed + change);
+        float travel = MathF.Min(_currentSpeed * dt, MathF.Max(left, 0f));
+        if (travel >= left - 1e-5f && _currentSpeed <= change)
+        {
+            _arrived = true;
+        }
+        Vector3 from = pos;
+        while (travel > 0f)
+        {
+            Vector3 corner = _path[_corner];
+            float d = FlatDistance(pos, corner);
+            if (d <= travel)
+            {
+                pos = corner;
+                travel -= d;
+                if (_corner == last)
+                {
+                    break;
+                }
+                _corner++;
+                continue;
+            }
+            pos += new Vector3(corner.X - pos.X, 0f, corner.Z - pos.Z) * (travel / d);
+            travel = 0f;
+        }
+        int cell = grid.CellAt(pos.X, pos.Z);
+        if (cell < 0 || !grid.IsWalkable(cell, areaMask))
+        {
+            // Pushed off the line of its path: stand this step and plan again from here on the next.
+            pos = from;
+            _pathVersion = -1;
+            return;
+        }
+        pos.Y = grid.Height[cell];
+    }
+
+    private bool Plan(NavigationSystem nav, NavGrid grid, Vector3 at, int cell)
+    {
+        if (!NavSampler.Nearest(grid, _destination, float.MaxValue, areaMask, out Vector3 end, out int endCell))
+        {
+            ResetPath();
+            return false;
+        }
+        nav.Finder!.Plan(at, cell, end, endCell, areaMask, _path);
+        _hasPath = true;
+        _arrived = false;
+        _corner = Math.Min(1, _path.CornerCount - 1);
+        _pathVersion = nav.Version;
+        return true;
+    }
+
+    /// <summary>The agent's point on the mesh: where it stands, or the nearest point within reach.</summary>
+    private bool Locate(NavGrid grid, out Vector3 pos, out int cell)
+    {
+        pos = Transform.Position;
+        cell = grid.CellAt(pos.X, pos.Z);
+        if (cell >= 0 && grid.IsWalkable(cell, areaMask) && MathF.Abs(pos.Y - grid.Height[cell]) <= grid.AgentHeight)
+        {
+            pos.Y = grid.Height[cell];
+            return true;
+        }
+        return NavSampler.Nearest(grid, pos, World.Navigation.PlacementReach, areaMask, out pos, out cell);
+    }
+
+    private void Turn(Transform t, float yaw, float dt)
+    {
+        Vector3 f = t.Forward;
+        float current = MathF.Atan2(f.X, f.Z);
+        float delta = MathF.IEEERemainder(yaw - current, 2f * MathF.PI);
+        float most = MathF.Max(angularSpeed, 0f) * (MathF.PI / 180f) * dt;
+        float turned = current + Math.Clamp(delta, -most, most);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned);
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}
