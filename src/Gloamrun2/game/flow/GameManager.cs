@@ -16,6 +16,9 @@ public sealed class GameManager : Gloamrun2Behaviour
     public GameStateControllerAsset? gameStateController;
     public LevelDataAsset? levelData;
 
+    /// <summary>Held for the scene's own components; no game code reads it.</summary>
+    public NavMeshAgentControllerAsset? navMeshAgentController;
+
     /// <summary>Seconds passed to the scene transition when a caller of <see cref="LoadScene"/> asks for the default.</summary>
     public float initialDelayForSceneLoaded;
 
