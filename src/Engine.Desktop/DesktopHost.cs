@@ -14,6 +14,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly DesktopWindowOptions _window;
     private readonly DesktopInput _input = new();
+    private readonly WorldDebugDraw _debugDraw = new();
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -108,6 +109,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             World.RunFrame(frameTime);
+            _debugDraw.Draw(World);
             TakeScreenshots(World.Time.FrameCount);
             Present(watch, frameStart);
 
@@ -151,6 +153,10 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             Renderer.ShowDebugOverlay = !Renderer.ShowDebugOverlay;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            _debugDraw.Visible = !_debugDraw.Visible;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {

@@ -43,6 +43,8 @@ internal sealed class AgentCrowd
         agent.Slot = -1;
     }
 
+    public void GetAgents(List<NavigationAgent> results) => results.AddRange(_agents);
+
     public void Step(World world, NavigationSystem nav, NavGrid grid, float dt)
     {
         int n = _agents.Count;

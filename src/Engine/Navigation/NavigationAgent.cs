@@ -117,6 +117,9 @@ public sealed class NavigationAgent : Component
         ResetPath();
     }
 
+    /// <summary>Index of the path corner it is heading for.</summary>
+    internal int CurrentCorner => _corner;
+
     /// <summary>True while it has a path whose end it reached (or was crowded out of).</summary>
     internal bool Arrived => _hasPath && _arrived;
 

@@ -150,6 +150,8 @@ public sealed class NavigationSystem
 
     internal void GetObstacles(List<NavigationObstacle> results) => results.AddRange(_obstacles);
 
+    internal void GetAgents(List<NavigationAgent> results) => _crowd.GetAgents(results);
+
     private void Refresh()
     {
         if (_meshDirty)
