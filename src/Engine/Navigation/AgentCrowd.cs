@@ -4,16 +4,19 @@ namespace Engine;
 
 /// <summary>
 /// The agents on the mesh, stepped together: each walks its path, then overlapping agents push each other apart
-/// by half their overlap (found through a bucket grid rebuilt every step by counting sort), a push that would
-/// leave the walkable cells is dropped, and the transforms are written. Buffers only grow, so a step of a steady
-/// crowd allocates nothing.
+/// by half their overlap, a push that would leave the walkable cells is dropped, and the transforms are written.
+/// Neighbours are found through a bucket grid rebuilt every step by counting sort, and at most eight of them push
+/// one agent, so a packed horde costs no more than a loose one. Buffers only grow, so a step of a steady crowd
+/// allocates nothing.
 /// </summary>
 internal sealed class AgentCrowd
 {
+    private const int MaxNeighbours = 8;
+
     private readonly List<NavigationAgent> _agents = new();
+    private Member[] _members = new Member[64];
+    private Member[] _sorted = new Member[64];
     private Vector3[] _final = new Vector3[64];
-    private int[] _bucketOf = new int[64];
-    private int[] _sorted = new int[64];
     private int[] _bucketStart = new int[64];
 
     public int Count => _agents.Count;
@@ -48,14 +51,14 @@ internal sealed class AgentCrowd
     public void Step(World world, NavigationSystem nav, NavGrid grid, float dt)
     {
         int n = _agents.Count;
-        if (_final.Length < n)
+        if (_members.Length < n)
         {
-            int size = Math.Max(n, _final.Length * 2);
+            int size = Math.Max(n, _members.Length * 2);
+            _members = new Member[size];
+            _sorted = new Member[size];
             _final = new Vector3[size];
-            _bucketOf = new int[size];
-            _sorted = new int[size];
         }
-        float reach = 0f;
+        float widest = 0f;
         for (int i = 0; i < n; i++)
         {
             NavigationAgent a = _agents[i];
@@ -68,12 +71,19 @@ internal sealed class AgentCrowd
                 a.Located = false;
                 world.Log.Exception(e, a);
             }
-            _final[i] = a.Next;
-            reach = MathF.Max(reach, a.radius);
+            // Everything the separation reads is copied out here, while the agent is in the cache anyway.
+            Vector3 p = a.Next, end = a.End;
+            _final[i] = p;
+            _members[i] = new Member
+            {
+                Index = i, X = p.X, Z = p.Z, Radius = a.radius, Speed = a.speed, EndX = end.X, EndZ = end.Z,
+                AreaMask = a.areaMask, Left = a.LeftNow, Arrived = a.Arrived, Bucket = a.Located && a.separation ? 0 : -1,
+            };
+            widest = MathF.Max(widest, a.radius);
         }
-        if (reach > 0f)
+        if (widest > 0f)
         {
-            Separate(grid, n, reach * 2f, dt);
+            Separate(grid, n, widest * 2f, dt);
         }
         for (int i = 0; i < n && i < _agents.Count; i++)
         {
@@ -98,17 +108,14 @@ internal sealed class AgentCrowd
         Array.Clear(_bucketStart, 0, buckets + 2);
         for (int i = 0; i < n; i++)
         {
-            NavigationAgent a = _agents[i];
-            int b = -1;
-            if (a.Located && a.separation)
+            ref Member m = ref _members[i];
+            if (m.Bucket >= 0)
             {
-                Vector3 p = a.Next;
-                int bx = Math.Clamp((int)((p.X - grid.OriginX) * inverse), 0, columns - 1);
-                int bz = Math.Clamp((int)((p.Z - grid.OriginZ) * inverse), 0, rows - 1);
-                b = bz * columns + bx;
-                _bucketStart[b + 1]++;
+                int bx = Math.Clamp((int)((m.X - grid.OriginX) * inverse), 0, columns - 1);
+                int bz = Math.Clamp((int)((m.Z - grid.OriginZ) * inverse), 0, rows - 1);
+                m.Bucket = bz * columns + bx;
+                _bucketStart[m.Bucket + 1]++;
             }
-            _bucketOf[i] = b;
         }
         for (int b = 0; b < buckets; b++)
         {
@@ -118,66 +125,75 @@ internal sealed class AgentCrowd
         int placed = _bucketStart[buckets];
         for (int i = n - 1; i >= 0; i--)
         {
-            int b = _bucketOf[i];
+            int b = _members[i].Bucket;
             if (b >= 0)
             {
-                _sorted[--_bucketStart[b + 1]] = i;
+                _sorted[--_bucketStart[b + 1]] = _members[i];
             }
         }
         _bucketStart[buckets + 1] = placed;
-        for (int i = 0; i < n; i++)
+        // In bucket order each neighbourhood is still in the cache for the next agent.
+        for (int k = 0; k < placed; k++)
         {
-            int b = _bucketOf[i];
-            if (b >= 0)
-            {
-                Push(grid, i, b % columns, b / columns, columns, rows, dt);
-            }
+            int b = _sorted[k].Bucket;
+            Push(grid, k, b % columns, b / columns, columns, rows, dt);
         }
     }
 
-    private void Push(NavGrid grid, int i, int bx, int bz, int columns, int rows, float dt)
+    /// <summary>Pushes the agent in sorted slot <paramref name="self"/> away from its neighbours, own bucket first.</summary>
+    private void Push(NavGrid grid, int self, int bx, int bz, int columns, int rows, float dt)
     {
-        NavigationAgent a = _agents[i];
-        Vector3 p = a.Next;
+        ref Member me = ref _sorted[self];
         float px = 0f, pz = 0f;
-        for (int z = Math.Max(bz - 1, 0); z <= Math.Min(bz + 1, rows - 1); z++)
+        int overlaps = 0;
+        bool walking = me.Left < float.PositiveInfinity;
+        for (int slot = 0; slot < 10 && overlaps < MaxNeighbours; slot++)
         {
-            for (int x = Math.Max(bx - 1, 0); x <= Math.Min(bx + 1, columns - 1); x++)
+            // Slot 0 is the own bucket, so that a capped neighbourhood is not lopsided toward one corner;
+            // slots 1 to 9 walk the 3 × 3 block, whose middle (slot 5) is the own bucket again.
+            int x = bx + (slot == 0 ? 0 : (slot - 1) % 3 - 1), z = bz + (slot == 0 ? 0 : (slot - 1) / 3 - 1);
+            if (slot == 5 || (uint)x >= (uint)columns || (uint)z >= (uint)rows)
             {
-                int b = z * columns + x;
-                for (int k = _bucketStart[b + 1], end = _bucketStart[b + 2]; k < end; k++)
+                continue;
+            }
+            int b = z * columns + x;
+            for (int k = _bucketStart[b + 1], last = _bucketStart[b + 2]; k < last; k++)
+            {
+                ref Member other = ref _sorted[k];
+                float dx = me.X - other.X, dz = me.Z - other.Z;
+                float reach = me.Radius + other.Radius;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= reach * reach || k == self)
                 {
-                    int j = _sorted[k];
-                    if (j == i)
+                    continue;
+                }
+                if (walking && (me.Left < me.Radius || (other.Arrived && me.Left < 2f * reach)))
+                {
+                    // Jostled at its end by an agent going there too, or held off it by one already there.
+                    float ex = me.EndX - other.EndX, ez = me.EndZ - other.EndZ;
+                    if (ex * ex + ez * ez < reach * reach)
                     {
-                        continue;
+                        _agents[me.Index].ArriveInCrowd();
+                        walking = false;
                     }
-                    NavigationAgent other = _agents[j];
-                    Vector3 q = other.Next;
-                    float dx = p.X - q.X, dz = p.Z - q.Z;
-                    float reach = a.radius + other.radius;
-                    float d2 = dx * dx + dz * dz;
-                    if (d2 >= reach * reach)
-                    {
-                        continue;
-                    }
-                    if (a.HasPath && !a.Arrived && FlatDistanceSquared(a.End, other.End) < reach * reach
-                        && a.RemainingDistance - a.stoppingDistance < a.radius)
-                    {
-                        a.ArriveInCrowd();
-                    }
-                    float d = MathF.Sqrt(d2);
-                    if (d < 1e-4f)
-                    {
-                        // Agents on the same point part along a direction fixed by their slots, so runs repeat.
-                        float angle = (i - j) * 2.39996323f;
-                        dx = MathF.Cos(angle);
-                        dz = MathF.Sin(angle);
-                        d = 1f;
-                    }
-                    float share = (reach - MathF.Sqrt(d2)) * 0.5f / d;
-                    px += dx * share;
-                    pz += dz * share;
+                }
+                float d = MathF.Sqrt(d2);
+                float share = (reach - d) * 0.5f;
+                if (d < 1e-4f)
+                {
+                    // Agents on the same point part along a direction fixed by their slots, so runs repeat.
+                    float angle = (me.Index - other.Index) * 2.39996323f;
+                    px += MathF.Cos(angle) * share;
+                    pz += MathF.Sin(angle) * share;
+                }
+                else
+                {
+                    px += dx * (share / d);
+                    pz += dz * (share / d);
+                }
+                if (++overlaps == MaxNeighbours)
+                {
+                    break;
                 }
             }
         }
@@ -187,36 +203,46 @@ internal sealed class AgentCrowd
             return;
         }
         // A push never outruns the agent, so a packed crowd spreads smoothly rather than jumping.
-        float most = MathF.Max(a.speed, a.radius) * dt;
+        float most = MathF.Max(me.Speed, me.Radius) * dt;
         if (length > most)
         {
             px *= most / length;
             pz *= most / length;
         }
-        _final[i] = Settle(grid, a, p, px, pz);
+        _final[me.Index] = Settle(grid, me.AreaMask, _final[me.Index], px, pz);
     }
 
     /// <summary>The pushed point, or the push along one axis only where the full one leaves the walkable cells.</summary>
-    private static Vector3 Settle(NavGrid grid, NavigationAgent a, Vector3 p, float px, float pz)
+    private static Vector3 Settle(NavGrid grid, int areaMask, Vector3 p, float px, float pz)
     {
-        _ = TryAt(grid, a, p.X + px, p.Z + pz, ref p) || TryAt(grid, a, p.X + px, p.Z, ref p) || TryAt(grid, a, p.X, p.Z + pz, ref p);
+        _ = TryAt(grid, areaMask, p.X + px, p.Z + pz, ref p) || TryAt(grid, areaMask, p.X + px, p.Z, ref p) || TryAt(grid, areaMask, p.X, p.Z + pz, ref p);
         return p;
     }
 
-    private static float FlatDistanceSquared(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
-    }
-
-    private static bool TryAt(NavGrid grid, NavigationAgent a, float x, float z, ref Vector3 p)
+    private static bool TryAt(NavGrid grid, int areaMask, float x, float z, ref Vector3 p)
     {
         int cell = grid.CellAt(x, z);
-        if (cell < 0 || !grid.IsWalkable(cell, a.areaMask))
+        if (cell < 0 || !grid.IsWalkable(cell, areaMask))
         {
             return false;
         }
         p = new Vector3(x, grid.Height[cell], z);
         return true;
+    }
+
+    /// <summary>What the separation needs of one agent, copied out once a step.</summary>
+    private struct Member
+    {
+        public int Index;
+        public int Bucket;
+        public int AreaMask;
+        public bool Arrived;
+        public float Left;
+        public float X;
+        public float Z;
+        public float Radius;
+        public float Speed;
+        public float EndX;
+        public float EndZ;
     }
 }

@@ -37,6 +37,11 @@ public sealed class NavigationAgent : Component
     private bool _arrived;
     private int _pathVersion;
     private Vector3 _destination;
+    private Vector3 _end;
+    private Vector3 _aim;
+    private float _yaw;
+    private Quaternion _turnedTo;
+    private Vector3 _placedAt = new(float.NaN);
 
     /// <summary>Where the agent is going; setting it plans a path like <see cref="SetDestination"/>.</summary>
     public Vector3 Destination
@@ -124,7 +129,10 @@ public sealed class NavigationAgent : Component
     internal bool Arrived => _hasPath && _arrived;
 
     /// <summary>The end of the path being walked.</summary>
-    internal Vector3 End => _path.CornerCount > 0 ? _path[_path.CornerCount - 1] : Transform.Position;
+    internal Vector3 End => _hasPath ? _end : Next;
+
+    /// <summary>How far short of where it stops this step's walk left it; infinite when it is not walking.</summary>
+    internal float LeftNow;
 
     /// <summary>Within a body of its end and jostled by an agent going there too: arrived, rather than push forever.</summary>
     internal void ArriveInCrowd()
@@ -139,6 +147,7 @@ public sealed class NavigationAgent : Component
     /// <summary>Walks the path for one step into <see cref="Next"/>; separation and the transform come after.</summary>
     internal void Advance(NavigationSystem nav, NavGrid grid, float dt)
     {
+        LeftNow = float.PositiveInfinity;
         Located = Locate(grid, out Vector3 pos, out int cell);
         if (!Located)
         {
@@ -167,15 +176,26 @@ public sealed class NavigationAgent : Component
     internal void Apply(Vector3 position, float dt)
     {
         Transform t = Transform;
-        if (updateRotation && _hasPath && !IsStopped && !_arrived && _corner < _path.CornerCount)
+        if (updateRotation && _hasPath && !IsStopped && !_arrived)
         {
-            Vector3 to = _path[_corner] - position;
+            Vector3 to = _aim - position;
             if (to.X * to.X + to.Z * to.Z > 1e-8f && Velocity != Vector3.Zero)
             {
                 Turn(t, MathF.Atan2(to.X, to.Z), dt);
             }
         }
         t.Position = position;
+        _placedAt = position;
+    }
+
+    /// <summary>
+    /// Where the agent stands. A root object still where the last step put it is read from that step, which
+    /// spares rebuilding its matrix for every agent every frame.
+    /// </summary>
+    private Vector3 WorldPosition()
+    {
+        Transform t = Transform;
+        return t.Parent is null && t.LocalPosition == _placedAt ? _placedAt : t.Position;
     }
 
     private void Walk(NavGrid grid, ref Vector3 pos, float dt)
@@ -198,6 +218,7 @@ public sealed class NavigationAgent : Component
         {
             _arrived = true;
         }
+        LeftNow = _arrived ? float.PositiveInfinity : left - travel;
         Vector3 from = pos;
         while (travel > 0f)
         {
@@ -226,6 +247,7 @@ public sealed class NavigationAgent : Component
             return;
         }
         pos.Y = grid.Height[cell];
+        _aim = _path[_corner];
     }
 
     private bool Plan(NavigationSystem nav, NavGrid grid, Vector3 at, int cell)
@@ -236,6 +258,8 @@ public sealed class NavigationAgent : Component
             return false;
         }
         nav.Finder!.Plan(at, cell, end, endCell, areaMask, _path);
+        _end = _path[_path.CornerCount - 1];
+        _aim = _path[Math.Min(1, _path.CornerCount - 1)];
         _hasPath = true;
         _arrived = false;
         _corner = Math.Min(1, _path.CornerCount - 1);
@@ -246,7 +270,7 @@ public sealed class NavigationAgent : Component
     /// <summary>The agent's point on the mesh: where it stands, or the nearest point within reach.</summary>
     private bool Locate(NavGrid grid, out Vector3 pos, out int cell)
     {
-        pos = Transform.Position;
+        pos = WorldPosition();
         cell = grid.CellAt(pos.X, pos.Z);
         if (cell >= 0 && grid.IsWalkable(cell, areaMask) && MathF.Abs(pos.Y - grid.Height[cell]) <= grid.AgentHeight)
         {
@@ -258,12 +282,24 @@ public sealed class NavigationAgent : Component
 
     private void Turn(Transform t, float yaw, float dt)
     {
-        Vector3 f = t.Forward;
-        float current = MathF.Atan2(f.X, f.Z);
+        // A root agent still turned as it was left needs no trip through its matrix to know its heading.
+        bool kept = t.Parent is null && t.LocalRotation == _turnedTo;
+        float current = _yaw;
+        if (!kept)
+        {
+            Vector3 f = t.Forward;
+            current = MathF.Atan2(f.X, f.Z);
+        }
         float delta = MathF.IEEERemainder(yaw - current, 2f * MathF.PI);
+        if (kept && MathF.Abs(delta) < 1e-6f)
+        {
+            return;
+        }
         float most = MathF.Max(angularSpeed, 0f) * (MathF.PI / 180f) * dt;
         float turned = current + Math.Clamp(delta, -most, most);
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turned);
+        _yaw = turned;
+        _turnedTo = t.Parent is null ? t.LocalRotation : default;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)
