@@ -32,7 +32,7 @@ public sealed class HordeDriver : Component
             float radius = random.Range(3f, 12f);
             float angle = random.Range(0f, 2f * MathF.PI);
             Vector3 ring = torch + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
-            Vector3 from = agent.Transform.Position;
+            Vector3 from = agent.Position;
             Vector3 toward = ring - from;
             toward.Y = 0f;
             float distance = toward.Length();

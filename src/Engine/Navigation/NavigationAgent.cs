@@ -66,6 +66,9 @@ public sealed class NavigationAgent : Component
     /// <summary>True when enabled and standing on the mesh (or within reach of it).</summary>
     public bool IsOnNavMesh => IsActiveAndEnabled && World.Navigation.Grid is { } grid && Locate(grid, out _, out _);
 
+    /// <summary>The agent's world position (cheaper than its transform's while the agent is what moved it).</summary>
+    public Vector3 Position => WorldPosition();
+
     /// <summary>Distance left along the path, or 0 without a path.</summary>
     public float RemainingDistance
     {
@@ -76,7 +79,7 @@ public sealed class NavigationAgent : Component
                 return 0f;
             }
             int corner = Math.Min(_corner, _path.CornerCount - 1);
-            return FlatDistance(Transform.Position, _path[corner]) + _path.TailLength(corner);
+            return FlatDistance(WorldPosition(), _path[corner]) + _path.TailLength(corner);
         }
     }
 
