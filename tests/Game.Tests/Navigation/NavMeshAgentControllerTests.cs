@@ -153,6 +153,19 @@ public class NavMeshAgentControllerTests
     }
 
     [Fact]
+    public void A_missing_waypoint_is_logged_and_ends_the_walk_with_its_callback()
+    {
+        using var nav = new NavWorld();
+        NavigationAgent agent = nav.Agent(new Vector3(-3f, 0f, 0f));
+        Transform[] points = [nav.Waypoints(new Vector3(-1f, 0f, 0f))[0], null!];
+        nav.Move(agent, points, "done");
+        Assert.True(nav.Host.StepUntil(() => nav.Calls.Count > 0, 300));
+        Assert.Equal(new[] { "done" }, nav.Calls);
+        Assert.Equal(0, nav.Controller.numberOfNavMeshAgentMovementController);
+        Assert.Contains(nav.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("NullReferenceException", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Destroying_the_asset_empties_its_list_but_walks_under_way_still_report()
     {
         using var nav = new NavWorld();

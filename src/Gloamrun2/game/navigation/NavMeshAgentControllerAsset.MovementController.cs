@@ -74,9 +74,9 @@ public sealed partial class NavMeshAgentControllerAsset
         {
             IsControllerRunning = true;
             _OnReachingDestination = OnReachingDestination;
-            ChangeWaypoints(waypoints, OnReachingDestination, snapToInitialWaypoint);
             try
             {
+                ChangeWaypoints(waypoints, OnReachingDestination, snapToInitialWaypoint);
                 while (!_isForceQuit && Step())
                 {
                     await _world.Tasks.Delay(StepMilliseconds);
@@ -85,6 +85,11 @@ public sealed partial class NavMeshAgentControllerAsset
             catch (OperationCanceledException)
             {
                 return; // the world shut down
+            }
+            catch (Exception e)
+            {
+                // A missing waypoint, say: logged, and the walk ends through its usual end handling.
+                _world.Log.Exception(e, ReferenceOfNavMeshAgent);
             }
             try
             {

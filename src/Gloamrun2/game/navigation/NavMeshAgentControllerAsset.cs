@@ -34,7 +34,14 @@ public sealed partial class NavMeshAgentControllerAsset : DataAsset
         NavMeshAgentMovementController existing = _listOfNavMeshAgentMovementController[index];
         if (existing.IsControllerRunning)
         {
-            existing.ChangeWaypoints(waypoints, OnReachingDestination, snapToInitialPoint);
+            try
+            {
+                existing.ChangeWaypoints(waypoints, OnReachingDestination, snapToInitialPoint);
+            }
+            catch (Exception e)
+            {
+                World.Log.Exception(e, this);
+            }
         }
     }
 
