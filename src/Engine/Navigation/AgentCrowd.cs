@@ -143,7 +143,10 @@ internal sealed class AgentCrowd
     /// <summary>Pushes the agent in sorted slot <paramref name="self"/> away from its neighbours, own bucket first.</summary>
     private void Push(NavGrid grid, int self, int bx, int bz, int columns, int rows, float dt)
     {
-        ref Member me = ref _sorted[self];
+        // Locals, so the loop does not reload the fields after the rare call out of it.
+        Member[] sorted = _sorted;
+        int[] starts = _bucketStart;
+        ref Member me = ref sorted[self];
         float px = 0f, pz = 0f;
         int overlaps = 0;
         bool walking = me.Left < float.PositiveInfinity;
@@ -157,9 +160,9 @@ internal sealed class AgentCrowd
                 continue;
             }
             int b = z * columns + x;
-            for (int k = _bucketStart[b + 1], last = _bucketStart[b + 2]; k < last; k++)
+            for (int k = starts[b + 1], last = starts[b + 2]; k < last; k++)
             {
-                ref Member other = ref _sorted[k];
+                ref Member other = ref sorted[k];
                 float dx = me.X - other.X, dz = me.Z - other.Z;
                 float reach = me.Radius + other.Radius;
                 float d2 = dx * dx + dz * dz;

@@ -11,6 +11,8 @@ namespace Engine;
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
+    private const int MinimumBudget = 4096;
+    private const int BudgetPerCell = 64;
 
     private readonly NavGrid _grid;
     private readonly float[] _cost;
@@ -108,7 +110,9 @@ internal sealed class GridPathfinder
         Push(start);
         int best = start;
         float bestH = _estimate[start];
-        while (_heapCount > 0)
+        // An unreachable end would flood the whole mesh; past this many cells the nearest one found is kept.
+        int budget = Math.Max(MinimumBudget, BudgetPerCell * (Math.Abs(start % width - endX) + Math.Abs(start / width - endZ)));
+        while (_heapCount > 0 && budget-- > 0)
         {
             int cell = Pop();
             if (cell == end)
