@@ -34,6 +34,13 @@ public sealed class DesktopHost
 
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Draws the navigation mesh, agents, obstacles and colliders over each frame; F4 toggles it.</summary>
+    public bool ShowWorldDebug
+    {
+        get => _debugDraw.Visible;
+        set => _debugDraw.Visible = value;
+    }
+
     /// <summary>
     /// Opens the window and runs frames until the frame limit, a quit request or the window closing, then
     /// disposes the world. Returns 0, or 1 when the window could not be opened.
@@ -156,7 +163,7 @@ public sealed class DesktopHost
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F4))
         {
-            _debugDraw.Visible = !_debugDraw.Visible;
+            ShowWorldDebug = !ShowWorldDebug;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
