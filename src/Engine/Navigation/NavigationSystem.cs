@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The world's navigation mesh and everything on it. The mesh is baked from the enabled
-/// <see cref="NavigationSurface"/> and <see cref="NavigationWall"/> components the first time it is needed after
-/// either set changed, which in practice is while a level loads. Obstacles carve it while they are on; agents are
+/// <see cref="NavigationSurface"/> and <see cref="NavigationWall"/> components when a scene has loaded, and again
+/// the first time it is needed after either set changed. Obstacles carve it while they are on; agents are
 /// moved once a frame, after the frame ticks, routines and task continuations and before the late ticks.
 /// </summary>
 public sealed class NavigationSystem
@@ -26,10 +26,15 @@ public sealed class NavigationSystem
     internal NavigationSystem(World world)
     {
         _world = world;
+        // A level's mesh is ready once the level is: the bake costs load time, not the first query's frame.
+        world.Scenes.SceneLoaded += (_, _) => Refresh();
     }
 
     /// <summary>True when a mesh is baked (there is at least one enabled surface).</summary>
     public bool HasMesh => Grid is not null;
+
+    /// <summary>True when a mesh is baked and up to date, without baking one.</summary>
+    internal bool IsBaked => _grid is not null && !_meshDirty;
 
     /// <summary>Agents taking part (enabled, on active objects).</summary>
     public int AgentCount => _crowd.Count;

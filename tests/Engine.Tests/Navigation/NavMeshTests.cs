@@ -119,6 +119,21 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_loaded_scene_has_its_mesh_baked_before_its_first_frame()
+    {
+        var scenes = new CodeSceneSource().Add("Level", w =>
+        {
+            NavLevel.Floor(w, 10f, 10f);
+            w.CreateObject("probe").AddComponent<BakeProbe>();
+        });
+        var options = new HostOptions { FirstScene = "Level" };
+        options.SceneSources.Add(scenes);
+        using var t = new TestWorld(options);
+        t.Host.Step();
+        Assert.True(BakeProbe.BakedAtFirstFrame);
+    }
+
+    [Fact]
     public void The_mesh_is_baked_again_when_a_wall_comes_or_goes()
     {
         using TestWorld t = NavLevel.Make();
@@ -134,5 +149,13 @@ public class NavMeshTests
             wall.Enabled = true;
             Assert.Equal(10f, NavLevel.Length(w, new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out _), 0.01f);
         });
+    }
+
+    /// <summary>Notes whether the mesh was there when its first frame came, without asking for it.</summary>
+    private sealed class BakeProbe : Component
+    {
+        public static bool BakedAtFirstFrame;
+
+        protected internal override void OnFirstFrame() => BakedAtFirstFrame = World.Navigation.IsBaked;
     }
 }
