@@ -3,29 +3,84 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Engine.Bench;
 
-// "frames" and "effects" print quick figures from a plain headless run, "window" from the desktop window;
-// anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "frames")
+// "frames", "effects", "horde" and "colliders" print quick figures from plain headless runs, "window" from the
+// desktop window; anything else goes to BenchmarkDotNet.
+switch (args.Length > 0 ? args[0] : "")
 {
-    int components = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000;
-    using var world = new TickingWorld(components);
-    Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{components} ticking components"));
-    return;
-}
-if (args.Length > 0 && args[0] == "effects")
-{
-    int creatures = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
-    using var world = new EffectsWorld(creatures, particleSystems: 20, trails: 50);
-    Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{creatures} animated creatures, 20 particle systems, 50 trails"));
-    return;
-}
-if (args.Length > 0 && args[0] == "window")
-{
-    for (int i = 1; i < Math.Max(args.Length, 2); i++)
-    {
-        int creatures = args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : 500;
-        Console.WriteLine(WindowFigures.Measure(creatures));
-    }
-    return;
+    case "frames":
+        foreach (int components in Sizes(args, [10_000]))
+        {
+            using var world = new TickingWorld(components);
+            Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{components} ticking components"));
+        }
+        return;
+    case "effects":
+        foreach (int creatures in Sizes(args, [2_000]))
+        {
+            using var world = new EffectsWorld(creatures, particleSystems: 20, trails: 50);
+            Console.WriteLine(HeadlessFigures.Measure(world.Host, $"{creatures} animated creatures, 20 particle systems, 50 trails"));
+        }
+        return;
+    case "window":
+        foreach (int creatures in Sizes(args, [500]))
+        {
+            Console.WriteLine(WindowFigures.Measure(creatures));
+        }
+        return;
+    case "horde":
+        Horde(Sizes(args, [500, 2_000, 5_000, 10_000]));
+        return;
+    case "colliders":
+        Colliders(Sizes(args, [2_000]));
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+
+static int[] Sizes(string[] args, int[] fallback)
+{
+    if (args.Length < 2)
+    {
+        return fallback;
+    }
+    var sizes = new int[args.Length - 1];
+    for (int i = 1; i < args.Length; i++)
+    {
+        sizes[i - 1] = int.Parse(args[i], CultureInfo.InvariantCulture);
+    }
+    return sizes;
+}
+
+static void Horde(int[] sizes)
+{
+    const int frames = 600;
+    // A short run first so that compilation is not charged to the first size.
+    using (var warm = new HordeWorkload(1_000))
+    {
+        warm.Host.Step(300);
+    }
+    Console.WriteLine($"cores={Environment.ProcessorCount}");
+    foreach (int agents in sizes)
+    {
+        using var run = new HordeWorkload(agents);
+        FrameFigures first = FrameTimer.Measure(frames / 2, () => run.Host.Step());
+        FrameFigures steady = FrameTimer.Measure(frames - frames / 2, () => run.Host.Step());
+        double mean = (first.MeanMilliseconds + steady.MeanMilliseconds) / 2;
+        double worst = Math.Max(first.WorstMilliseconds, steady.WorstMilliseconds);
+        double bytes = (first.BytesPerFrame + steady.BytesPerFrame) / 2;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"agents={agents} frames={frames} mean_ms={mean:0.000} worst_ms={worst:0.000} bytes_per_frame={bytes:0.0} steady_bytes_per_frame={steady.BytesPerFrame:0.0}"));
+    }
+}
+
+static void Colliders(int[] sizes)
+{
+    const int ticks = 1000;
+    foreach (int colliders in sizes)
+    {
+        using var run = new ColliderWorkload(colliders);
+        run.Host.Step(500); // compilation, the first full sort and buffer growth
+        FrameFigures cost = FrameTimer.Measure(ticks, () => run.Host.Step());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"colliders={colliders} ticks={ticks} pairs={run.Host.World.Physics.TriggerPairCount} mean_ms={cost.MeanMilliseconds:0.000} worst_ms={cost.WorstMilliseconds:0.000} bytes_per_tick={cost.BytesPerFrame:0.0}"));
+    }
+}

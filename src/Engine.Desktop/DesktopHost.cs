@@ -16,6 +16,7 @@ public sealed class DesktopHost
     private readonly DesktopInput _input = new();
     private readonly List<string> _asked = new();
     private readonly KeyboardStick _keyStick = new();
+    private readonly WorldDebugDraw _debugDraw = new();
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -34,6 +35,13 @@ public sealed class DesktopHost
     public EngineLog Log { get; }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Draws the navigation mesh, agents, obstacles and colliders over each frame; F4 toggles it.</summary>
+    public bool ShowWorldDebug
+    {
+        get => _debugDraw.Visible;
+        set => _debugDraw.Visible = value;
+    }
 
     /// <summary>
     /// Opens the window and runs frames until the frame limit, a quit request or the window closing, then
@@ -112,6 +120,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             World.RunFrame(frameTime);
+            _debugDraw.Draw(World);
             TakeScreenshots(World.Time.FrameCount);
             Present(watch, frameStart);
 
@@ -155,6 +164,10 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             Renderer.ShowDebugOverlay = !Renderer.ShowDebugOverlay;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            ShowWorldDebug = !ShowWorldDebug;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {

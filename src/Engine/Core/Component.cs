@@ -27,6 +27,11 @@ public abstract class Component : EngineObject
 
     internal ComponentState State;
 
+    private CallbackTable? _callbacks;
+
+    /// <summary>Which callbacks this component's class overrides, looked up once.</summary>
+    internal CallbackTable Callbacks => _callbacks ??= CallbackTable.For(GetType());
+
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 

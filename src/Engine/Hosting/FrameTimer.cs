@@ -34,7 +34,7 @@ public sealed class FrameTimer
             timer.End();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new FrameFigures(timer.MeanMilliseconds, timer.Percentile(0.99), allocated / (double)Math.Max(1, frames));
+        return new FrameFigures(timer.MeanMilliseconds, timer.Percentile(0.99), timer.MaxMilliseconds, allocated / (double)Math.Max(1, frames));
     }
 
     public void Begin() => _watch.Restart();

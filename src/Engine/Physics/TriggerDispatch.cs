@@ -38,7 +38,7 @@ internal sealed class TriggerDispatch
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            CallbackTable table = CallbackTable.For(c.GetType());
+            CallbackTable table = c.Callbacks;
             if (_is2D ? table.Triggers2D : table.Triggers3D)
             {
                 _targets.Add(c);

@@ -30,6 +30,7 @@ internal sealed class TriggerSpace
     private List<long> _lastPairs = new();
     private HashSet<long> _pairSet = new();
     private HashSet<long> _lastPairSet = new();
+    private SweepEntry[] _sorted = new SweepEntry[64];
 
     public TriggerSpace(PhysicsWorld physics, bool is2D)
     {
@@ -139,42 +140,55 @@ internal sealed class TriggerSpace
 
     private void FindPairs()
     {
-        LayerCollisionMatrix matrix = _physics.LayerMatrix;
         int count = _sweep.Count;
+        if (_sorted.Length < count)
+        {
+            _sorted = new SweepEntry[Math.Max(count, _sorted.Length * 2)];
+        }
+        // The boxes in sweep order, side by side, so the inner loop reads memory in a line.
         for (int i = 0; i < count; i++)
         {
-            int a = _sweep[i];
-            Bounds ba = _bounds[a];
+            int id = _sweep[i];
+            Bounds b = _bounds[id];
+            _sorted[i] = new SweepEntry
+            {
+                Id = id, Trigger = _triggers[id], MinX = b.Min.X, MaxX = b.Max.X,
+                MinY = b.Min.Y, MaxY = b.Max.Y, MinZ = b.Min.Z, MaxZ = b.Max.Z,
+            };
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref SweepEntry a = ref _sorted[i];
             for (int j = i + 1; j < count; j++)
             {
-                int b = _sweep[j];
-                if (_minX[b] > ba.Max.X)
+                ref SweepEntry b = ref _sorted[j];
+                if (b.MinX > a.MaxX)
                 {
                     break;
                 }
-                Bounds bb = _bounds[b];
-                if (bb.Min.Y > ba.Max.Y || bb.Max.Y < ba.Min.Y || bb.Min.Z > ba.Max.Z || bb.Max.Z < ba.Min.Z)
+                if ((a.Trigger | b.Trigger) && b.MinY <= a.MaxY && b.MaxY >= a.MinY && b.MinZ <= a.MaxZ && b.MaxZ >= a.MinZ)
                 {
-                    continue;
+                    Consider(a.Id, b.Id);
                 }
-                if (!_triggers[a] && !_triggers[b])
-                {
-                    continue;
-                }
-                RigidBody? bodyA = _bodies[a], bodyB = _bodies[b];
-                if ((bodyA is null && bodyB is null) || bodyA == bodyB || _owners[a] == _owners[b])
-                {
-                    continue;
-                }
-                if (!matrix.Collides(_layers[a], _layers[b]) || !ShapeTests.Overlap(_shapes[a], _shapes[b]))
-                {
-                    continue;
-                }
-                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-                _pairs.Add(key);
-                _pairSet.Add(key);
             }
         }
+    }
+
+    /// <summary>A pair whose boxes overlap and one of which is a trigger: checks the rest of the rules and the shapes.</summary>
+    private void Consider(int a, int b)
+    {
+        RigidBody? bodyA = _bodies[a], bodyB = _bodies[b];
+        if ((bodyA is null && bodyB is null) || bodyA == bodyB || _owners[a] == _owners[b])
+        {
+            return;
+        }
+        if (!_physics.LayerMatrix.Collides(_layers[a], _layers[b]) || !ShapeTests.Overlap(_shapes[a], _shapes[b]))
+        {
+            return;
+        }
+        long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        _pairs.Add(key);
+        _pairSet.Add(key);
     }
 
     private void Report(World world)
@@ -241,5 +255,12 @@ internal sealed class TriggerSpace
         Array.Resize(ref _owners, size);
         Array.Resize(ref _alive, size);
         Array.Resize(ref _free, size);
+    }
+
+    private struct SweepEntry
+    {
+        public int Id;
+        public bool Trigger;
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
     }
 }

@@ -29,6 +29,7 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Prefs = new PrefsStore(Log, options.DataDirectory);
         Assets = new AssetLibrary(this);
+        Navigation = new NavigationSystem(this);
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
@@ -76,6 +77,9 @@ public sealed class World : IDisposable
 
     /// <summary>Colliders, rigid bodies and triggers, stepped in each fixed step after the physics ticks.</summary>
     public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The navigation mesh, its obstacles and agents; agents move after the frame's task continuations.</summary>
+    public NavigationSystem Navigation { get; }
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -136,6 +140,7 @@ public sealed class World : IDisposable
         Lifecycle.RunFrameTicks();
         Routines.RunFrameWaits();
         Tasks.Pump();
+        Navigation.Step(Time.ScaledFrameTime);
         Lifecycle.RunLateTicks();
         Renderer.Render(this);
         Routines.RunEndOfFrame();

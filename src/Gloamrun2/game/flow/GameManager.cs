@@ -16,6 +16,9 @@ public sealed class GameManager : Gloamrun2Behaviour
     public GameStateControllerAsset? gameStateController;
     public LevelDataAsset? levelData;
 
+    /// <summary>Held for the scene's own components; no game code reads it.</summary>
+    public NavMeshAgentControllerAsset? navMeshAgentController;
+
     /// <summary>The level's player, whose torch and health the menus read.</summary>
     public PlayerController? playerControllerReference;
 

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Walkable floor for the navigation mesh: a rectangle of <see cref="size"/> (local x by local z, one unit by
+/// default like the plane mesh) on its object, turned and scaled with it. The mesh is baked from every enabled
+/// surface and <see cref="NavigationWall"/> when a scene activates, keeping agents <see cref="agentRadius"/> off
+/// walls and floor edges.
+/// </summary>
+public sealed class NavigationSurface : Component
+{
+    public Vector2 size = Vector2.One;
+
+    /// <summary>Area number (0 to 31) of the cells this surface makes.</summary>
+    public int area;
+
+    /// <summary>Side of a mesh cell; the finest of all surfaces is used.</summary>
+    public float cellSize = 0.25f;
+
+    /// <summary>Clearance kept from walls and edges; the largest of all surfaces is used.</summary>
+    public float agentRadius = 0.5f;
+
+    /// <summary>Height an agent needs; walls and obstacles below it block.</summary>
+    public float agentHeight = 2f;
+
+    protected internal override void OnEnabled() => World.Navigation.AddSurface(this);
+
+    protected internal override void OnDisabled() => World.Navigation.RemoveSurface(this);
+}

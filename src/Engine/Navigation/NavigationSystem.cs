@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The world's navigation mesh and everything on it. The mesh is baked from the enabled
+/// <see cref="NavigationSurface"/> and <see cref="NavigationWall"/> components when a scene has loaded, and again
+/// the first time it is needed after either set changed. Obstacles carve it while they are on; agents are
+/// moved once a frame, after the frame ticks, routines and task continuations and before the late ticks.
+/// </summary>
+public sealed class NavigationSystem
+{
+    /// <summary>The area mask that accepts every area.</summary>
+    public const int AllAreas = -1;
+
+    private readonly World _world;
+    private readonly List<NavigationSurface> _surfaces = new();
+    private readonly List<NavigationWall> _walls = new();
+    private readonly List<NavigationObstacle> _obstacles = new();
+    private readonly AgentCrowd _crowd = new();
+    private NavGrid? _grid;
+    private GridPathfinder? _finder;
+    private bool _meshDirty;
+    private bool _obstaclesDirty;
+
+    internal NavigationSystem(World world)
+    {
+        _world = world;
+        // A level's mesh is ready once the level is: the bake costs load time, not the first query's frame.
+        world.Scenes.SceneLoaded += (_, _) => Refresh();
+    }
+
+    /// <summary>True when a mesh is baked (there is at least one enabled surface).</summary>
+    public bool HasMesh => Grid is not null;
+
+    /// <summary>True when a mesh is baked and up to date, without baking one.</summary>
+    internal bool IsBaked => _grid is not null && !_meshDirty;
+
+    /// <summary>Agents taking part (enabled, on active objects).</summary>
+    public int AgentCount => _crowd.Count;
+
+    /// <summary>Side of one mesh cell, or 0 without a mesh.</summary>
+    public float CellSize => Grid?.CellSize ?? 0f;
+
+    /// <summary>Goes up whenever the walkable cells change (a bake, an obstacle carving or lifting).</summary>
+    internal int Version { get; private set; }
+
+    internal NavGrid? Grid
+    {
+        get
+        {
+            Refresh();
+            return _grid;
+        }
+    }
+
+    internal GridPathfinder? Finder
+    {
+        get
+        {
+            Refresh();
+            return _finder;
+        }
+    }
+
+    internal float PlacementReach => _grid is null ? 0f : MathF.Max(_grid.AgentHeight, _grid.CellSize * 2f);
+
+    /// <summary>Bakes the mesh now instead of when it is next needed.</summary>
+    public void Bake()
+    {
+        _meshDirty = true;
+        Refresh();
+    }
+
+    /// <summary>
+    /// The mesh point nearest <paramref name="source"/> (straight-line distance) within <paramref name="maxDistance"/>,
+    /// on a cell whose area is in <paramref name="areaMask"/>; false and an empty hit when there is none.
+    /// </summary>
+    public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask = AllAreas)
+    {
+        hit = default;
+        NavGrid? grid = Grid;
+        if (grid is null || !NavSampler.Nearest(grid, source, maxDistance, areaMask, out Vector3 point, out int cell))
+        {
+            return false;
+        }
+        hit = new NavMeshHit { Position = point, Distance = Vector3.Distance(point, source), Area = grid.Area[cell], Hit = true };
+        return true;
+    }
+
+    /// <summary>
+    /// Plans a path between two points into <paramref name="path"/>: both ends are first moved onto the mesh (the
+    /// start only from nearby); the path is partial when the target cannot be reached. False when no path starts.
+    /// </summary>
+    public bool CalculatePath(Vector3 source, Vector3 target, NavigationPath path, int areaMask = AllAreas)
+    {
+        path.Clear();
+        NavGrid? grid = Grid;
+        if (grid is null
+            || !NavSampler.Nearest(grid, source, PlacementReach, areaMask, out Vector3 start, out int startCell)
+            || !NavSampler.Nearest(grid, target, float.MaxValue, areaMask, out Vector3 end, out int endCell))
+        {
+            return false;
+        }
+        _finder!.Plan(start, startCell, end, endCell, areaMask, path);
+        return true;
+    }
+
+    /// <summary>True when the straight segment between two points on the mesh crosses only walkable cells.</summary>
+    public bool IsClear(Vector3 from, Vector3 to, int areaMask = AllAreas) =>
+        Finder is { } finder && finder.LineOfSight(from.X, from.Z, to.X, to.Z, areaMask);
+
+    /// <summary>Moves the agents by <paramref name="deltaTime"/> seconds; the world calls it once a frame.</summary>
+    internal void Step(float deltaTime)
+    {
+        if (_crowd.Count == 0 && _obstacles.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            _obstacles[i].CheckMoved();
+        }
+        Refresh();
+        if (_grid is not null && deltaTime > 0f)
+        {
+            _crowd.Step(_world, this, _grid, deltaTime);
+        }
+    }
+
+    internal void AddSurface(NavigationSurface s) => AddTo(_surfaces, s, ref _meshDirty);
+
+    internal void RemoveSurface(NavigationSurface s) => RemoveFrom(_surfaces, s, ref _meshDirty);
+
+    internal void AddWall(NavigationWall w) => AddTo(_walls, w, ref _meshDirty);
+
+    internal void RemoveWall(NavigationWall w) => RemoveFrom(_walls, w, ref _meshDirty);
+
+    internal void AddObstacle(NavigationObstacle o) => AddTo(_obstacles, o, ref _obstaclesDirty);
+
+    internal void RemoveObstacle(NavigationObstacle o)
+    {
+        if (_grid is not null && o.Lift(_grid))
+        {
+            Version++;
+        }
+        RemoveFrom(_obstacles, o, ref _obstaclesDirty);
+    }
+
+    internal void ObstacleChanged() => _obstaclesDirty = true;
+
+    internal void AddAgent(NavigationAgent a) => _crowd.Add(a);
+
+    internal void RemoveAgent(NavigationAgent a) => _crowd.Remove(a);
+
+    internal void GetObstacles(List<NavigationObstacle> results) => results.AddRange(_obstacles);
+
+    internal void GetAgents(List<NavigationAgent> results) => _crowd.GetAgents(results);
+
+    private void Refresh()
+    {
+        if (_meshDirty)
+        {
+            _meshDirty = false;
+            _grid = NavGridBaker.Bake(_surfaces, _walls);
+            _finder = _grid is null ? null : new GridPathfinder(_grid);
+            for (int i = 0; i < _obstacles.Count; i++)
+            {
+                _obstacles[i].Forget();
+            }
+            _obstaclesDirty = true;
+            Version++;
+        }
+        if (_obstaclesDirty && _grid is not null)
+        {
+            _obstaclesDirty = false;
+            for (int i = 0; i < _obstacles.Count; i++)
+            {
+                if (_obstacles[i].Carve(_grid))
+                {
+                    Version++;
+                }
+            }
+        }
+    }
+
+    private static void AddTo<T>(List<T> list, T item, ref bool dirty)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+            dirty = true;
+        }
+    }
+
+    private static void RemoveFrom<T>(List<T> list, T item, ref bool dirty)
+    {
+        if (list.Remove(item))
+        {
+            dirty = true;
+        }
+    }
+}
