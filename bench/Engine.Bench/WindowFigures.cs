@@ -6,8 +6,8 @@ using Engine.Desktop.Tests;
 namespace Engine.Bench;
 
 /// <summary>
-/// Frames per second of the dark scene in a 540 × 960 window, uncapped. Starts Xvfb when there is no display,
-/// as the window tests do.
+/// Frames per second of the showcase scene in a 540 × 960 window, uncapped, with a thumb on the joystick
+/// walking the player for the whole run. Starts Xvfb when there is no display, as the window tests do.
 /// </summary>
 public static class WindowFigures
 {
@@ -21,11 +21,16 @@ public static class WindowFigures
         {
             return display.Problem;
         }
-        var options = new HostOptions { FirstScene = "Dark", MaxFrames = WarmUp + Measured };
-        Stopwatch? probe = null;
-        options.SceneSources.Add(new CodeSceneSource().Add("Dark", w =>
+        var options = new HostOptions
         {
-            DarkScene.Build(w, creatures);
+            FirstScene = "Showcase",
+            MaxFrames = WarmUp + Measured,
+            InputScript = InputScript.Parse("2 pointer down 270 200\n4 pointer move 270 230\n", out _),
+        };
+        Stopwatch? probe = null;
+        options.SceneSources.Add(new CodeSceneSource().Add("Showcase", w =>
+        {
+            ShowcaseScene.Build(w, creatures);
             probe = w.CreateObject("Stopwatch").AddComponent<Stopwatch>();
         }));
         var host = new DesktopHost(options, new DesktopWindowOptions { Title = "window benchmark" });

@@ -4,13 +4,14 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// The look of a level: a long dark floor under a dim moon, a torch with a flame of particles, two fixed lights,
-/// an exit, a walking player leaving a trail, and a crowd of creatures sharing one mesh and one material.
+/// an exit, a player leaving a trail, and a crowd of creatures sharing one mesh and one material.
 /// </summary>
 internal static class DarkScene
 {
     public static readonly Color Sky = new(0.02f, 0.03f, 0.08f);
 
-    public static void Build(World world, int creatures)
+    /// <summary>Builds the level and returns its player, who stands until something moves it.</summary>
+    public static SceneObject Build(World world, int creatures)
     {
         world.RenderSettings.FogStart = 8f;
         world.RenderSettings.FogEnd = 34f;
@@ -52,7 +53,6 @@ internal static class DarkScene
         SceneObject player = Model(world, "Player", new Vector3(-1f, 0f, 2f), PlayerMesh(), Surface(Color.White));
         TrailRenderer trail = player.AddComponent<TrailRenderer>();
         (trail.startColor, trail.endColor, trail.startWidth, trail.time) = (new Color(1f, 0.7f, 0.3f), new Color(1f, 0.3f, 0f, 0f), 0.35f, 0.6f);
-        player.AddComponent<Walker>();
 
         Mesh creature = CreatureMesh();
         Material hide = Surface(new Color(0.45f, 0.4f, 0.5f));
@@ -69,6 +69,7 @@ internal static class DarkScene
             animator.controller = scurry;
             animator.speed = 0.8f + random.NextSingle() * 0.4f;
         }
+        return player;
     }
 
     /// <summary>Creatures hop and rock as they run.</summary>
@@ -142,15 +143,5 @@ internal static class DarkScene
         b.Place(new Vector3(0f, 0.6f, -0.25f), Quaternion.Identity, new Vector3(0.8f, 1f, 0.1f));
         b.AddExtrusion([new(-0.3f, -0.5f), new(0.3f, -0.5f), new(0.1f, 0.3f), new(-0.1f, 0.3f)]);
         return b.Build("Player");
-    }
-
-    /// <summary>Walks the player round a small circle so its trail has a path.</summary>
-    private sealed class Walker : Component
-    {
-        protected override void OnFrameTick()
-        {
-            float t = World.Time.GameTime * 2f;
-            Transform.Position = new Vector3(-1f + MathF.Cos(t) * 1.2f, 0f, 2f + MathF.Sin(t) * 1.2f);
-        }
     }
 }

@@ -18,8 +18,10 @@ public sealed class LightContentTests : IDisposable
             "quorvexKitWrapper": { "ref": "player" }, "healthAttributeReference": { "ref": "player" },
             "animatorReference": { "ref": "model", "component": "look" }, "fbxContainer": { "ref": "model" },
             "torchLightAnimationController": { "ref": "torch" }, "pointLightColliderReference": { "ref": "torch" },
-            "deathParticle": { "ref": "model", "component": "look" } } } ] },
-        { "id": "model", "parent": "player", "components": [ { "type": "LightIdentifier", "id": "look" } ] },
+            "deathParticle": { "ref": "model", "component": "burst" } } } ] },
+        { "id": "model", "parent": "player", "components": [
+          { "type": "LightIdentifier" }, { "type": "Animator", "id": "look" },
+          { "type": "ParticleSystem", "id": "burst", "fields": { "playOnAwake": false } } ] },
         { "id": "torch", "parent": "player", "layer": 8, "components": [
           { "type": "Light", "id": "light" },
           { "type": "LightController", "fields": { "_lightSource": { "ref": "torch", "component": "light" } } },
@@ -32,7 +34,7 @@ public sealed class LightContentTests : IDisposable
           { "type": "BoxCollider", "fields": { "isTrigger": true } }, { "type": "TorchTriggerEnter" } ] },
         { "id": "exit", "position": [-20, 0, 0], "components": [
           { "type": "BoxCollider", "fields": { "isTrigger": true } },
-          { "type": "ExitCollidable", "fields": { "celebretionParticle": { "ref": "model", "component": "look" } } } ] },
+          { "type": "ExitCollidable", "fields": { "celebretionParticle": { "ref": "model", "component": "burst" } } } ] },
         { "id": "lamp", "position": [3, 2, 5], "components": [
           { "type": "Light" }, { "type": "LightControl" }, { "type": "LightIdentifier" } ] },
         { "id": "lights", "components": [
@@ -68,8 +70,9 @@ public sealed class LightContentTests : IDisposable
         ExitCollidable exit = scenes.FindComponent<ExitCollidable>()!;
         LightMapArea area = scenes.FindComponent<LightMapArea>()!;
         Assert.Same(light, player.pointLightColliderReference);
-        Assert.Same(player.fbxContainer!.SceneObject.GetComponent<LightIdentifier>(), player.animatorReference);
-        Assert.Same(player.animatorReference, exit.celebretionParticle);
+        Assert.Same(player.fbxContainer!.SceneObject.GetComponent<Animator>(), player.animatorReference);
+        Assert.Same(player.fbxContainer.SceneObject.GetComponent<ParticleSystem>(), player.deathParticle);
+        Assert.Same(player.deathParticle, exit.celebretionParticle);
         Assert.Equal(1.5f, light.ColliderScale);
         Assert.Equal(15f, light.UnscaledLightRange);
         Assert.Equal(LightType.Point, light.LightReference.type);

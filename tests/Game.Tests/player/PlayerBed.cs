@@ -5,15 +5,17 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>
-/// A level with a game manager, the player (body, health, analytics, model, a torch whose light sphere is a
-/// child), a torch pick-up at x = 20 and the exit at x = -20. The torch's range falls from 10 to 0 over its
-/// duration. The light sphere sits on a layer that cannot meet the pick-ups' and exit's, so only the player's
+/// A level with a game manager, the player (body, health, analytics, a model with an animator of the states
+/// "Idle", "Run", "Win" and "Lose", spawn, death and disappear effects, a torch whose light sphere is a child), a
+/// torch pick-up at x = 20 and the exit at x = -20 with its celebration effect. Each effect is one burst of
+/// <see cref="BurstSize"/> particles that live 0.2 s. The torch's range falls from 10 to 0 over its duration. The light sphere sits on a layer that cannot meet the pick-ups' and exit's, so only the player's
 /// body reaches them. One physics step per 0.02 s frame.
 /// </summary>
 internal sealed class PlayerBed : IDisposable
 {
     public const int LightLayer = 8;
     public const int PickupLayer = 9;
+    public const int BurstSize = 5;
     public static readonly Vector3 PickupAt = new(20f, 0f, 0f);
     public static readonly Vector3 ExitAt = new(-20f, 0f, 0f);
 
@@ -44,6 +46,16 @@ internal sealed class PlayerBed : IDisposable
     public ExitCollidable Exit { get; private set; } = null!;
 
     public TransformAnimatorAsset Disappear { get; private set; } = null!;
+
+    public Animator Animator { get; private set; } = null!;
+
+    public ParticleSystem SpawnEffect { get; private set; } = null!;
+
+    public ParticleSystem DeathEffect { get; private set; } = null!;
+
+    public ParticleSystem DisappearEffect { get; private set; } = null!;
+
+    public ParticleSystem CelebrationEffect { get; private set; } = null!;
 
     public float Seconds => Host.World.Time.FrameCount * 0.02f;
 
@@ -103,6 +115,11 @@ internal sealed class PlayerBed : IDisposable
         SceneObject model = w.CreateObject("model");
         model.Transform.SetParent(player.Transform);
         Model = model.Transform;
+        Animator = model.AddComponent<Animator>();
+        Animator.controller = Moves(w);
+        SpawnEffect = Effect(w, player, "spawn");
+        DeathEffect = Effect(w, player, "death");
+        DisappearEffect = Effect(w, player, "disappear");
 
         SceneObject torch = w.CreateObject("torch");
         torch.Transform.SetParent(player.Transform);
@@ -136,6 +153,10 @@ internal sealed class PlayerBed : IDisposable
         Player.fbxContainer = Model;
         Player.torchLightAnimationController = Torch;
         Player.pointLightColliderReference = lightCollider;
+        Player.animatorReference = Animator;
+        Player.spawnParticle = SpawnEffect;
+        Player.deathParticle = DeathEffect;
+        Player.disappearParticle = DisappearEffect;
         player.SetActive(true);
 
         SceneObject pickup = w.CreateObject("pickup");
@@ -156,5 +177,30 @@ internal sealed class PlayerBed : IDisposable
         exit.Transform.Position = ExitAt;
         exit.AddComponent<BoxCollider>().isTrigger = true;
         Exit = exit.AddComponent<ExitCollidable>();
+        CelebrationEffect = Effect(w, exit, "celebration");
+        Exit.celebretionParticle = CelebrationEffect;
+    }
+
+    private static ParticleSystem Effect(World w, SceneObject parent, string name)
+    {
+        SceneObject o = w.CreateObject(name);
+        o.Transform.SetParent(parent.Transform);
+        ParticleSystem effect = o.AddComponent<ParticleSystem>();
+        (effect.playOnAwake, effect.looping, effect.duration, effect.rateOverTime) = (false, false, 0.1f, 0f);
+        effect.startLifetime = new ParticleRange(0.2f, 0.2f);
+        effect.bursts.Add(new ParticleBurst { time = 0f, count = BurstSize });
+        return effect;
+    }
+
+    /// <summary>States without motions, so the animator never fights the disappear animation over the model.</summary>
+    private static AnimatorController Moves(World w)
+    {
+        var controller = w.Assets.Create<AnimatorController>("moves");
+        foreach (string state in new[] { "Idle", "Run", "Win", "Lose" })
+        {
+            controller.states.Add(new AnimatorState { name = state });
+            controller.transitions.Add(new AnimatorTransition { trigger = state, to = state });
+        }
+        return controller;
     }
 }

@@ -15,8 +15,8 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
     public QuorvexKitWrapper? quorvexKitWrapper;
     public HealthAttribute? healthAttributeReference;
 
-    /// <summary>The character's animation state machine; a component until the engine's animator lands.</summary>
-    public Component? animatorReference;
+    /// <summary>The character's animation state machine: "Run", "Idle", "Win" and "Lose".</summary>
+    public Animator? animatorReference;
 
     /// <summary>The parent of the visible model, which disappears when the level ends.</summary>
     public Transform? fbxContainer;
@@ -28,10 +28,9 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
     public LightAnimationController? torchLightAnimationController;
     public PointLightCollider? pointLightColliderReference;
 
-    /// <summary>Particle effects; components until the engine's particle effect lands.</summary>
-    public Component? spawnParticle;
-    public Component? deathParticle;
-    public Component? disappearParticle;
+    public ParticleSystem? spawnParticle;
+    public ParticleSystem? deathParticle;
+    public ParticleSystem? disappearParticle;
 
     private Transform? _transformReferenceOfPlayer;
     private readonly WaitSeconds _waitForSpawn = new(SpawnDelay);
@@ -135,7 +134,7 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
         }
     }
 
-    private IEnumerator Ending(Component? particle, string trigger)
+    private IEnumerator Ending(ParticleSystem? particle, string trigger)
     {
         PlayParticle(particle);
         SetAnimationTrigger(trigger);
@@ -198,8 +197,8 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
     partial void StopListeningToJoystick();
 
     /// <summary>Plays an effect when it is set (effects half).</summary>
-    partial void PlayParticle(Component? particle);
+    partial void PlayParticle(ParticleSystem? particle);
 
-    /// <summary>Sets a trigger of the character's animator (effects half).</summary>
+    /// <summary>Sets a trigger of the character's animator when it has one (effects half).</summary>
     partial void SetAnimationTrigger(string trigger);
 }

@@ -4,10 +4,10 @@ using Engine;
 /// The level's exit: the first collider to enter uses it up, and when that collider belongs to the player the level
 /// is won. Which colliders can reach it at all is decided by the physics layers.
 /// </summary>
-public sealed partial class ExitCollidable : BaseClassForOnTriggerEnter
+public sealed class ExitCollidable : BaseClassForOnTriggerEnter
 {
-    /// <summary>The celebration effect; may be left unset. A component until the engine's particle effect lands.</summary>
-    public Component? celebretionParticle;
+    /// <summary>The celebration effect; may be left unset.</summary>
+    public ParticleSystem? celebretionParticle;
 
     private bool _isCollidedWithPlayer;
 
@@ -22,13 +22,10 @@ public sealed partial class ExitCollidable : BaseClassForOnTriggerEnter
         }
         if (celebretionParticle.IsAlive())
         {
-            PlayParticle(celebretionParticle!);
+            celebretionParticle.Play();
         }
         PlayerController? player = other.SceneObject.GetComponent<PlayerController>();
         player?.PlayerReachedDestination();
         _isCollidedWithPlayer = true;
     }
-
-    /// <summary>Filled in by the effects half of this class once the engine has particle effects.</summary>
-    partial void PlayParticle(Component particle);
 }
