@@ -76,16 +76,7 @@ public sealed class RaylibRenderer : IRenderer
         _shader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
         _instancedShader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
 
-        float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : 1f;
-        Matrix4x4 view = ViewMath.View(eyePosition, eye.Rotation);
-        Matrix4x4 projection = ViewMath.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
+        CameraPass.Begin(world, camera);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
@@ -101,10 +92,7 @@ public sealed class RaylibRenderer : IRenderer
         _effects.Draw(_collector, _textures, eye);
 
         Rlgl.SetCullFace(CullBack);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        CameraPass.End();
         Rlgl.DisableDepthTest();
     }
 

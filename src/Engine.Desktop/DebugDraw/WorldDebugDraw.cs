@@ -27,17 +27,7 @@ internal sealed class WorldDebugDraw
         {
             return;
         }
-        Transform eye = camera.Transform;
-        float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : 1f;
-        Matrix4x4 view = ViewMath.View(eye.Position, eye.Rotation);
-        Matrix4x4 projection = ViewMath.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
+        CameraPass.Begin(world, camera);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
@@ -46,9 +36,6 @@ internal sealed class WorldDebugDraw
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        CameraPass.End();
     }
 }
