@@ -81,7 +81,8 @@ public partial class LightFollowingHordeArea : BaseHordeArea
     {
         base.OnCreate();
         _transformReference = Transform;
-        FollowedLight();
+        // The player may come later in the scene; a missing light is only reported once it is needed.
+        FollowedLight(report: false);
     }
 
     private LevelDataAsset? LevelData()
@@ -90,7 +91,7 @@ public partial class LightFollowingHordeArea : BaseHordeArea
         return manager.IsAlive() ? manager!.levelData : null;
     }
 
-    private LightCollider? FollowedLight()
+    private LightCollider? FollowedLight(bool report = true)
     {
         if (!followingLightCollider.IsAlive())
         {
@@ -101,7 +102,7 @@ public partial class LightFollowingHordeArea : BaseHordeArea
         if (!followingLightCollider.IsAlive())
         {
             _followingLightTransformReference = null;
-            if (!_hasReportedMissingLight)
+            if (report && !_hasReportedMissingLight)
             {
                 _hasReportedMissingLight = true;
                 World.Log.Error("LightFollowingHordeArea on " + Name + " has no light to follow; its units stand still.", this);
