@@ -147,4 +147,19 @@ public class LightFollowingHordeAreaTests
         Assert.Equal(0, bed.Area.RespawnedInLastPass);
         Assert.DoesNotContain("Fallen Through!!", bed.Game.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_horde_without_units_still_turns_its_ring_and_weighs_no_candidate_in_an_undefined_direction()
+    {
+        using var bed = new HordeBed(hordeSize: 0, spawnPoints: [new(-15f, 0f, 40f), new(15f, 0f, -40f)]);
+        bed.StartLevel();
+        bed.Host.Step(3);
+        float before = bed.Area.DegreeOffset;
+
+        bed.Host.Run(_ => bed.Area.OnBatchUpdateCall());
+
+        Assert.Equal(0, bed.Spawns.spwnRoller.count);
+        Assert.Equal(before + 5f, bed.Area.DegreeOffset, 3);
+        Assert.Empty(bed.HordeErrors());
+    }
 }
