@@ -21,6 +21,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "lights":
         PrintLights();
         return;
+    case "horde":
+        PrintHorde();
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 
@@ -79,5 +82,22 @@ static void PrintLights()
         using var world = new LightSceneWorld(lights);
         var cost = FrameTimer.Measure(frames, () => world.Host.Step());
         Print($"{lights,5} light volumes: mean {cost.MeanMilliseconds:0.000} ms a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+    }
+}
+
+// The light-following horde: one placement pass on its own, then whole frames of play (navigation, physics,
+// scheduler and horde) with the player walking on.
+static void PrintHorde()
+{
+    foreach (int units in new[] { 50, 200, 1000, 2000 })
+    {
+        using var world = new HordeWorld(units);
+        FrameFigures pass;
+        using (world.Host.World.Enter())
+        {
+            pass = FrameTimer.Measure(200, () => world.Area.OnBatchUpdateCall());
+        }
+        FrameFigures frame = FrameTimer.Measure(1200, world.Step);
+        Print($"{units,5} units: pass {pass.MeanMilliseconds:0.000} ms ({pass.MeanMilliseconds * 1000 / units:0.00} us a unit), {pass.BytesPerFrame:0.0} bytes a pass; frame mean {frame.MeanMilliseconds:0.000} ms, worst {frame.WorstMilliseconds:0.000} ms ({frame.MeanMilliseconds * 1000 / units:0.00} us a unit), {frame.BytesPerFrame:0.0} bytes a frame");
     }
 }
