@@ -7,7 +7,8 @@ internal sealed class CommandLine
 {
     public const string Usage = """
         Usage: Gloamrun2 [options]
-          --headless             run without a window (fixed 60 frames a second)
+          --headless             run without a window (fixed 60 frames a second) for 600 frames, or to
+                                 the end of the --input script when that is longer
           --data-dir DIR         keep saves and analytics in DIR (default: the per-user data folder,
                                  or $GLOAMRUN2_DATA_DIR when set)
           --frames N             stop after N frames

@@ -35,9 +35,12 @@ internal static class Program
         if (cli.Headless)
         {
             using var host = new HeadlessHost(options);
-            Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : DefaultHeadlessFrames));
+            Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : HeadlessFrames(options.InputScript)));
             return 0;
         }
         return GameLaunch.RunWindow(options);
     }
+
+    // A replayed script runs to its end (its quit, or its last event) unless --frames says otherwise.
+    private static int HeadlessFrames(InputScript? script) => Math.Max(DefaultHeadlessFrames, script?.LastFrame ?? 0);
 }

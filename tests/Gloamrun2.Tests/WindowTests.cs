@@ -2,6 +2,7 @@ using Engine.Desktop.Tests;
 
 namespace Gloamrun2.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "g2-window-" + Guid.NewGuid().ToString("N"));

@@ -31,6 +31,9 @@ public sealed class InputScript
 
     public int EventCount => _events.Count;
 
+    /// <summary>The frame of the last event, or 0 for an empty script.</summary>
+    public int LastFrame => _events.Count > 0 ? _events[^1].Frame : 0;
+
     /// <summary>Parses a script; on failure <paramref name="error"/> names the line and the problem.</summary>
     public static InputScript? Parse(string text, out string? error)
     {

@@ -9,7 +9,8 @@ namespace Game.Tests;
 /// "Idle", "Run", "Win" and "Lose", spawn, death and disappear effects, a torch whose light sphere is a child), a
 /// torch pick-up at x = 20 and the exit at x = -20 with its celebration effect. Each effect is one burst of
 /// <see cref="BurstSize"/> particles that live 0.2 s. The torch's range falls from 10 to 0 over its duration. The light sphere sits on a layer that cannot meet the pick-ups' and exit's, so only the player's
-/// body reaches them. One physics step per 0.02 s frame.
+/// body reaches them. One physics step per 0.02 s frame. A steerable bed adds the touch dispatcher, a joystick
+/// over the lower 40% of the screen, a 60 × 20 floor and a navigation agent on the player.
 /// </summary>
 internal sealed class PlayerBed : IDisposable
 {
@@ -19,9 +20,9 @@ internal sealed class PlayerBed : IDisposable
     public static readonly Vector3 PickupAt = new(20f, 0f, 0f);
     public static readonly Vector3 ExitAt = new(-20f, 0f, 0f);
 
-    public PlayerBed(float torchDuration, bool stayPickup = false, int completedLevels = 0)
+    public PlayerBed(float torchDuration, bool stayPickup = false, int completedLevels = 0, bool steerable = false)
     {
-        var scenes = new CodeSceneSource().Add("Level", w => Build(w, torchDuration, stayPickup));
+        var scenes = new CodeSceneSource().Add("Level", w => Build(w, torchDuration, stayPickup, steerable));
         Game = new GameHost(scenes, "Level", frameTime: 0.02f);
         Game.World.Prefs.SetInt(LevelDataAsset.INCREMENTAL_LEVEL_INDEX, completedLevels);
         Game.Host.Step();
@@ -57,6 +58,12 @@ internal sealed class PlayerBed : IDisposable
 
     public ParticleSystem CelebrationEffect { get; private set; } = null!;
 
+    /// <summary>With steering: the agent on the player, walking a 60 × 20 floor.</summary>
+    public NavigationAgent Agent { get; private set; } = null!;
+
+    /// <summary>With steering: the joystick over the lower 40% of the screen.</summary>
+    public VirtualJoystick Stick { get; private set; } = null!;
+
     public float Seconds => Host.World.Time.FrameCount * 0.02f;
 
     public void StartLevel() => Host.Run(_ => Manager.ChangeGameState(GameState.LevelStarted));
@@ -85,7 +92,7 @@ internal sealed class PlayerBed : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private void Build(World w, float torchDuration, bool stayPickup)
+    private void Build(World w, float torchDuration, bool stayPickup, bool steerable)
     {
         w.Physics.LayerMatrix.IgnoreLayerCollision(LightLayer, PickupLayer);
         var states = w.Assets.Create<GameStateControllerAsset>("states");
@@ -157,6 +164,11 @@ internal sealed class PlayerBed : IDisposable
         Player.spawnParticle = SpawnEffect;
         Player.deathParticle = DeathEffect;
         Player.disappearParticle = DisappearEffect;
+        Player.joystickInputController = w.CreateObject("input").AddComponent<JoystickInputController>();
+        if (steerable)
+        {
+            AddSteering(w);
+        }
         player.SetActive(true);
 
         SceneObject pickup = w.CreateObject("pickup");
@@ -179,6 +191,26 @@ internal sealed class PlayerBed : IDisposable
         Exit = exit.AddComponent<ExitCollidable>();
         CelebrationEffect = Effect(w, exit, "celebration");
         Exit.celebretionParticle = CelebrationEffect;
+    }
+
+    /// <summary>The touch dispatcher, a joystick and its bridge, a floor, and the player's agent (before it is created).</summary>
+    private void AddSteering(World w)
+    {
+        SceneObject floor = w.CreateObject("floor");
+        floor.Transform.LocalScale = new Vector3(60f, 1f, 20f);
+        floor.AddComponent<NavigationSurface>();
+        w.CreateObject("touch").AddComponent<com.torvane.gameplay.service.GlobalTouchController>();
+        SceneObject canvas = w.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject area = w.CreateObject("joystick");
+        area.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+        RectTransform rect = area.AddComponent<RectTransform>();
+        (rect.anchorMin, rect.anchorMax, rect.sizeDelta) = (Vector2.Zero, new Vector2(1f, 0.4f), Vector2.Zero);
+        Stick = area.AddComponent<VirtualJoystick>();
+        Stick.radius = 100f;
+        Player.joystickInputController!.joystickReference = Stick;
+        Agent = Player.SceneObject.AddComponent<NavigationAgent>();
+        Agent.autoBraking = false;
     }
 
     private static ParticleSystem Effect(World w, SceneObject parent, string name)

@@ -136,6 +136,7 @@ internal sealed class MenuBed : IDisposable
         controllerOfPlayer.healthAttributeReference = health;
         controllerOfPlayer.torchLightAnimationController = animation;
         controllerOfPlayer.pointLightColliderReference = lightCollider;
+        controllerOfPlayer.joystickInputController = w.CreateObject("input").AddComponent<JoystickInputController>();
         return controllerOfPlayer;
     }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The shipped game on the headless host, from the boot scene, with its own fresh data folder: it presses the
+/// menus' buttons and steers the player with a finger on the joystick, as a player would.
+/// </summary>
+internal sealed class ShippedGame : IDisposable
+{
+    public static readonly Vector2 StickDown = new(270f, 200f);
+    private const float StickReach = 80f;
+
+    /// <summary>Where to walk in each level to reach its exit, passing its pick-ups on the way.</summary>
+    public static readonly Dictionary<string, Vector2[]> RouteToExit = new()
+    {
+        ["Level1"] = [new(0f, 18f)],
+        ["Level2"] = [new(9f, -15f), new(9f, -9f), new(-9f, 5f), new(-9f, 11f), new(8f, 28f)],
+        ["Level3"] = [new(11f, -25f), new(11f, -19f), new(-11f, -5f), new(-11f, 1f), new(11f, 15f), new(11f, 21f), new(0f, 38f)],
+    };
+
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public ShippedGame(string? dataDirectory = null)
+    {
+        Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
+        GameHost.ResetStatics();
+        var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library };
+        options.SceneSources.Add(library);
+        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Host = new HeadlessHost(options);
+        Host.Step();
+    }
+
+    public string Data { get; }
+
+    public HeadlessHost Host { get; }
+
+    public string Scene => Host.World.Scenes.ActiveScene?.Name ?? "";
+
+    public GameState State => GameManager.Instance?.CurrentGameState ?? GameState.None;
+
+    public PlayerController Player => GameManager.Instance!.playerControllerReference!;
+
+    public Vector3 PlayerAt => Player.Transform.Position;
+
+    public UIGameplayMenu Menu => Find<UIGameplayMenu>();
+
+    public UIMainMenu MainMenu => Find<UIMainMenu>();
+
+    public int LevelIndex => Host.World.Prefs.GetInt("LEVEL_INDEX", -1);
+
+    public int CompletedLevels => Host.World.Prefs.GetInt("INCREMENTAL_LEVEL_INDEX", -1);
+
+    public T Find<T>() where T : Component => Host.Run(w => w.Scenes.FindComponent<T>(includeInactive: true))!;
+
+    /// <summary>The analytics file as (event, level) pairs.</summary>
+    public List<(string, string)> AnalyticsFile()
+    {
+        var sent = new List<(string, string)>();
+        foreach (AnalyticsEvent e in LocalAnalytics.ReadFile(Path.Combine(Data, LocalAnalytics.FileName)))
+        {
+            sent.Add((e.Name, e.Level));
+        }
+        return sent;
+    }
+
+    /// <summary>Waits for the main menu of <paramref name="scene"/> and taps its start button.</summary>
+    public void PressStart(string scene)
+    {
+        Assert.True(Host.StepUntil(() => Scene == scene && State == GameState.SceneLoaded && MainMenu.rootContainer!.ActiveInHierarchy, 600), $"no main menu in {scene} ({Scene}, {State})");
+        Tap(MainMenu.startButton!);
+        Assert.Equal(GameState.LevelStarted, State);
+    }
+
+    /// <summary>Waits for the level-end panel to stand at full size.</summary>
+    public void WaitForLevelEndPanel()
+    {
+        Assert.True(Host.StepUntil(() => State == GameState.LevelEnded && Menu.levelEndPanel!.LocalScale.X >= 0.999f, 600), $"no level-end panel ({State})");
+    }
+
+    public void PressLevelEndButton() => Tap(Menu.nextButton!);
+
+    public void Tap(Component button)
+    {
+        Vector2 at = Host.Run(_ => button.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Host.TouchDown(0, at);
+        Host.Step();
+        Host.TouchUp(0);
+        Host.Step();
+    }
+
+    /// <summary>
+    /// Holds a finger on the joystick and keeps pointing it from the player toward each point of the route in turn
+    /// (the stick's up is the world's +z), until <paramref name="done"/> holds or the frames run out; then lifts it.
+    /// </summary>
+    public bool Steer(IReadOnlyList<Vector2> route, Func<bool> done, int maxFrames = 4000)
+    {
+        int next = 0;
+        Host.TouchDown(0, StickDown);
+        Host.Step();
+        bool reached = Host.StepUntil(() =>
+        {
+            if (done())
+            {
+                return true;
+            }
+            Vector3 at = PlayerAt;
+            var to = new Vector2(route[next].X - at.X, route[next].Y - at.Z);
+            if (to.Length() < 1f && next < route.Count - 1)
+            {
+                next++;
+                to = new Vector2(route[next].X - at.X, route[next].Y - at.Z);
+            }
+            Host.TouchMove(0, StickDown + (to.Length() > 1e-3f ? Vector2.Normalize(to) : Vector2.Zero) * StickReach);
+            return false;
+        }, maxFrames);
+        Host.TouchUp(0);
+        Host.Step();
+        return reached;
+    }
+
+    /// <summary>Starts the level on screen and walks its route to the exit; true once the level is won.</summary>
+    public void WinLevel(string scene)
+    {
+        PressStart(scene);
+        ExitCollidable exit = Find<ExitCollidable>();
+        Assert.True(Steer(RouteToExit[scene], () => exit.IsCollidedWithPlayer), $"the exit of {scene} was not reached; the player is at {PlayerAt}");
+        Assert.True(Player.healthAttributeReference!.IsAlive);
+        WaitForLevelEndPanel();
+    }
+
+    public List<string> Problems()
+    {
+        var problems = new List<string>();
+        foreach (LogEntry line in Host.LogLines)
+        {
+            if (line.Level >= LogLevel.Warning)
+            {
+                problems.Add(line.Message);
+            }
+        }
+        return problems;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (Directory.Exists(Data))
+        {
+            Directory.Delete(Data, recursive: true);
+        }
+    }
+}
