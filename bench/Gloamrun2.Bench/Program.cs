@@ -95,6 +95,8 @@ static void PrintHorde()
         FrameFigures pass;
         using (world.Host.World.Enter())
         {
+            // Warm the pass up first, so the smallest horde is not charged with the compilation.
+            FrameTimer.Measure(50, () => world.Area.OnBatchUpdateCall());
             pass = FrameTimer.Measure(200, () => world.Area.OnBatchUpdateCall());
         }
         FrameFigures frame = FrameTimer.Measure(1200, world.Step);
