@@ -1,0 +1,115 @@
+namespace Engine;
+
+/// <summary>Why a bounded read gave no bytes.</summary>
+public enum BoundedReadProblem
+{
+    None,
+    Missing,
+    Directory,
+    NotRegularFile,
+    TooLarge,
+    /// <summary>The file is there but cannot be opened or read (permissions, I/O error): it is not damaged.</summary>
+    Unreadable,
+}
+
+/// <summary>
+/// Reads files that come from outside (saves, scripts, content) only when they are regular files no larger than a
+/// cap, so a link to a device, a FIFO or a huge file can neither hang nor exhaust memory.
+/// </summary>
+public static class BoundedFile
+{
+    /// <summary>The cap for save files and scripts unless a caller sets another.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the whole of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.
+    /// On failure <paramref name="bytes"/> is empty and <paramref name="reason"/> says why in words.
+    /// </summary>
+    public static BoundedReadProblem TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
+        reason = "";
+        FileKind kind;
+        long length;
+        try
+        {
+            kind = FileKinds.Of(path, out length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = "cannot be read: " + e.Message;
+            return BoundedReadProblem.Unreadable;
+        }
+        switch (kind)
+        {
+            case FileKind.Missing:
+                reason = "does not exist";
+                return BoundedReadProblem.Missing;
+            case FileKind.Directory:
+                reason = "is a directory, not a file";
+                return BoundedReadProblem.Directory;
+            case FileKind.Special:
+                reason = "is not a regular file";
+                return BoundedReadProblem.NotRegularFile;
+        }
+        if (length > maxBytes)
+        {
+            reason = TooLargeReason(length, maxBytes);
+            return BoundedReadProblem.TooLarge;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            // The file may have grown since it was measured: read one byte past the cap to know.
+            byte[] buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(length + 1, 1))];
+            int filled = 0;
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length > maxBytes)
+                    {
+                        reason = TooLargeReason(filled, maxBytes);
+                        return BoundedReadProblem.TooLarge;
+                    }
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                }
+                int read = stream.Read(buffer, filled, buffer.Length - filled);
+                if (read == 0)
+                {
+                    break;
+                }
+                filled += read;
+            }
+            Array.Resize(ref buffer, filled);
+            bytes = buffer;
+            return BoundedReadProblem.None;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = "cannot be read: " + e.Message;
+            return BoundedReadProblem.Unreadable;
+        }
+    }
+
+    /// <summary>The same as <see cref="TryReadAllBytes"/>, decoded as UTF-8 (a byte-order mark is dropped).</summary>
+    public static BoundedReadProblem TryReadAllText(string path, long maxBytes, out string text, out string reason)
+    {
+        BoundedReadProblem problem = TryReadAllBytes(path, maxBytes, out byte[] bytes, out reason);
+        text = problem == BoundedReadProblem.None ? DecodeUtf8(bytes) : "";
+        return problem;
+    }
+
+    private static string DecodeUtf8(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8))
+        {
+            span = span[3..];
+        }
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+
+    private static string TooLargeReason(long length, long maxBytes) =>
+        $"is too large ({length.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes or more; the limit is {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)})";
+}

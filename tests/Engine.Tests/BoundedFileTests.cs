@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class BoundedFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("bounded-file-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_regular_file_within_the_cap_is_read_whole_and_a_bom_is_dropped()
+    {
+        string path = Path.Combine(_folder, "a.txt");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i']);
+        Assert.Equal(BoundedReadProblem.None, BoundedFile.TryReadAllText(path, 5, out string text, out _));
+        Assert.Equal("hi", text);
+        File.WriteAllBytes(path, []);
+        Assert.Equal(BoundedReadProblem.None, BoundedFile.TryReadAllBytes(path, 5, out byte[] empty, out _));
+        Assert.Empty(empty);
+    }
+
+    [Fact]
+    public void Missing_directories_large_files_devices_and_fifos_are_refused_without_reading()
+    {
+        string big = Path.Combine(_folder, "big");
+        using (var f = File.Create(big))
+        {
+            f.SetLength(3L * 1024 * 1024 * 1024); // sparse: costs no disk
+        }
+        Assert.Equal(BoundedReadProblem.TooLarge, BoundedFile.TryReadAllBytes(big, 1024, out byte[] bytes, out string reason));
+        Assert.Empty(bytes);
+        Assert.Contains("too large", reason);
+        Assert.Equal(BoundedReadProblem.Missing, BoundedFile.TryReadAllBytes(Path.Combine(_folder, "none"), 1024, out _, out _));
+        Assert.Equal(BoundedReadProblem.Directory, BoundedFile.TryReadAllBytes(_folder, 1024, out _, out reason));
+        Assert.Contains("directory", reason);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string zero = Path.Combine(_folder, "zero");
+        File.CreateSymbolicLink(zero, "/dev/zero");
+        Assert.Equal(BoundedReadProblem.NotRegularFile, BoundedFile.TryReadAllBytes(zero, 1024, out _, out _));
+        string fifo = Path.Combine(_folder, "fifo");
+        Process.Start("mkfifo", fifo).WaitForExit();
+        // Opening a FIFO with no writer would block for ever.
+        Assert.Equal(BoundedReadProblem.NotRegularFile, BoundedFile.TryReadAllBytes(fifo, 1024, out _, out _));
+    }
+
+    [Fact]
+    public void A_file_without_read_permission_is_unreadable_not_missing()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName == "root")
+        {
+            return; // root reads everything
+        }
+        string path = Path.Combine(_folder, "locked");
+        File.WriteAllText(path, "x");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        Assert.Equal(BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
+    }
+}
