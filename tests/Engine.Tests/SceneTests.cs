@@ -83,7 +83,7 @@ public class SceneTests
         t.Host.Run(w => w.CreateObject("early").AddComponent<Marker>().Init(calls, "early"));
         t.Host.Run(w => w.Scenes.LoadScene("A"));
         t.Host.Step();
-        Assert.DoesNotContain(calls, c => c.StartsWith("unloaded"));
+        Assert.DoesNotContain(calls, c => c.StartsWith("unloaded", StringComparison.Ordinal));
         Assert.Equal("A", t.Host.Run(w => w.Scenes.FindObject("early"))!.Scene.Name);
         t.Host.Run(w => w.Scenes.LoadScene("B"));
         t.Host.Step();

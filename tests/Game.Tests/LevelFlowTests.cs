@@ -68,7 +68,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("Level1", game.World.Scenes.ActiveScene!.Name);
         Assert.Equal(new[] { "Level1 DataLoaded", "Level1 SceneLoaded" }, heard);
         Assert.Equal(new[] { "GameStateChanged : DataLoaded", "GameStateChanged : SceneLoaded" },
-            game.Messages(LogLevel.Information).Where(m => m.StartsWith("GameStateChanged")));
+            game.Messages(LogLevel.Information).Where(m => m.StartsWith("GameStateChanged", StringComparison.Ordinal)));
         Assert.Equal(0, game.World.Prefs.GetInt("LEVEL_INDEX", -1));
         Assert.Equal(0, game.World.Prefs.GetInt("INCREMENTAL_LEVEL_INDEX", -1));
         Assert.Equal(40f, GameManager.Instance!.levelData!.worldBendingMaterials[0].GetFloat("_EffectiveDistance"));

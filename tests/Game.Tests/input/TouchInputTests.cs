@@ -95,7 +95,7 @@ public class TouchInputTests
         host.TouchMove(0, TouchLevel.StickDown + new Vector2(x, y) * 100f);
         host.Step();
         Vector2 input = level.Stick.Input;
-        Assert.Equal($"touch ({snapped}, {input.Y})", listener.Calls[^1]);
+        Assert.Equal(FormattableString.Invariant($"touch ({snapped}, {input.Y})"), listener.Calls[^1]);
         Assert.Equal(y, input.Y, 4);
     }
 
@@ -158,7 +158,7 @@ public class TouchInputTests
 
         level.ChangeState(GameState.SceneLoaded);
         Assert.False(BaseInputSystem.IsInputSystemInterrupted);
-        Assert.Equal("InterruptionStatus : False", level.Game.Messages(LogLevel.Information).Last(m => m.StartsWith("InterruptionStatus")));
+        Assert.Equal("InterruptionStatus : False", level.Game.Messages(LogLevel.Information).Last(m => m.StartsWith("InterruptionStatus", StringComparison.Ordinal)));
         host.Step();
         Assert.True(revoked);
 

@@ -80,9 +80,9 @@ internal sealed class ListenerLog : IInputCallback
 {
     public List<string> Calls { get; } = new();
 
-    public void SetInputValueOnTouchDown(Vector2 inputValue) => Calls.Add($"down ({inputValue.X}, {inputValue.Y})");
+    public void SetInputValueOnTouchDown(Vector2 inputValue) => Calls.Add(FormattableString.Invariant($"down ({inputValue.X}, {inputValue.Y})"));
 
-    public void SetInputValueOnTouch(Vector2 inputValue) => Calls.Add($"touch ({inputValue.X}, {inputValue.Y})");
+    public void SetInputValueOnTouch(Vector2 inputValue) => Calls.Add(FormattableString.Invariant($"touch ({inputValue.X}, {inputValue.Y})"));
 
-    public void SetInputValueOnTouchUp(Vector2 inputValue) => Calls.Add($"up ({inputValue.X}, {inputValue.Y})");
+    public void SetInputValueOnTouchUp(Vector2 inputValue) => Calls.Add(FormattableString.Invariant($"up ({inputValue.X}, {inputValue.Y})"));
 }
