@@ -70,9 +70,10 @@ public static class LongRun
 
     private static (long Resident, long Heap) Measure()
     {
+        // Aggressive: the collector also hands its free regions back, so what stays resident is what is live.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var self = Process.GetCurrentProcess();
         return (self.WorkingSet64, GC.GetGCMemoryInfo().HeapSizeBytes);
     }
