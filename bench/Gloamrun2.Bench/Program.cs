@@ -24,6 +24,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "horde":
         PrintHorde();
         return;
+    case "longrun":
+        LongRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000_000);
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 

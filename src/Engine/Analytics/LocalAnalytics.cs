@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>
 /// The analytics kit's local stand-in: each event is appended as one JSON line to <see cref="FileName"/> in the data
-/// folder, written to the log, and kept in <see cref="Events"/> for tests.
+/// folder, written to the log, and the last <see cref="EventHistoryLength"/> are kept in <see cref="Events"/> for tests.
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsKit
 {
@@ -14,9 +14,12 @@ public sealed class LocalAnalytics : IAnalyticsKit
     public const string LevelCompleteEvent = "level_complete";
     public const string LevelFailedEvent = "level_failed";
 
+    /// <summary>How many of the latest events <see cref="Events"/> keeps; the file has them all.</summary>
+    public const int EventHistoryLength = 1_000;
+
     private readonly EngineLog _log;
     private readonly Func<int> _frame;
-    private readonly List<AnalyticsEvent> _events = new();
+    private readonly BoundedHistory<AnalyticsEvent> _events = new(EventHistoryLength);
     private readonly ArrayBufferWriter<byte> _line = new(128);
 
     /// <param name="log">Where each event is written as an information line, and write failures as errors.</param>
@@ -32,7 +35,7 @@ public sealed class LocalAnalytics : IAnalyticsKit
     /// <summary>The events file, or null when there is no data folder.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Every event sent so far, in order.</summary>
+    /// <summary>The last <see cref="EventHistoryLength"/> events sent, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
     public void LevelStarted(string level) => Send(LevelStartedEvent, level);

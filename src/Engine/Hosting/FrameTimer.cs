@@ -7,25 +7,21 @@ namespace Engine;
 
 /// <summary>
 /// Wall-clock cost of frames, for run summaries and benchmarks. This is the engine's one reader of the wall
-/// clock outside the desktop backend: scene logic never sees it.
+/// clock outside the desktop backend: scene logic never sees it. Times go into a fixed histogram, so a run of
+/// millions of frames costs no more memory than a short one and timing allocates nothing.
 /// </summary>
 public sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
-    private readonly List<double> _samples;
+    private readonly FrameTimeHistogram _times = new();
 
-    /// <summary>Room for <paramref name="expectedFrames"/> samples is reserved so timing allocates nothing.</summary>
-    public FrameTimer(int expectedFrames = 1024)
-    {
-        _samples = new List<double>(Math.Max(1, expectedFrames));
-    }
-
-    public int Count => _samples.Count;
+    /// <summary>Frames timed so far.</summary>
+    public long Count => _times.Count;
 
     /// <summary>Times <paramref name="frames"/> calls of <paramref name="step"/> and counts what they allocate.</summary>
     public static FrameFigures Measure(int frames, Action step)
     {
-        var timer = new FrameTimer(frames);
+        var timer = new FrameTimer();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -39,44 +35,17 @@ public sealed class FrameTimer
 
     public void Begin() => _watch.Restart();
 
-    public void End() => _samples.Add(_watch.Elapsed.TotalMilliseconds);
+    public void End() => _times.Add(_watch.Elapsed.TotalMilliseconds);
 
-    public double MeanMilliseconds
-    {
-        get
-        {
-            double sum = 0;
-            foreach (double s in _samples)
-            {
-                sum += s;
-            }
-            return _samples.Count == 0 ? 0 : sum / _samples.Count;
-        }
-    }
+    /// <summary>Counts a frame that took <paramref name="milliseconds"/>, timed elsewhere.</summary>
+    public void Record(double milliseconds) => _times.Add(milliseconds);
 
-    public double MaxMilliseconds
-    {
-        get
-        {
-            double max = 0;
-            foreach (double s in _samples)
-            {
-                max = Math.Max(max, s);
-            }
-            return max;
-        }
-    }
+    public double MeanMilliseconds => _times.Mean;
 
-    /// <summary>The frame time below which the given share of frames fall (0.99 for the 99th percentile).</summary>
-    public double Percentile(double share)
-    {
-        if (_samples.Count == 0)
-        {
-            return 0;
-        }
-        var sorted = new List<double>(_samples);
-        sorted.Sort();
-        int index = (int)Math.Clamp(Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1);
-        return sorted[index];
-    }
+    public double MinMilliseconds => _times.Min;
+
+    public double MaxMilliseconds => _times.Max;
+
+    /// <summary>The frame time below which the given share of frames fall (0.99 for the 99th percentile), within 0.4%.</summary>
+    public double Percentile(double share) => _times.Percentile(share);
 }

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly List<LogEntry> _lines = new();
+    private readonly LogHistory _lines = new();
     private readonly HostOptions _options;
     private bool _disposed;
 
@@ -16,13 +16,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _options = options;
         Log = new EngineLog { Echo = options.LogEcho };
-        Log.MessageReceived += entry =>
-        {
-            lock (_lines)
-            {
-                _lines.Add(entry);
-            }
-        };
+        Log.MessageReceived += _lines.Add;
         World = HostSetup.CreateWorld(options, NullRenderer.Instance, Log);
     }
 
@@ -32,11 +26,14 @@ public sealed class HeadlessHost : IDisposable
 
     public float FrameTime => _options.FrameTime;
 
-    /// <summary>A copy of every log line so far.</summary>
-    public IReadOnlyList<LogEntry> LogLines
-    {
-        get { lock (_lines) { return _lines.ToArray(); } }
-    }
+    /// <summary>
+    /// A copy of the latest log lines, oldest first: the last <see cref="LogHistory.DefaultMaxLines"/>, fewer when
+    /// their text passes <see cref="LogHistory.DefaultMaxCharacters"/>.
+    /// </summary>
+    public IReadOnlyList<LogEntry> LogLines => _lines.ToArray();
+
+    /// <summary>The kept log lines and how many were written in all.</summary>
+    public LogHistory LogHistory => _lines;
 
     public InputState Input => World.Input;
 
@@ -59,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public string RunToEnd(int frames)
     {
-        var timer = new FrameTimer(Math.Min(frames, 1 << 16));
+        var timer = new FrameTimer();
         int start = World.Time.FrameCount;
         for (int i = 0; i < frames && !World.QuitRequested; i++)
         {
@@ -89,18 +86,8 @@ public sealed class HeadlessHost : IDisposable
         return false;
     }
 
-    /// <summary>True when a line with exactly this message was logged.</summary>
-    public bool HasLogged(string message, LogLevel? level = null)
-    {
-        foreach (LogEntry line in LogLines)
-        {
-            if (line.Message == message && (level is null || line.Level == level))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>True when a line with exactly this message is among the kept log lines.</summary>
+    public bool HasLogged(string message, LogLevel? level = null) => _lines.Contains(message, level);
 
     public void TouchDown(int fingerId, Vector2 position) => World.Input.FeedFinger(fingerId, position);
 

@@ -1,0 +1,121 @@
+namespace Engine;
+
+/// <summary>
+/// The latest lines of an engine log, for tests and tools to read back: at most <see cref="MaxLines"/> lines and
+/// <see cref="MaxCharacters"/> characters of text, the oldest dropped first, so a run of any length holds a
+/// bounded amount. Lines logged from the same place carry equal stack traces; one copy of each is kept and shared,
+/// so a full history of ordinary lines stays small. Any thread may add or read.
+/// </summary>
+public sealed class LogHistory
+{
+    /// <summary>The default number of lines kept.</summary>
+    public const int DefaultMaxLines = 10_000;
+
+    /// <summary>The default text budget: messages plus each distinct stack trace once, in characters.</summary>
+    public const long DefaultMaxCharacters = 8 * 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly BoundedHistory<LogEntry> _lines;
+    private readonly Dictionary<string, SharedTrace> _traces = new(StringComparer.Ordinal);
+    private long _characters;
+
+    public LogHistory(int maxLines = DefaultMaxLines, long maxCharacters = DefaultMaxCharacters)
+    {
+        _lines = new BoundedHistory<LogEntry>(maxLines);
+        MaxCharacters = Math.Max(1, maxCharacters);
+    }
+
+    public int MaxLines => _lines.Capacity;
+
+    public long MaxCharacters { get; }
+
+    /// <summary>Lines kept now.</summary>
+    public int Count
+    {
+        get { lock (_gate) { return _lines.Count; } }
+    }
+
+    /// <summary>Lines added so far, kept or dropped.</summary>
+    public long TotalAdded
+    {
+        get { lock (_gate) { return _lines.TotalAdded; } }
+    }
+
+    /// <summary>Characters of text kept now (messages, and each distinct stack trace once).</summary>
+    public long Characters
+    {
+        get { lock (_gate) { return _characters; } }
+    }
+
+    public void Add(LogEntry entry)
+    {
+        lock (_gate)
+        {
+            LogEntry kept = Share(entry);
+            if (_lines.Add(kept, out LogEntry dropped))
+            {
+                Release(dropped);
+            }
+            // The newest line stays even alone over budget: a history that drops what was just logged tells nothing.
+            while (_characters > MaxCharacters && _lines.Count > 1 && _lines.RemoveOldest(out dropped))
+            {
+                Release(dropped);
+            }
+        }
+    }
+
+    /// <summary>A copy of the kept lines, oldest first.</summary>
+    public LogEntry[] ToArray()
+    {
+        lock (_gate)
+        {
+            return _lines.ToArray();
+        }
+    }
+
+    /// <summary>True when a kept line has exactly this message (and level, when given).</summary>
+    public bool Contains(string message, LogLevel? level = null)
+    {
+        lock (_gate)
+        {
+            foreach (LogEntry line in _lines)
+            {
+                if (line.Message == message && (level is null || line.Level == level))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private LogEntry Share(LogEntry entry)
+    {
+        _characters += entry.Message.Length;
+        if (_traces.TryGetValue(entry.StackTrace, out SharedTrace? shared))
+        {
+            shared.Uses++;
+            return ReferenceEquals(shared.Text, entry.StackTrace) ? entry : entry with { StackTrace = shared.Text };
+        }
+        _traces.Add(entry.StackTrace, new SharedTrace(entry.StackTrace));
+        _characters += entry.StackTrace.Length;
+        return entry;
+    }
+
+    private void Release(LogEntry entry)
+    {
+        _characters -= entry.Message.Length;
+        if (_traces.TryGetValue(entry.StackTrace, out SharedTrace? shared) && --shared.Uses == 0)
+        {
+            _traces.Remove(entry.StackTrace);
+            _characters -= entry.StackTrace.Length;
+        }
+    }
+
+    private sealed class SharedTrace(string text)
+    {
+        public string Text { get; } = text;
+
+        public int Uses { get; set; } = 1;
+    }
+}
