@@ -143,6 +143,7 @@ public sealed class BinaryStoreTests : IDisposable
             { "empty", Array.Empty<byte>() },
             { "last byte cut", good[..^1] },
             { "another root", StringRoot() },
+            { "100 million entries in 500 bytes", HostileTables.EntriesPaddedWithNulls(HostileTables.Huge) },
         };
     }
 
