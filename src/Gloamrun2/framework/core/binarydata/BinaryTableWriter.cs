@@ -26,8 +26,8 @@ internal static class BinaryTableWriter
     private const int ArrayId = 5;
     private const int FirstEntryId = 6;
     private const int ReferenceBytes = 5;
-    // A text's record type, its id and at most five bytes of length.
-    private const int StringHeaderBytes = 10;
+    // A text's record type and id, before its length.
+    private const int StringHeaderBytes = 5;
 
     private static readonly UTF8Encoding Utf8 = new(false);
 
@@ -53,9 +53,9 @@ internal static class BinaryTableWriter
             if (wrapper.keyedValues is not null)
             {
                 WriteDictionary(writer);
-                if (!TryWriteEntries(writer, wrapper.keyedValues))
+                if (!TryWriteEntries(writer, wrapper.keyedValues, out long atLeast))
                 {
-                    problem = TooLarge(stream.Length);
+                    problem = TooLarge(atLeast);
                     return false;
                 }
             }
@@ -146,13 +146,14 @@ internal static class BinaryTableWriter
     }
 
     /// <summary>False as soon as the file is sure to pass the cap; a long text is measured before it is written.</summary>
-    private static bool TryWriteEntries(BinaryWriter writer, OrderedDictionary keyedValues)
+    private static bool TryWriteEntries(BinaryWriter writer, OrderedDictionary keyedValues, out long atLeast)
     {
         int count = keyedValues.Count;
         writer.Write((byte)RecordType.ArraySingleObject);
         writer.Write(ArrayId);
         writer.Write(count);
-        if (writer.BaseStream.Length + (long)count * ReferenceBytes > BinaryTableReader.MaxFileBytes)
+        atLeast = writer.BaseStream.Length + (long)count * ReferenceBytes;
+        if (atLeast > BinaryTableReader.MaxFileBytes)
         {
             return false;
         }
@@ -182,7 +183,7 @@ internal static class BinaryTableWriter
                 writer.Write(id);
                 writer.Write(FirstEntryId);
             }
-            if (!TryWriteValue(writer, entry.Key, ref nextId) || !TryWriteValue(writer, entry.Value, ref nextId))
+            if (!TryWriteValue(writer, entry.Key, ref nextId, out atLeast) || !TryWriteValue(writer, entry.Value, ref nextId, out atLeast))
             {
                 return false;
             }
@@ -190,14 +191,21 @@ internal static class BinaryTableWriter
         return true;
     }
 
-    private static bool TryWriteValue(BinaryWriter writer, object? value, ref int nextId)
+    private static bool TryWriteValue(BinaryWriter writer, object? value, ref int nextId, out long atLeast)
     {
-        if (value is string text && writer.BaseStream.Length + StringHeaderBytes + (long)Utf8.GetByteCount(text) > BinaryTableReader.MaxFileBytes)
+        atLeast = writer.BaseStream.Length;
+        if (value is string text)
         {
-            return false;
+            int length = Utf8.GetByteCount(text);
+            atLeast += StringHeaderBytes + LengthBytes(length) + (long)length;
+            if (atLeast > BinaryTableReader.MaxFileBytes)
+            {
+                return false;
+            }
         }
         WriteValue(writer, value, ref nextId);
-        return writer.BaseStream.Length <= BinaryTableReader.MaxFileBytes;
+        atLeast = writer.BaseStream.Length;
+        return atLeast <= BinaryTableReader.MaxFileBytes;
     }
 
     private static void WriteValue(BinaryWriter writer, object? value, ref int nextId)
@@ -233,6 +241,17 @@ internal static class BinaryTableWriter
                 writer.Write(number);
                 break;
         }
+    }
+
+    /// <summary>The bytes of a length written seven bits a byte.</summary>
+    private static int LengthBytes(int length)
+    {
+        int bytes = 1;
+        for (uint rest = (uint)length >> 7; rest != 0; rest >>= 7)
+        {
+            bytes++;
+        }
+        return bytes;
     }
 
     private static void WriteReferenceOrNull(BinaryWriter writer, bool present, int id)
