@@ -94,6 +94,27 @@ public sealed class BinaryStoreFileKindTests : IDisposable
         Assert.Contains($"{_bed.FilePath} is a directory, not a file; it is left in place and not overwritten in this run.", _bed.Errors);
     }
 
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_not_overwritten_either()
+    {
+        byte[] damaged = "not a table"u8.ToArray();
+        File.WriteAllBytes(_bed.FilePath, damaged);
+        // A folder where the file would be moved to makes the rename fail.
+        Directory.CreateDirectory(Aside);
+        _bed.Restart();
+        var heard = new List<int>();
+        _bed.Run(() =>
+        {
+            new BinaryData<int>("K", 7, heard.Add);
+            BinaryFormatedData.SaveDataSnapshot();
+        });
+
+        Assert.Equal(new[] { 7 }, heard);
+        Assert.Equal(damaged, File.ReadAllBytes(_bed.FilePath));
+        Assert.Contains(_bed.Errors, e => e.StartsWith($"Cannot read {_bed.FilePath} (", StringComparison.Ordinal) && e.Contains("nor move it aside", StringComparison.Ordinal));
+        Assert.Contains($"{_bed.FilePath} could not be read in this run, so it is not overwritten; binaryDataWrapper.bd is not saved.", _bed.Errors);
+    }
+
     private List<object?> ReadBack()
     {
         Assert.True(BinaryTableReader.TryRead(File.ReadAllBytes(_bed.FilePath), out BinaryDataWrapper wrapper, out string problem), problem);
