@@ -12,8 +12,7 @@ public sealed class BinaryStoreTests : IDisposable
 
     private List<(string Key, object? Value)> TableInFile()
     {
-        using FileStream stream = File.OpenRead(_bed.FilePath);
-        Assert.True(BinaryTableReader.TryRead(stream, out BinaryDataWrapper wrapper, out string problem), problem);
+        Assert.True(BinaryTableReader.TryRead(File.ReadAllBytes(_bed.FilePath), out BinaryDataWrapper wrapper, out string problem), problem);
         var entries = new List<(string, object?)>();
         foreach (DictionaryEntry entry in wrapper.keyedValues)
         {
@@ -144,6 +143,7 @@ public sealed class BinaryStoreTests : IDisposable
             { "empty", Array.Empty<byte>() },
             { "last byte cut", good[..^1] },
             { "another root", StringRoot() },
+            { "100 million entries in 500 bytes", HostileTables.EntriesPaddedWithNulls(HostileTables.Huge) },
         };
     }
 

@@ -105,6 +105,7 @@ public static class BinaryFormatedData
         _queueOfFloatBinaryDataToBeRetrived.Clear();
         _queueOfDoubleBinaryDataToBeRetrived.Clear();
         _queueOfStringBinaryDataToBeRetrived.Clear();
+        SaveLoadOperation.ResetRunState();
     }
 
     private static void AssignedToDesignatedQueueForRetrivingData<T>(BinaryData<T> binaryData)
@@ -173,9 +174,9 @@ public static class BinaryFormatedData
         World world = World.Current;
         world.Log.Error("Failed to retrive the binaryData");
         string? path = SaveLoadOperation.FilePath(world, _fileName, _fileExtension);
-        // Without a folder, with a file that could not be moved aside, or when the new file fails too, the table
-        // lives in memory only; handles are still served.
-        if (_isRetryingAfterFailure || path is null || File.Exists(path))
+        // Without a folder, with a file left in place because it could not be read or moved aside, or when the new
+        // file fails too, the table lives in memory only; handles are still served.
+        if (_isRetryingAfterFailure || path is null || File.Exists(path) || SaveLoadOperation.IsLeftInPlace(path))
         {
             OnDataLoadSucceed(new BinaryDataWrapper());
             return;

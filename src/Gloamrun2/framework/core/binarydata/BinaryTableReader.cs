@@ -1,20 +1,36 @@
 using System.Formats.Nrbf;
+using System.Globalization;
+using Engine;
 
 namespace com.torvane.core;
 
 /// <summary>
 /// Reads the binary store's file with the safe record decoder: no type named in the file is ever loaded, only
-/// its records are checked against the shape <see cref="BinaryTableWriter"/> writes.
+/// its records are checked against the shape <see cref="BinaryTableWriter"/> writes. Every count the file
+/// declares is held against the bytes it has, so a small file cannot make the reader allocate a large table.
 /// </summary>
 internal static class BinaryTableReader
 {
+    /// <summary>The largest file the store reads or writes.</summary>
+    public const long MaxFileBytes = BoundedFile.DefaultMaxBytes;
+
+    // The smallest record that can stand for an entry in the entry array is a member reference: a type byte and an id.
+    private const int MinimumEntryBytes = 5;
+
     /// <summary>The table; false, with the reason, for anything but a wrapper of keyed bool, int, float, double or string values.</summary>
-    public static bool TryRead(Stream stream, out BinaryDataWrapper wrapper, out string problem)
+    public static bool TryRead(byte[] bytes, out BinaryDataWrapper wrapper, out string problem)
     {
         wrapper = new BinaryDataWrapper();
+        if (bytes.LongLength > MaxFileBytes)
+        {
+            problem = string.Create(CultureInfo.InvariantCulture, $"it is too large ({bytes.LongLength} bytes; the limit is {MaxFileBytes})");
+            return false;
+        }
         try
         {
-            problem = Fill(NrbfDecoder.Decode(stream), wrapper);
+            // A stream of known length lets the decoder refuse lengths that run past the end before it allocates for them.
+            using var stream = new MemoryStream(bytes, writable: false);
+            problem = Fill(NrbfDecoder.Decode(stream), wrapper, bytes.Length);
         }
         // Every way a damaged or foreign file can fail is an answer here, not a crash.
         catch (Exception e)
@@ -24,7 +40,7 @@ internal static class BinaryTableReader
         return problem.Length == 0;
     }
 
-    private static string Fill(SerializationRecord root, BinaryDataWrapper wrapper)
+    private static string Fill(SerializationRecord root, BinaryDataWrapper wrapper, int fileBytes)
     {
         if (root is not ClassRecord rootClass || rootClass.TypeName.FullName != BinaryTableWriter.RootClassName)
         {
@@ -50,6 +66,13 @@ internal static class BinaryTableReader
         if (array is not SZArrayRecord<SerializationRecord> items)
         {
             return "the ordered dictionary's entries are not an object array";
+        }
+        // Runs of nulls take five bytes however long they are, so the decoder accepts any length; the array would
+        // be allocated whole below.
+        int mostEntries = fileBytes / MinimumEntryBytes;
+        if (items.Length > mostEntries)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the entry array claims {items.Length} entries; a file of {fileBytes} bytes holds at most {mostEntries}");
         }
         foreach (SerializationRecord? item in items.GetArray())
         {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Specialized;
+using System.Globalization;
 using System.Text;
 
 namespace com.torvane.core;
@@ -23,32 +25,26 @@ internal static class BinaryTableWriter
     private const int DictionaryId = 4;
     private const int ArrayId = 5;
     private const int FirstEntryId = 6;
+    private const int ReferenceBytes = 5;
+    // A text's record type and id, before its length.
+    private const int StringHeaderBytes = 5;
 
-    /// <summary>The file's bytes; false, with the reason, when a value is of a type the table does not keep.</summary>
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>
+    /// The file's bytes; false, with the reason, when a value is of a type the table does not keep or the file would
+    /// be larger than the reader takes (it stops writing as soon as it knows).
+    /// </summary>
     public static bool TryWrite(BinaryDataWrapper wrapper, out byte[] bytes, out string problem)
     {
         bytes = Array.Empty<byte>();
-        problem = "";
-        var entries = new List<DictionaryEntry>();
-        if (wrapper.keyedValues is not null)
+        problem = wrapper.keyedValues is null ? "" : UnkeptValue(wrapper.keyedValues);
+        if (problem.Length > 0)
         {
-            foreach (DictionaryEntry entry in wrapper.keyedValues)
-            {
-                if (entry.Key is not string)
-                {
-                    problem = $"the key {entry.Key} is not a text";
-                    return false;
-                }
-                if (entry.Value is not (null or bool or int or float or double or string))
-                {
-                    problem = $"the value of '{entry.Key}' is a {entry.Value.GetType().Name}";
-                    return false;
-                }
-                entries.Add(entry);
-            }
+            return false;
         }
         using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
+        using (var writer = new BinaryWriter(stream, Utf8, leaveOpen: true))
         {
             WriteHeader(writer);
             WriteLibrary(writer, RootLibraryId, RootLibraryName);
@@ -57,13 +53,43 @@ internal static class BinaryTableWriter
             if (wrapper.keyedValues is not null)
             {
                 WriteDictionary(writer);
-                WriteEntries(writer, entries);
+                if (!TryWriteEntries(writer, wrapper.keyedValues, out long atLeast))
+                {
+                    problem = TooLarge(atLeast);
+                    return false;
+                }
             }
             writer.Write((byte)RecordType.MessageEnd);
+        }
+        if (stream.Length > BinaryTableReader.MaxFileBytes)
+        {
+            problem = TooLarge(stream.Length);
+            return false;
         }
         bytes = stream.ToArray();
         return true;
     }
+
+    private static string UnkeptValue(OrderedDictionary keyedValues)
+    {
+        // The enumerator's Key and Value, unlike its boxed entries, cost nothing per entry.
+        IDictionaryEnumerator entry = keyedValues.GetEnumerator();
+        while (entry.MoveNext())
+        {
+            if (entry.Key is not string)
+            {
+                return $"the key {entry.Key} is not a text";
+            }
+            if (entry.Value is not (null or bool or int or float or double or string))
+            {
+                return $"the value of '{entry.Key}' is a {entry.Value.GetType().Name}";
+            }
+        }
+        return "";
+    }
+
+    private static string TooLarge(long written) => string.Create(CultureInfo.InvariantCulture,
+        $"the table is too large for its file ({written} bytes or more; the limit is {BinaryTableReader.MaxFileBytes})");
 
     private static void WriteHeader(BinaryWriter writer)
     {
@@ -119,17 +145,25 @@ internal static class BinaryTableWriter
         WriteReferenceOrNull(writer, true, ArrayId);
     }
 
-    private static void WriteEntries(BinaryWriter writer, List<DictionaryEntry> entries)
+    /// <summary>False as soon as the file is sure to pass the cap; a long text is measured before it is written.</summary>
+    private static bool TryWriteEntries(BinaryWriter writer, OrderedDictionary keyedValues, out long atLeast)
     {
+        int count = keyedValues.Count;
         writer.Write((byte)RecordType.ArraySingleObject);
         writer.Write(ArrayId);
-        writer.Write(entries.Count);
-        for (int i = 0; i < entries.Count; i++)
+        writer.Write(count);
+        atLeast = writer.BaseStream.Length + (long)count * ReferenceBytes;
+        if (atLeast > BinaryTableReader.MaxFileBytes)
+        {
+            return false;
+        }
+        for (int i = 0; i < count; i++)
         {
             WriteReferenceOrNull(writer, true, FirstEntryId + i);
         }
-        int nextId = FirstEntryId + entries.Count;
-        for (int i = 0; i < entries.Count; i++)
+        int nextId = FirstEntryId + count;
+        IDictionaryEnumerator entry = keyedValues.GetEnumerator();
+        for (int i = 0; entry.MoveNext(); i++)
         {
             int id = FirstEntryId + i;
             if (i == 0)
@@ -149,9 +183,29 @@ internal static class BinaryTableWriter
                 writer.Write(id);
                 writer.Write(FirstEntryId);
             }
-            WriteValue(writer, entries[i].Key, ref nextId);
-            WriteValue(writer, entries[i].Value, ref nextId);
+            if (!TryWriteValue(writer, entry.Key, ref nextId, out atLeast) || !TryWriteValue(writer, entry.Value, ref nextId, out atLeast))
+            {
+                return false;
+            }
         }
+        return true;
+    }
+
+    private static bool TryWriteValue(BinaryWriter writer, object? value, ref int nextId, out long atLeast)
+    {
+        atLeast = writer.BaseStream.Length;
+        if (value is string text)
+        {
+            int length = Utf8.GetByteCount(text);
+            atLeast += StringHeaderBytes + LengthBytes(length) + (long)length;
+            if (atLeast > BinaryTableReader.MaxFileBytes)
+            {
+                return false;
+            }
+        }
+        WriteValue(writer, value, ref nextId);
+        atLeast = writer.BaseStream.Length;
+        return atLeast <= BinaryTableReader.MaxFileBytes;
     }
 
     private static void WriteValue(BinaryWriter writer, object? value, ref int nextId)
@@ -187,6 +241,17 @@ internal static class BinaryTableWriter
                 writer.Write(number);
                 break;
         }
+    }
+
+    /// <summary>The bytes of a length written seven bits a byte.</summary>
+    private static int LengthBytes(int length)
+    {
+        int bytes = 1;
+        for (uint rest = (uint)length >> 7; rest != 0; rest >>= 7)
+        {
+            bytes++;
+        }
+        return bytes;
     }
 
     private static void WriteReferenceOrNull(BinaryWriter writer, bool present, int id)
