@@ -68,6 +68,29 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_backup_that_cannot_be_written_does_not_stop_the_save()
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("first", 1);
+            t.World.Prefs.Save();
+        }
+        // A folder in the backup's place can be neither replaced nor renamed over.
+        Directory.CreateDirectory(Path.Combine(_folder, PrefsStore.FileName + ".bak", "inside"));
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("second", 2);
+            t.World.Prefs.Save();
+            Assert.False(t.World.Prefs.HasUnsavedChanges);
+            Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("backup", StringComparison.Ordinal));
+            Assert.DoesNotContain(t.Host.LogLines, l => l.Level == LogLevel.Error);
+        }
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(2, again.World.Prefs.GetInt("second"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
     public void The_folder_comes_from_the_option_then_the_environment_then_the_platform_default()
     {
         const string variable = "ENGINE_TEST_DATA_DIR";
