@@ -91,6 +91,32 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Prefs_too_large_to_read_back_are_not_written_over_the_last_file_that_can_be()
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("kept", 1);
+            t.World.Prefs.Save();
+            t.World.Prefs.SetString("huge", new string('x', (int)PrefsStore.MaxFileBytes));
+            t.World.Prefs.Save();
+            Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("too large to save", StringComparison.Ordinal));
+            t.World.Prefs.DeleteKey("huge");
+            t.World.Prefs.SetInt("kept", 2);
+        }
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(2, again.World.Prefs.GetInt("kept"));
+        Assert.DoesNotContain(again.Host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_folder_can_be_flushed_and_a_missing_one_is_reported_not_thrown()
+    {
+        Directory.CreateDirectory(_folder);
+        Assert.Equal(OperatingSystem.IsLinux(), DirectorySync.Flush(_folder));
+        Assert.False(DirectorySync.Flush(Path.Combine(_folder, "missing")));
+    }
+
+    [Fact]
     public void The_folder_comes_from_the_option_then_the_environment_then_the_platform_default()
     {
         const string variable = "ENGINE_TEST_DATA_DIR";
