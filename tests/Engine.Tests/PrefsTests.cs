@@ -68,6 +68,30 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void The_backup_is_replaced_by_a_whole_new_file_never_rewritten_in_place()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string backup = Path.Combine(_folder, PrefsStore.FileName + ".bak");
+        using var t = new TestWorld(dataDirectory: _folder);
+        t.World.Prefs.SetInt("n", 1);
+        t.World.Prefs.Save();
+        t.World.Prefs.SetInt("n", 2);
+        t.World.Prefs.Save();
+        string before = File.ReadAllText(backup);
+        // A second name for the backup's bytes shows whether they are rewritten (a kill then leaves them torn) or
+        // left whole while a new file takes the name.
+        string witness = Path.Combine(_folder, "witness");
+        System.Diagnostics.Process.Start("ln", [backup, witness]).WaitForExit();
+        t.World.Prefs.SetInt("n", 3);
+        t.World.Prefs.Save();
+        Assert.Equal(before, File.ReadAllText(witness));
+        Assert.Contains("2", File.ReadAllText(backup), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_backup_that_cannot_be_written_does_not_stop_the_save()
     {
         using (var t = new TestWorld(dataDirectory: _folder))
