@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 
 namespace Engine.Tests;
@@ -83,5 +84,68 @@ public sealed class AnalyticsTests : IDisposable
         memoryOnly.Host.Run(w => w.Analytics.LevelStarted("1"));
         Assert.Single(memoryOnly.Host.AnalyticsEvents);
         Assert.Null(((LocalAnalytics)memoryOnly.World.Analytics).FilePath);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("directory")]
+    [InlineData("full")]
+    public void An_events_file_that_is_not_a_regular_file_or_is_full_is_neither_opened_nor_grown(string kind)
+    {
+        if (!OperatingSystem.IsLinux() && kind is "fifo" or "device link")
+        {
+            return;
+        }
+        Directory.CreateDirectory(_folder);
+        switch (kind)
+        {
+            case "fifo":
+                // Opening it would wait for a reader, and nothing would bound what is written into it.
+                Process.Start("mkfifo", EventsFile).WaitForExit();
+                break;
+            case "device link":
+                File.CreateSymbolicLink(EventsFile, "/dev/zero");
+                break;
+            case "directory":
+                Directory.CreateDirectory(EventsFile);
+                break;
+            case "full":
+                using (FileStream f = File.Create(EventsFile))
+                {
+                    f.SetLength(BoundedFile.DefaultMaxBytes - 10); // sparse: costs no disk
+                }
+                break;
+        }
+        using (var world = new TestWorld(dataDirectory: _folder))
+        {
+            world.Host.Run(w =>
+            {
+                w.Analytics.LevelStarted("1");
+                w.Analytics.LevelComplete("1");
+            });
+            Assert.Equal(2, world.Host.AnalyticsEvents.Count);
+            Assert.Single(world.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains(LocalAnalytics.FileName, StringComparison.Ordinal));
+        }
+        if (kind == "full")
+        {
+            Assert.Equal(BoundedFile.DefaultMaxBytes - 10, new FileInfo(EventsFile).Length);
+        }
+        Assert.Empty(LocalAnalytics.ReadFile(EventsFile));
+    }
+
+    [Fact]
+    public void An_events_file_over_the_cap_reads_as_empty()
+    {
+        Directory.CreateDirectory(_folder);
+        string line = "{\"event\":\"level_started\",\"level\":\"1\",\"frame\":3}\n";
+        using (var writer = new StreamWriter(EventsFile))
+        {
+            for (long written = 0; written <= BoundedFile.DefaultMaxBytes; written += line.Length)
+            {
+                writer.Write(line);
+            }
+        }
+        Assert.Empty(LocalAnalytics.ReadFile(EventsFile));
     }
 }

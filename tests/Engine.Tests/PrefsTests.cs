@@ -68,6 +68,79 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void The_backup_is_replaced_by_a_whole_new_file_never_rewritten_in_place()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string backup = Path.Combine(_folder, PrefsStore.FileName + ".bak");
+        using var t = new TestWorld(dataDirectory: _folder);
+        t.World.Prefs.SetInt("n", 1);
+        t.World.Prefs.Save();
+        t.World.Prefs.SetInt("n", 2);
+        t.World.Prefs.Save();
+        string before = File.ReadAllText(backup);
+        // A second name for the backup's bytes shows whether they are rewritten (a kill then leaves them torn) or
+        // left whole while a new file takes the name.
+        string witness = Path.Combine(_folder, "witness");
+        System.Diagnostics.Process.Start("ln", [backup, witness]).WaitForExit();
+        t.World.Prefs.SetInt("n", 3);
+        t.World.Prefs.Save();
+        Assert.Equal(before, File.ReadAllText(witness));
+        Assert.Contains("2", File.ReadAllText(backup), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_written_does_not_stop_the_save()
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("first", 1);
+            t.World.Prefs.Save();
+        }
+        // A folder in the backup's place can be neither replaced nor renamed over.
+        Directory.CreateDirectory(Path.Combine(_folder, PrefsStore.FileName + ".bak", "inside"));
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("second", 2);
+            t.World.Prefs.Save();
+            Assert.False(t.World.Prefs.HasUnsavedChanges);
+            Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("backup", StringComparison.Ordinal));
+            Assert.DoesNotContain(t.Host.LogLines, l => l.Level == LogLevel.Error);
+        }
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(2, again.World.Prefs.GetInt("second"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void Prefs_too_large_to_read_back_are_not_written_over_the_last_file_that_can_be()
+    {
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("kept", 1);
+            t.World.Prefs.Save();
+            t.World.Prefs.SetString("huge", new string('x', (int)PrefsStore.MaxFileBytes));
+            t.World.Prefs.Save();
+            Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("too large to save", StringComparison.Ordinal));
+            t.World.Prefs.DeleteKey("huge");
+            t.World.Prefs.SetInt("kept", 2);
+        }
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(2, again.World.Prefs.GetInt("kept"));
+        Assert.DoesNotContain(again.Host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_folder_can_be_flushed_and_a_missing_one_is_reported_not_thrown()
+    {
+        Directory.CreateDirectory(_folder);
+        Assert.Equal(OperatingSystem.IsLinux(), DirectorySync.Flush(_folder));
+        Assert.False(DirectorySync.Flush(Path.Combine(_folder, "missing")));
+    }
+
+    [Fact]
     public void The_folder_comes_from_the_option_then_the_environment_then_the_platform_default()
     {
         const string variable = "ENGINE_TEST_DATA_DIR";

@@ -27,60 +27,127 @@ public class SavedDataTests
     }
 
     [Fact]
-    public void Each_type_is_stored_by_its_mapping()
+    public void Each_type_is_stored_by_its_mapping_and_an_unsupported_type_writes_nothing()
     {
         using HeadlessHost host = CoreHost.Start();
-        CultureInfo saved = CultureInfo.CurrentCulture;
+        host.Run(w =>
+        {
+            w.Prefs.SetInt("flag", 2);
+            Assert.False(new SavedData<bool>("flag", true).GetData());
+            new SavedData<bool>("on", true);
+            Assert.Equal(1, w.Prefs.GetInt("on"));
+            new SavedData<double>("money", 1234.5);
+            Assert.Equal("1234.5", w.Prefs.GetString("money"));
+            Assert.Equal(1234.5, new SavedData<double>("money", 0).GetData());
+            Assert.Equal(0d, new SavedData<double>("absent", 0).GetData());
+            var stamp = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+            new SavedData<DateTime>("when", stamp);
+            Assert.Equal("2026-03-04T05:06:07.0000000Z", w.Prefs.GetString("when"));
+            Assert.Equal(stamp, new SavedData<DateTime>("when", default).GetData());
+            new SavedData<float>("f", 0.25f);
+            Assert.Equal(0.25f, w.Prefs.GetFloat("f"));
+            new SavedData<string>("s", "text");
+            Assert.Equal("text", w.Prefs.GetString("s"));
+            var odd = new SavedData<decimal>("odd", 3m);
+            Assert.False(w.Prefs.HasKey("odd"));
+            Assert.Equal(0m, odd.GetData());
+        });
+        Assert.Contains("Invalid DataType for Value : 3", host.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("tr-TR", "en-US")]
+    [InlineData("de-DE", "tr-TR")]
+    public void Numbers_and_dates_saved_under_one_language_read_back_the_same_under_another(string saving, string reading)
+    {
+        using HeadlessHost host = CoreHost.Start();
+        CultureInfo before = CultureInfo.CurrentCulture;
+        double[] amounts = [1234.5, -0.1, 1e21, 0.1 + 0.2, double.MaxValue, double.PositiveInfinity];
+        var stamp = new DateTime(2026, 3, 4, 5, 6, 7, 89); // day and month tell apart
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             host.Run(w =>
             {
-                w.Prefs.SetInt("flag", 2);
-                Assert.False(new SavedData<bool>("flag", true).GetData());
-                new SavedData<bool>("on", true);
-                Assert.Equal(1, w.Prefs.GetInt("on"));
-                new SavedData<double>("money", 1234.5);
-                Assert.Equal("1234.5", w.Prefs.GetString("money"));
-                Assert.Equal(1234.5, new SavedData<double>("money", 0).GetData());
-                var stamp = new DateTime(2026, 3, 4, 5, 6, 7);
+                CultureInfo.CurrentCulture = new CultureInfo(saving);
+                for (int i = 0; i < amounts.Length; i++)
+                {
+                    new SavedData<double>("money" + i, amounts[i]);
+                }
                 new SavedData<DateTime>("when", stamp);
-                Assert.Equal(stamp.ToString(CultureInfo.InvariantCulture), w.Prefs.GetString("when"));
-                Assert.Equal(stamp, new SavedData<DateTime>("when", default).GetData());
-                new SavedData<float>("f", 0.25f);
-                Assert.Equal(0.25f, w.Prefs.GetFloat("f"));
-                new SavedData<string>("s", "text");
-                Assert.Equal("text", w.Prefs.GetString("s"));
+                CultureInfo.CurrentCulture = new CultureInfo(reading);
+                for (int i = 0; i < amounts.Length; i++)
+                {
+                    Assert.Equal(amounts[i], new SavedData<double>("money" + i, 0).GetData());
+                }
+                DateTime read = new SavedData<DateTime>("when", default).GetData();
+                Assert.Equal(stamp, read);
+                Assert.Equal(stamp.Kind, read.Kind);
             });
         }
         finally
         {
-            CultureInfo.CurrentCulture = saved;
+            CultureInfo.CurrentCulture = before;
         }
+        Assert.Empty(host.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    // The old form was the general format of whatever culture was current when it was written.
+    [InlineData("1234,5", "de-DE", 1234.5)]
+    [InlineData("1234,5", "en-US", 1234.5)]
+    [InlineData("-0,001", "tr-TR", -0.001)]
+    [InlineData("1234.5", "de-DE", 1234.5)]
+    [InlineData("1,5E+21", "en-US", 1.5e21)]
+    [InlineData("not a number", "en-US", 0)]
+    [InlineData("1,234.5", "en-US", 0)] // the general format never groups thousands: not guessed at
+    public void A_number_stored_by_the_old_current_culture_form_is_still_read(string text, string reading, double expected)
+    {
+        using HeadlessHost host = CoreHost.Start();
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(reading);
+            host.Run(w =>
+            {
+                w.Prefs.SetString("money", text);
+                Assert.Equal(expected, new SavedData<double>("money", 7).GetData());
+            });
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+        Assert.Equal(expected == 0, host.Messages(LogLevel.Error).Exists(m => m.Contains("is not a number", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void Doubles_follow_the_current_culture_and_an_unsupported_type_writes_nothing()
+    public void A_date_stored_by_the_old_current_culture_form_is_still_read_under_that_culture()
     {
         using HeadlessHost host = CoreHost.Start();
-        CultureInfo saved = CultureInfo.CurrentCulture;
+        CultureInfo before = CultureInfo.CurrentCulture;
+        var stamp = new DateTime(2026, 3, 4, 5, 6, 7);
         try
         {
-            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            host.Run(w =>
+            foreach (string name in new[] { "de-DE", "en-US", "tr-TR" })
             {
-                new SavedData<double>("money", 1234.5);
-                Assert.Equal("1234,5", w.Prefs.GetString("money"));
-                Assert.Equal(1234.5, new SavedData<double>("money", 0).GetData());
-                var odd = new SavedData<decimal>("odd", 3m);
-                Assert.False(w.Prefs.HasKey("odd"));
-                Assert.Equal(0m, odd.GetData());
-            });
-            Assert.Contains("Invalid DataType for Value : 3", host.Messages(LogLevel.Error));
+                CultureInfo.CurrentCulture = new CultureInfo(name);
+                host.Run(w =>
+                {
+                    w.Prefs.SetString("when", stamp.ToString(CultureInfo.CurrentCulture));
+                    Assert.Equal(stamp, new SavedData<DateTime>("when", default).GetData());
+                    w.Prefs.DeleteKey("when");
+                    var unset = new SavedData<DateTime>("unset", default);
+                    w.Prefs.DeleteKey("unset");
+                    Assert.Equal(new DateTime(2020, 1, 1), unset.GetData());
+                });
+            }
         }
         finally
         {
-            CultureInfo.CurrentCulture = saved;
+            CultureInfo.CurrentCulture = before;
         }
+        Assert.Empty(host.Messages(LogLevel.Error));
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Engine;
@@ -17,10 +18,14 @@ public sealed class LocalAnalytics : IAnalyticsKit
     /// <summary>How many of the latest events <see cref="Events"/> keeps; the file has them all.</summary>
     public const int EventHistoryLength = 1_000;
 
+    /// <summary>The events file is neither read nor grown past this size.</summary>
+    public const long MaxFileBytes = BoundedFile.DefaultMaxBytes;
+
     private readonly EngineLog _log;
     private readonly Func<int> _frame;
     private readonly BoundedHistory<AnalyticsEvent> _events = new(EventHistoryLength);
     private readonly ArrayBufferWriter<byte> _line = new(128);
+    private bool _refusalLogged;
 
     /// <param name="log">Where each event is written as an information line, and write failures as errors.</param>
     /// <param name="dataDirectory">Folder of the events file; null keeps the events in memory and the log only.</param>
@@ -44,16 +49,23 @@ public sealed class LocalAnalytics : IAnalyticsKit
 
     public void LevelFailed(string level) => Send(LevelFailedEvent, level);
 
-    /// <summary>Reads an events file back, skipping lines that are not events; a missing file is empty.</summary>
+    /// <summary>
+    /// Reads an events file back, skipping lines that are not events. A missing file, and one that is not a regular
+    /// file or is larger than <see cref="MaxFileBytes"/>, reads as empty.
+    /// </summary>
     public static List<AnalyticsEvent> ReadFile(string path)
     {
         var events = new List<AnalyticsEvent>();
-        if (!File.Exists(path))
+        if (BoundedFile.TryReadAllText(path, MaxFileBytes, out string text, out _) != BoundedReadProblem.None)
         {
             return events;
         }
-        foreach (string line in File.ReadLines(path))
+        foreach (string line in text.Split('\n'))
         {
+            if (line.Length == 0)
+            {
+                continue;
+            }
             try
             {
                 using JsonDocument document = JsonDocument.Parse(line);
@@ -93,6 +105,18 @@ public sealed class LocalAnalytics : IAnalyticsKit
         _line.Write("\n"u8);
         try
         {
+            // Opening a FIFO could wait for ever and a device would swallow or never end; neither is an events file.
+            FileKind kind = FileKinds.Of(FilePath!, out long length);
+            if (kind is FileKind.Directory or FileKind.Special)
+            {
+                RefuseOnce(sent, "it is not a regular file");
+                return;
+            }
+            if (length + _line.WrittenCount + 1 > MaxFileBytes)
+            {
+                RefuseOnce(sent, $"it has reached its limit of {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+                return;
+            }
             using var stream = new FileStream(FilePath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (stream.Length > 0)
             {
@@ -106,9 +130,19 @@ public sealed class LocalAnalytics : IAnalyticsKit
             stream.Seek(0, SeekOrigin.End);
             stream.Write(_line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Error("Cannot write the analytics event " + sent.Name + " to " + FilePath + ": " + e.Message);
+        }
+    }
+
+    // One line per run: the same refusal on every event would bury the log.
+    private void RefuseOnce(AnalyticsEvent sent, string why)
+    {
+        if (!_refusalLogged)
+        {
+            _refusalLogged = true;
+            _log.Error("Cannot write the analytics event " + sent.Name + " to " + FilePath + ": " + why + "; events are kept in memory only this run.");
         }
     }
 }

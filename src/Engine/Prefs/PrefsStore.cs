@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -8,17 +6,25 @@ namespace Engine;
 /// Persistent int, float and string values by key, kept in one JSON file ("prefs.json") in the per-user data
 /// folder. Saves are atomic (temporary file, flush to disk, rename) and the previous good file is kept as
 /// "prefs.json.bak". Saved on <see cref="Save"/>, on scene activation, on quit, and within a second of a change.
-/// A file that cannot be read is moved aside, reported as an error, and play goes on from the backup or empty.
+/// A file that is not a prefs file (damaged, too large, not a regular file) is moved aside, reported as an error,
+/// and play goes on from the newest good copy or empty; a file that is there but cannot be read is left alone and
+/// not saved over during the run.
 /// </summary>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A prefs file larger than this is not read (nor written): it cannot be one this store made.</summary>
+    public const long MaxFileBytes = BoundedFile.DefaultMaxBytes;
+
     private const double AutoSaveDelaySeconds = 1.0;
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
     private readonly string? _folder;
     private bool _dirty;
+    private bool _fileKeptAsIs;
+    private bool _backupWarned;
     private double _dirtySince = double.NaN;
 
     internal PrefsStore(EngineLog log, string? folder)
@@ -32,6 +38,9 @@ public sealed class PrefsStore
 
     /// <summary>True when a change has not been written yet.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>True during a run whose file could not be read or moved aside: nothing is saved over it.</summary>
+    public bool IsSavingHeld => _fileKeptAsIs;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
@@ -67,10 +76,13 @@ public sealed class PrefsStore
         }
     }
 
-    /// <summary>Writes the file now if anything changed.</summary>
+    /// <summary>
+    /// Writes the file now if anything changed. Nothing is written during a run whose file could not be read or
+    /// moved aside, so that it is never replaced by what little this run knows.
+    /// </summary>
     public void Save()
     {
-        if (!_dirty)
+        if (!_dirty || _fileKeptAsIs)
         {
             return;
         }
@@ -80,10 +92,22 @@ public sealed class PrefsStore
         {
             return;
         }
+        byte[] bytes = PrefsFileFormat.Serialize(_values);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // It could not be read back; the last file that can be is worth more.
+            _log.Error($"The prefs are too large to save ({bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes; the limit is {MaxFileBytes.ToString(CultureInfo.InvariantCulture)}); {FilePath} is kept as it was.");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(_folder);
-            AtomicFile.Write(FilePath!, Serialize(), keepBackup: true);
+            string? backupProblem = AtomicFile.WriteKeepingBackup(FilePath!, bytes);
+            if (backupProblem is not null && !_backupWarned)
+            {
+                _backupWarned = true;
+                _log.Warning($"The prefs backup {AtomicFile.BackupPathOf(FilePath!)} could not be written ({backupProblem}); the prefs were saved without it.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -94,7 +118,7 @@ public sealed class PrefsStore
 
     internal void SaveIfDue(double realTime)
     {
-        if (!_dirty)
+        if (!_dirty || _fileKeptAsIs)
         {
             return;
         }
@@ -111,91 +135,67 @@ public sealed class PrefsStore
     internal void Load()
     {
         _values.Clear();
+        _fileKeptAsIs = false;
         if (_folder is null)
         {
             return;
         }
         string path = FilePath!;
-        if (!File.Exists(path))
+        string problem;
+        switch (BoundedFile.TryReadAllText(path, MaxFileBytes, out string text, out string reason))
         {
-            return;
+            case BoundedReadProblem.Missing:
+                return;
+            case BoundedReadProblem.Unreadable:
+                // Not damaged, only out of reach (permissions, a failing disk): keep it for a run that can read it.
+                _fileKeptAsIs = true;
+                _log.Error($"The prefs file {path} {reason}; it is left as it is, this run starts from defaults and saves nothing over it.");
+                return;
+            case BoundedReadProblem.None:
+                if (PrefsFileFormat.TryParse(text, _values, out problem))
+                {
+                    return;
+                }
+                break;
+            default:
+                problem = "it " + reason;
+                break;
         }
-        if (TryRead(path, out string? problem))
+        KeepAsideAndRestore(path, problem);
+    }
+
+    private void KeepAsideAndRestore(string path, string problem)
+    {
+        try
         {
-            return;
+            string aside = AtomicFile.MoveAside(path, "corrupt");
+            _log.Error($"The prefs file {path} could not be read ({problem}); it was kept as {aside}.");
         }
-        string aside = AtomicFile.MoveAside(path, "corrupt");
-        _log.Error($"The prefs file {path} could not be read ({problem}); it was kept as {aside}.");
-        string backup = path + ".bak";
-        _values.Clear();
-        if (File.Exists(backup) && TryRead(backup, out _))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Prefs restored from the last good copy {backup}.");
+            // Saving now would replace the very file that could not be kept.
+            _fileKeptAsIs = true;
+            _log.Error($"The prefs file {path} could not be read ({problem}) nor moved aside ({e.Message}); it is left in place and this run saves nothing over it.");
+        }
+        // A temporary file that parses was written whole by a save that died before its rename: it is newer than
+        // the backup, which only ever holds a file that had been renamed in before.
+        if (TryRestoreFrom(AtomicFile.TemporaryPathOf(path)) || TryRestoreFrom(AtomicFile.BackupPathOf(path)))
+        {
             _dirty = true;
             Save();
         }
     }
 
-    private bool TryRead(string path, out string? problem)
+    private bool TryRestoreFrom(string copy)
     {
-        problem = null;
-        try
+        if (BoundedFile.TryReadAllText(copy, MaxFileBytes, out string text, out _) != BoundedReadProblem.None
+            || !PrefsFileFormat.TryParse(text, _values, out _))
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the top level is not an object");
-            var read = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            foreach (var (key, node) in root)
-            {
-                read[key] = ReadValue(node as JsonObject ?? throw new JsonException($"'{key}' is not an object"), key);
-            }
             _values.Clear();
-            foreach (var pair in read)
-            {
-                _values[pair.Key] = pair.Value;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            problem = e.Message;
             return false;
         }
-    }
-
-    private static PrefValue ReadValue(JsonObject o, string key)
-    {
-        string type = o["type"]?.GetValue<string>() ?? throw new JsonException($"'{key}' has no type");
-        JsonNode value = o["value"] ?? throw new JsonException($"'{key}' has no value");
-        return type switch
-        {
-            "int" => new PrefValue(PrefKind.Int, value.GetValue<int>(), 0f, null),
-            "float" => new PrefValue(PrefKind.Float, 0, ReadFloat(value), null),
-            "string" => new PrefValue(PrefKind.String, 0, 0f, value.GetValue<string>()),
-            _ => throw new JsonException($"'{key}' has an unknown type '{type}'"),
-        };
-    }
-
-    private static float ReadFloat(JsonNode value) =>
-        value.GetValueKind() == JsonValueKind.String
-            ? float.Parse(value.GetValue<string>(), CultureInfo.InvariantCulture)
-            : value.GetValue<float>();
-
-    private string Serialize()
-    {
-        var root = new JsonObject();
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        foreach (string key in keys)
-        {
-            PrefValue v = _values[key];
-            root[key] = v.Kind switch
-            {
-                PrefKind.Int => new JsonObject { ["type"] = "int", ["value"] = v.Int },
-                // Non-finite floats have no JSON number form; they are kept as text.
-                PrefKind.Float => new JsonObject { ["type"] = "float", ["value"] = float.IsFinite(v.Float) ? JsonValue.Create(v.Float) : JsonValue.Create(v.Float.ToString(CultureInfo.InvariantCulture)) },
-                _ => new JsonObject { ["type"] = "string", ["value"] = v.Text },
-            };
-        }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        _log.Warning($"Prefs restored from the last good copy {copy}.");
+        return true;
     }
 
     private void Set(string key, PrefValue value)
@@ -218,12 +218,4 @@ public sealed class PrefsStore
         _dirty = true;
     }
 
-    private enum PrefKind
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);
 }

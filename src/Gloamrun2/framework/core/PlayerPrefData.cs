@@ -34,7 +34,6 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
         {
             return;
         }
-        CultureInfo culture = CultureInfo.CurrentCulture;
         switch (_dataType)
         {
             case DataTypeForSavingData.DATA_TYPE_BOOL:
@@ -46,11 +45,12 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
             case DataTypeForSavingData.DATA_TYPE_FLOAT:
                 Prefs.SetFloat(_key, (float)(object)value!);
                 break;
+            // Text that reads back the same under any language settings: the player may change them.
             case DataTypeForSavingData.DATA_TYPE_DOUBLE:
-                Prefs.SetString(_key, ((double)(object)value!).ToString(culture));
+                Prefs.SetString(_key, StoredText.OfDouble((double)(object)value!));
                 break;
             case DataTypeForSavingData.DATA_TYPE_DATETIME:
-                Prefs.SetString(_key, ((DateTime)(object)value!).ToString(culture));
+                Prefs.SetString(_key, StoredText.OfDateTime((DateTime)(object)value!));
                 break;
             case DataTypeForSavingData.DATA_TYPE_STRING:
                 Prefs.SetString(_key, (string)(object)value! ?? "");
@@ -94,7 +94,7 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
 
     private double ParseDouble(string text, CultureInfo culture)
     {
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, culture, out double value))
+        if (StoredText.TryParseDouble(text, culture, out double value))
         {
             return value;
         }
@@ -104,8 +104,7 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
 
     private DateTime ParseDateTime(string text, CultureInfo culture)
     {
-        if (DateTime.TryParse(text, culture, DateTimeStyles.None, out DateTime value)
-            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value))
+        if (StoredText.TryParseDateTime(text, culture, out DateTime value))
         {
             return value;
         }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using com.torvane.core;
+using Engine;
 
 namespace Framework.Tests.Core.BinaryStore;
 
@@ -99,8 +101,11 @@ public sealed class BinaryStoreFileKindTests : IDisposable
     {
         byte[] damaged = "not a table"u8.ToArray();
         File.WriteAllBytes(_bed.FilePath, damaged);
-        // A folder where the file would be moved to makes the rename fail.
-        Directory.CreateDirectory(Aside);
+        // Every name it could be moved to is taken, so the rename fails.
+        for (int n = 1; n <= AtomicFile.MaxAsideNames; n++)
+        {
+            File.WriteAllBytes(_bed.FilePath + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture), []);
+        }
         _bed.Restart();
         var heard = new List<int>();
         _bed.Run(() =>
