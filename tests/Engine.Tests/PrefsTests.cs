@@ -115,6 +115,25 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_leftover_link_under_the_temporary_name_is_replaced_never_written_through()
+    {
+        Directory.CreateDirectory(_folder);
+        string victim = Path.Combine(_folder, "elsewhere.txt");
+        File.WriteAllText(victim, "not prefs");
+        File.CreateSymbolicLink(Path.Combine(_folder, PrefsStore.FileName + ".tmp"), victim);
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            t.World.Prefs.SetInt("kept", 3);
+            t.World.Prefs.Save();
+            Assert.False(t.World.Prefs.HasUnsavedChanges);
+        }
+        Assert.Equal("not prefs", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(Path.Combine(_folder, PrefsStore.FileName)).LinkTarget);
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(3, again.World.Prefs.GetInt("kept"));
+    }
+
+    [Fact]
     public void Prefs_too_large_to_read_back_are_not_written_over_the_last_file_that_can_be()
     {
         using (var t = new TestWorld(dataDirectory: _folder))

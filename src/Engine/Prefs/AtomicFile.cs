@@ -85,10 +85,18 @@ public static class AtomicFile
     private static string WriteTemporary(string path, byte[] bytes)
     {
         string temp = TemporaryPathOf(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A leftover link or FIFO under the temporary name must not be written through: remove it, then create anew.
+        File.Delete(temp);
+        try
         {
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
         }
         return temp;
     }
@@ -98,7 +106,8 @@ public static class AtomicFile
         string temp = TemporaryPathOf(target);
         try
         {
-            File.Copy(source, temp, overwrite: true);
+            File.Delete(temp);
+            File.Copy(source, temp, overwrite: false);
             using (var stream = new FileStream(temp, FileMode.Open, FileAccess.Write, FileShare.None))
             {
                 stream.Flush(flushToDisk: true);
