@@ -134,6 +134,27 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_keeps_failing_is_retried_with_one_error_line_and_null_keys_read_as_absent()
+    {
+        Directory.CreateDirectory(_folder);
+        string notAFolder = Path.Combine(_folder, "file");
+        File.WriteAllText(notAFolder, "");
+        using var t = new TestWorld(dataDirectory: notAFolder);
+        PrefsStore p = t.World.Prefs;
+        p.SetInt("a", 1);
+        t.Host.Step(60 * 5);
+        p.SetInt("a", 2);
+        t.Host.Step(60 * 2);
+        Assert.Single(t.Host.LogLines, l => l.Message.StartsWith("Could not save prefs", StringComparison.Ordinal));
+        Assert.True(p.HasUnsavedChanges);
+        Assert.Equal(2, p.GetInt("a"));
+        Assert.False(p.HasKey(null!));
+        Assert.Equal(5, p.GetInt(null!, 5));
+        Assert.Equal("d", p.GetString(null!, "d"));
+        p.DeleteKey(null!);
+    }
+
+    [Fact]
     public void Prefs_too_large_to_read_back_are_not_written_over_the_last_file_that_can_be()
     {
         using (var t = new TestWorld(dataDirectory: _folder))

@@ -25,6 +25,7 @@ public sealed class PrefsStore
     private bool _dirty;
     private bool _fileKeptAsIs;
     private bool _backupWarned;
+    private bool _saveFailureLogged;
     private double _dirtySince = double.NaN;
 
     internal PrefsStore(EngineLog log, string? folder)
@@ -43,15 +44,15 @@ public sealed class PrefsStore
     public bool IsSavingHeld => _fileKeptAsIs;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+        key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+        key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+        key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0f, null));
 
@@ -61,7 +62,7 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (key is not null && _values.Remove(key))
         {
             MarkDirty();
         }
@@ -103,6 +104,7 @@ public sealed class PrefsStore
         {
             Directory.CreateDirectory(_folder);
             string? backupProblem = AtomicFile.WriteKeepingBackup(FilePath!, bytes);
+            _saveFailureLogged = false;
             if (backupProblem is not null && !_backupWarned)
             {
                 _backupWarned = true;
@@ -112,7 +114,12 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            _log.Error($"Could not save prefs to {FilePath}: {e.Message}");
+            // Retried every second: one line until a save succeeds again, not one a second.
+            if (!_saveFailureLogged)
+            {
+                _saveFailureLogged = true;
+                _log.Error($"Could not save prefs to {FilePath}: {e.Message}; retrying every second.");
+            }
         }
     }
 
