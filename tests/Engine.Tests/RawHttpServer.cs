@@ -22,6 +22,7 @@ public sealed class RawHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentBag<TcpClient> _clients = new();
     private readonly Task _acceptLoop;
+    private int _closed;
 
     public RawHttpServer(Func<RawHttpRequest, Stream, CancellationToken, Task> answer)
     {
@@ -38,6 +39,9 @@ public sealed class RawHttpServer : IDisposable
 
     /// <summary>Exceptions the answer functions met while writing (a client that hung up, say).</summary>
     public ConcurrentQueue<Exception> WriteFailures { get; } = new();
+
+    /// <summary>Connections that have ended, however they ended.</summary>
+    public int Closed => Volatile.Read(ref _closed);
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
@@ -114,6 +118,10 @@ public sealed class RawHttpServer : IDisposable
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
             {
                 WriteFailures.Enqueue(e);
+            }
+            finally
+            {
+                Interlocked.Increment(ref _closed);
             }
         }
     }
