@@ -66,4 +66,25 @@ public class TaskTests
         t.Host.Step(5);
         Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("async boom"));
     }
+
+    [Fact]
+    public void Stopping_is_cancelled_at_shutdown_on_the_main_thread_and_a_failing_registration_is_logged()
+    {
+        var t = new TestWorld();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var heard = new List<string>();
+        Task delay = Task.CompletedTask;
+        t.Host.Run(w =>
+        {
+            delay = w.Tasks.Delay(10_000);
+            w.Tasks.Stopping.Register(() => throw new InvalidOperationException("registration boom"));
+            w.Tasks.Stopping.Register(() => heard.Add($"stopping on main {Environment.CurrentManagedThreadId == mainThread}, delay cancelled {delay.IsCanceled}"));
+        });
+        t.Host.Step(3);
+        Assert.Empty(heard);
+
+        t.Dispose();
+        Assert.Equal(new[] { "stopping on main True, delay cancelled True" }, heard);
+        Assert.Contains(t.Host.LogLines, l => l.Level == LogLevel.Error && l.Message == "InvalidOperationException: registration boom");
+    }
 }

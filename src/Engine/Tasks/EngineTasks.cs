@@ -8,12 +8,19 @@ public sealed class EngineTasks
 {
     private readonly World _world;
     private readonly List<(double Due, long Order, TaskCompletionSource Source)> _timers = new();
+    private readonly CancellationTokenSource _stopping = new();
     private long _order;
 
     internal EngineTasks(World world)
     {
         _world = world;
     }
+
+    /// <summary>
+    /// Cancelled when the world shuts down, after the pending delays. Work that must end, or report, even though
+    /// its awaits will never resume registers here; the registrations run on the main thread during shutdown.
+    /// </summary>
+    public CancellationToken Stopping => _stopping.Token;
 
     /// <summary>Delays waiting to fall due.</summary>
     public int PendingDelays => _timers.Count;
@@ -76,5 +83,16 @@ public sealed class EngineTasks
             timer.Source.TrySetCanceled();
         }
         _timers.Clear();
+        try
+        {
+            _stopping.Cancel();
+        }
+        catch (AggregateException e)
+        {
+            foreach (Exception inner in e.InnerExceptions)
+            {
+                _world.Log.Exception(inner);
+            }
+        }
     }
 }

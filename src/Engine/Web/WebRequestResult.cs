@@ -6,12 +6,18 @@ public enum WebRequestResult
     /// <summary>Not done yet.</summary>
     InProgress = 0,
 
-    /// <summary>The server answered with a status below 400.</summary>
+    /// <summary>The server answered with a status below 400 and, for a GET, a body within the limit.</summary>
     Success = 1,
 
-    /// <summary>No answer: the address was malformed, the host unknown or unreachable, or the time ran out.</summary>
+    /// <summary>
+    /// No usable answer: the address was malformed, the host unknown or unreachable, the answer malformed or cut
+    /// off, the request aborted, or the time ran out.
+    /// </summary>
     ConnectionError = 2,
 
-    /// <summary>The server answered with a status of 400 or more.</summary>
+    /// <summary>
+    /// The server answered but the answer is refused: a status of 400 or more, a redirect that is not followed
+    /// (see <see cref="WebRequest"/>), or a body past the limit.
+    /// </summary>
     ProtocolError = 3,
 }

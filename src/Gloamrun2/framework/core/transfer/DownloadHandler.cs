@@ -5,37 +5,20 @@ namespace com.torvane.core;
 /// <summary>Fetches a text document (such as a JSON file) over HTTP GET and reports it on the main thread.</summary>
 public static class DownloadHandler
 {
-    private const int PollMilliseconds = 100;
-
-    /// <summary>Returns at once; one of the callbacks runs later on the main thread (a missing one is skipped).</summary>
+    /// <summary>
+    /// Returns at once; exactly one of the callbacks runs later on the main thread (a missing one is skipped),
+    /// the failure one also when the world shuts down first ("Request aborted").
+    /// </summary>
     public static void DownloadJsonFile(string t_URL, Action<string>? OnDownloadComplete = null, Action<string>? OnDownloadFailed = null)
-        => _ = Download(World.Current, t_URL, OnDownloadComplete, OnDownloadFailed);
-
-    private static async Task Download(World world, string url, Action<string>? onComplete, Action<string>? onFailed)
-    {
-        try
+        => TransferWait.Start(World.Current, WebRequest.Get(t_URL), request =>
         {
-            using WebRequest request = WebRequest.Get(url);
-            while (!request.IsDone)
-            {
-                await world.Tasks.Delay(PollMilliseconds);
-            }
             if (request.Result == WebRequestResult.Success)
             {
-                onComplete?.Invoke(request.Text);
+                OnDownloadComplete?.Invoke(request.Text);
             }
             else
             {
-                onFailed?.Invoke(request.Error ?? "");
+                OnDownloadFailed?.Invoke(request.Error ?? "");
             }
-        }
-        catch (OperationCanceledException)
-        {
-            // The world shut down while waiting; nobody is left to tell.
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e);
-        }
-    }
+        });
 }

@@ -5,42 +5,26 @@ namespace com.torvane.core;
 /// <summary>Posts a text document to a web address as one field of a form and reports the outcome on the main thread.</summary>
 public static class UploadHandler
 {
-    private const int PollMilliseconds = 100;
-
     /// <summary>
     /// Returns at once. The form has one field named <paramref name="t_FileName"/> holding <paramref name="t_Data"/>;
-    /// a failure is logged as "UploadFailed : " and the error text.
+    /// exactly one callback runs later on the main thread. A failure (also a world shutting down first: "Request
+    /// aborted") is logged as "UploadFailed : " and the error text.
     /// </summary>
     public static void UploadJsonFile(string t_Data, string t_URL, string t_FileName = "uploadedFile", Action? OnUploadComplete = null, Action<string>? OnUploadFailed = null)
-        => _ = Upload(World.Current, t_Data, t_URL, t_FileName, OnUploadComplete, OnUploadFailed);
-
-    private static async Task Upload(World world, string data, string url, string fieldName, Action? onComplete, Action<string>? onFailed)
     {
-        try
+        World world = World.Current;
+        world.Log.Info("URL" + t_URL);
+        var fields = new[] { new KeyValuePair<string, string>(t_FileName ?? "", t_Data ?? "") };
+        TransferWait.Start(world, WebRequest.PostForm(t_URL, fields), request =>
         {
-            world.Log.Info("URL" + url);
-            var fields = new[] { new KeyValuePair<string, string>(fieldName ?? "", data ?? "") };
-            using WebRequest request = WebRequest.PostForm(url, fields);
-            while (!request.IsDone)
-            {
-                await world.Tasks.Delay(PollMilliseconds);
-            }
             if (request.Result == WebRequestResult.Success)
             {
-                onComplete?.Invoke();
+                OnUploadComplete?.Invoke();
                 return;
             }
             string error = request.Error ?? "";
             world.Log.Info("UploadFailed : " + error);
-            onFailed?.Invoke(error);
-        }
-        catch (OperationCanceledException)
-        {
-            // The world shut down while waiting; nobody is left to tell.
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e);
-        }
+            OnUploadFailed?.Invoke(error);
+        });
     }
 }
