@@ -39,6 +39,9 @@ internal sealed class CommandLine
     /// <summary>The longest scene name taken.</summary>
     public const int MaxSceneNameLength = 200;
 
+    /// <summary>The longest path taken: the system's own limit, so a longer one could never be opened anyway.</summary>
+    public const int MaxPathLength = 4096;
+
     /// <summary>Parses the arguments; on failure returns null with <paramref name="error"/> set.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -82,9 +85,6 @@ internal sealed class CommandLine
                     break;
                 case "--scene":
                     result.Scene = value;
-                    error = value!.Length > MaxSceneNameLength
-                        ? $"--scene needs a scene name of at most {MaxSceneNameLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}."
-                        : null;
                     break;
                 case "--content":
                     result.ContentDirectory = value;
@@ -156,6 +156,12 @@ internal sealed class CommandLine
         if (value.Length == 0 || string.IsNullOrWhiteSpace(value))
         {
             return $"{option} needs {what}, got an empty value.";
+        }
+        // Numbers need no length of their own: a long one is simply not a number in range.
+        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" => int.MaxValue, _ => MaxPathLength };
+        if (value.Length > maxLength)
+        {
+            return $"{option} needs {what} of at most {maxLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}.";
         }
         foreach (char c in value)
         {

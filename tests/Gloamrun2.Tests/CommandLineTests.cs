@@ -172,6 +172,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--")]
     [InlineData("--frames")]
     [InlineData("--scene")]
+    [InlineData("--data-dir")]
+    [InlineData("--input")]
     public void A_huge_value_is_cut_in_the_message_with_its_length(string option)
     {
         string huge = option == "--" ? "--" + new string('x', 99_998) : new string('9', 100_000);
