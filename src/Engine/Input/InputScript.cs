@@ -34,6 +34,9 @@ public sealed class InputScript
     /// <summary>The largest script file read, in bytes.</summary>
     public const long MaxBytes = 1024 * 1024;
 
+    // Paths are longer than tokens and their end names the file, so more of them is shown.
+    private const int ShownPathLength = 200;
+
     private readonly List<InputEvent> _events;
     private int _next;
 
@@ -53,7 +56,7 @@ public sealed class InputScript
     /// </summary>
     public static InputScript? Load(string path, out string? error)
     {
-        string shownPath = Excerpt.Quote(path, 200);
+        string shownPath = Excerpt.Quote(path, ShownPathLength);
         if (BoundedFile.TryReadAllText(path, MaxBytes, out string text, out string reason) != BoundedReadProblem.None)
         {
             error = $"Input script {shownPath} {reason}.";
