@@ -12,10 +12,10 @@ internal sealed class CommandLine
                                  the end of the --input script when that is longer
           --data-dir DIR         keep saves and analytics in DIR (default: the per-user data folder,
                                  or $GLOAMRUN2_DATA_DIR when set)
-          --frames N             stop after N frames
+          --frames N             stop after N frames (1 to 1000000)
           --seed N               seed of the random source (default 0)
           --input FILE           replay a script of timed touches, pointer presses and keys
-          --screenshot FRAME:FILE  save a PNG of frame FRAME (window only; may be repeated)
+          --screenshot FRAME:FILE  save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)
           --scene NAME           start in scene NAME instead of the boot scene
           --content DIR          read content from DIR instead of the shipped content
           --check-content        check every content file and exit (non-zero on a problem)
