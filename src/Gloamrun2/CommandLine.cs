@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Gloamrun2;
 
@@ -11,10 +12,10 @@ internal sealed class CommandLine
                                  the end of the --input script when that is longer
           --data-dir DIR         keep saves and analytics in DIR (default: the per-user data folder,
                                  or $GLOAMRUN2_DATA_DIR when set)
-          --frames N             stop after N frames
+          --frames N             stop after N frames (1 to 1000000)
           --seed N               seed of the random source (default 0)
           --input FILE           replay a script of timed touches, pointer presses and keys
-          --screenshot FRAME:FILE  save a PNG of frame FRAME (window only; may be repeated)
+          --screenshot FRAME:FILE  save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)
           --scene NAME           start in scene NAME instead of the boot scene
           --content DIR          read content from DIR instead of the shipped content
           --check-content        check every content file and exit (non-zero on a problem)
@@ -32,21 +33,38 @@ internal sealed class CommandLine
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The most frames --frames and --screenshot may name: the same bound as an input script's.</summary>
+    public const int MaxFrames = InputScript.MaxFrame;
+
+    /// <summary>The longest scene name taken.</summary>
+    public const int MaxSceneNameLength = 200;
+
+    /// <summary>The longest path taken: the system's own limit, so a longer one could never be opened anyway.</summary>
+    public const int MaxPathLength = 4096;
+
     /// <summary>Parses the arguments; on failure returns null with <paramref name="error"/> set.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var result = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         error = null;
-        for (int i = 0; i < args.Count; i++)
+        for (int i = 0; i < args.Count && error is null; i++)
         {
             string arg = args[i];
-            string? Value()
+            string? value = null;
+            if (TakesValue(arg))
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (arg != "--screenshot" && !seen.Add(arg))
                 {
-                    return null;
+                    error = $"{arg} is given more than once.";
+                    break;
                 }
-                return args[++i];
+                value = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                error = CheckValue(arg, value);
+                if (error is not null)
+                {
+                    break;
+                }
             }
             switch (arg)
             {
@@ -60,52 +78,52 @@ internal sealed class CommandLine
                     result.Help = true;
                     break;
                 case "--data-dir":
-                    result.DataDirectory = Value() ?? Missing(arg, "a folder", out error);
+                    result.DataDirectory = value;
                     break;
                 case "--input":
-                    result.InputFile = Value() ?? Missing(arg, "a file", out error);
+                    result.InputFile = value;
                     break;
                 case "--scene":
-                    result.Scene = Value() ?? Missing(arg, "a scene name", out error);
+                    result.Scene = value;
                     break;
                 case "--content":
-                    result.ContentDirectory = Value() ?? Missing(arg, "a folder", out error);
+                    result.ContentDirectory = value;
                     break;
                 case "--frames":
-                    result.Frames = PositiveInt(arg, Value(), out error);
+                    result.Frames = FrameNumber(value!);
+                    error = result.Frames == 0 ? $"--frames needs a whole number from 1 to {Max}, got {Excerpt.Quote(value)}." : null;
                     break;
                 case "--seed":
-                    string? seed = Value();
-                    if (seed is null || !int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                    // Any whole number is a seed: the random source mixes it, so none is harmful.
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     {
-                        error = $"{arg} needs a whole number, got '{seed}'.";
+                        result.Seed = seed;
                     }
                     else
                     {
-                        result.Seed = s;
+                        error = $"--seed needs a whole number, got {Excerpt.Quote(value)}.";
                     }
                     break;
                 case "--screenshot":
-                    string? shot = Value();
-                    int colon = shot?.IndexOf(':') ?? -1;
-                    if (shot is null || colon <= 0 || colon == shot.Length - 1
-                        || !int.TryParse(shot.AsSpan(0, colon), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                    int colon = value!.IndexOf(':');
+                    int frame = colon > 0 && colon < value.Length - 1 ? FrameNumber(value[..colon]) : 0;
+                    if (frame == 0)
                     {
-                        error = $"{arg} needs FRAME:FILE with a frame number of 1 or more, got '{shot}'.";
+                        error = $"--screenshot needs FRAME:FILE with a frame number from 1 to {Max}, got {Excerpt.Quote(value)}.";
                     }
                     else
                     {
-                        result.Screenshots.Add((frame, shot[(colon + 1)..]));
+                        result.Screenshots.Add((frame, value[(colon + 1)..]));
                     }
                     break;
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option {Excerpt.Quote(arg)}.";
                     break;
             }
-            if (error is not null)
-            {
-                return null;
-            }
+        }
+        if (error is not null)
+        {
+            return null;
         }
         if (result.Headless && result.Screenshots.Count > 0)
         {
@@ -115,20 +133,47 @@ internal sealed class CommandLine
         return result;
     }
 
-    private static string? Missing(string option, string what, out string? error)
+    private static string Max => MaxFrames.ToString(CultureInfo.InvariantCulture);
+
+    private static bool TakesValue(string option) =>
+        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot";
+
+    // Missing, empty and control-character values are refused alike: none names a file, folder or number.
+    private static string? CheckValue(string option, string? value)
     {
-        error = $"{option} needs {what}.";
+        string what = option switch
+        {
+            "--data-dir" or "--content" => "a folder",
+            "--input" => "a file",
+            "--scene" => "a scene name",
+            "--screenshot" => "FRAME:FILE",
+            _ => "a whole number",
+        };
+        if (value is null)
+        {
+            return $"{option} needs {what}.";
+        }
+        if (value.Length == 0 || string.IsNullOrWhiteSpace(value))
+        {
+            return $"{option} needs {what}, got an empty value.";
+        }
+        // Numbers need no length of their own: a long one is simply not a number in range.
+        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" => int.MaxValue, _ => MaxPathLength };
+        if (value.Length > maxLength)
+        {
+            return $"{option} needs {what} of at most {maxLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}.";
+        }
+        foreach (char c in value)
+        {
+            if (char.IsControl(c))
+            {
+                return $"{option} needs {what} without control characters, got {Excerpt.Quote(value)}.";
+            }
+        }
         return null;
     }
 
-    private static int PositiveInt(string option, string? text, out string? error)
-    {
-        error = null;
-        if (text is null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
-        {
-            error = $"{option} needs a whole number of 1 or more, got '{text}'.";
-            return 0;
-        }
-        return n;
-    }
+    // 0 when the text is not a frame number in range.
+    private static int FrameNumber(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= MaxFrames ? n : 0;
 }

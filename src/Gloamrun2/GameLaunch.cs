@@ -23,15 +23,10 @@ internal static class GameLaunch
         options.HookAssemblies.Add(typeof(Program).Assembly);
         if (cli.InputFile is not null)
         {
-            if (!File.Exists(cli.InputFile))
-            {
-                errors.WriteLine($"Input script '{cli.InputFile}' does not exist.");
-                return null;
-            }
-            InputScript? script = InputScript.Parse(File.ReadAllText(cli.InputFile), out string? problem);
+            InputScript? script = InputScript.Load(cli.InputFile, out string? problem);
             if (script is null)
             {
-                errors.WriteLine($"Input script '{cli.InputFile}', {problem}.");
+                errors.WriteLine(problem);
                 return null;
             }
             options.InputScript = script;

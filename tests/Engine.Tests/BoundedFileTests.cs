@@ -60,4 +60,28 @@ public sealed class BoundedFileTests : IDisposable
         File.SetUnixFileMode(path, UnixFileMode.None);
         Assert.Equal(BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
     }
+
+    [Fact]
+    public async Task A_kernel_file_that_claims_to_be_regular_but_blocks_on_read_is_refused_without_hanging()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/proc/kmsg"))
+        {
+            return;
+        }
+        // /proc/kmsg is a regular file of size 0 to statx; for root a read waits for the next kernel message. A cap of 0
+        // takes at most one byte of the kernel log when messages are waiting.
+        Task<BoundedReadProblem> read = Task.Run(() => BoundedFile.TryReadAllBytes("/proc/kmsg", 0, out _, out _));
+        BoundedReadProblem problem = await read.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.NotEqual(BoundedReadProblem.None, problem);
+    }
+
+    [Fact]
+    public void A_path_with_a_nul_character_names_no_file_even_when_the_part_before_it_does()
+    {
+        string path = Path.Combine(_folder, "a.txt");
+        File.WriteAllText(path, "hi");
+        Assert.Equal(BoundedReadProblem.Missing, BoundedFile.TryReadAllBytes(path + "\0.bak", 1024, out byte[] bytes, out string reason));
+        Assert.Empty(bytes);
+        Assert.Contains("NUL", reason);
+    }
 }

@@ -67,6 +67,132 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string[]> HostileScripts => new()
+    {
+        { "comma key", ["3 key down W,Left\n"] },
+        { "numbered key", ["3 key down 5\n"] },
+        { "endless quit", ["2147483647 quit\n"] },
+        { "huge token", [new string('a', 1_000_000) + " quit\n"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileScripts))]
+    public void A_hostile_script_is_refused_with_exit_code_2_before_the_run(string name, string[] text)
+    {
+        string script = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, text[0]);
+        try
+        {
+            GameProcess.Result r = GameProcess.Run("--headless", "--data-dir", _data, "--input", script);
+            Assert.True(r.ExitCode == 2, name + ": " + r.Errors);
+            Assert.StartsWith($"Input script '{script}', line 1: ", r.Errors);
+            Assert.DoesNotContain("Headless run", r.Output);
+            Assert.True(r.Errors.Length < 300, Start(r.Errors));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    public static TheoryData<string, string> HostileFiles => new()
+    {
+        { "directory", "is a directory, not a file" },
+        { "/dev/zero", "is not a regular file" },
+        { "fifo", "is not a regular file" },
+        { "/proc/self/mem", "cannot be read" },
+        { "too large", "is too large" },
+        { "missing", "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_script_that_is_not_a_readable_small_file_is_named_for_what_it_is(string kind, string expected)
+    {
+        Directory.CreateDirectory(_data);
+        string path = Path.Combine(_data, "script");
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+                break;
+            case "too large":
+                File.WriteAllText(path, "# " + new string('x', 1024 * 1024) + "\n1 quit\n");
+                break;
+            case "missing":
+                break;
+            default:
+                File.CreateSymbolicLink(path, kind);
+                break;
+        }
+        GameProcess.Result r = GameProcess.Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_data, "d"), "--input", path);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith($"Input script '{path}' {expected}", r.Errors);
+        Assert.DoesNotContain("Unhandled", r.Errors);
+    }
+
+    [Theory]
+    [InlineData("--content", "")]
+    [InlineData("--scene", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--input", "")]
+    [InlineData("--frames", "1000001")]
+    [InlineData("--frames", "2147483647")]
+    [InlineData("--screenshot", "1000001:x.png")]
+    [InlineData("--screenshot", "5:")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--input", "a", "--input", "b")]
+    [InlineData("--frames", "5", "--headless", "--frames", "6")]
+    [InlineData("--data-dir", "a\0b")]
+    [InlineData("--scene", "Lev\u001bel")]
+    public void A_hostile_command_line_is_refused_with_a_message(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\0', error!);
+        Assert.DoesNotContain('\u001b', error!);
+    }
+
+    [Fact]
+    public void The_bounds_of_the_numbers_themselves_are_accepted()
+    {
+        CommandLine? cli = CommandLine.Parse(
+            ["--frames", "1000000", "--seed", "-2147483648", "--screenshot", "1000000:a.png", "--screenshot", "1:b.png"], out string? error);
+        Assert.True(cli is not null, error);
+        Assert.Equal(1_000_000, cli.Frames);
+        Assert.Equal(int.MinValue, cli.Seed);
+        Assert.Equal(2, cli.Screenshots.Count);
+    }
+
+    [Theory]
+    [InlineData("--")]
+    [InlineData("--frames")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir")]
+    [InlineData("--input")]
+    public void A_huge_value_is_cut_in_the_message_with_its_length(string option)
+    {
+        string huge = option == "--" ? "--" + new string('x', 99_998) : new string('9', 100_000);
+        string[] args = option == "--" ? [huge] : [option, huge];
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.Contains("...' (100000 characters)", error);
+        Assert.True(error!.Length < 200, error);
+    }
+
+    [Fact]
+    public void A_huge_option_from_the_shell_gets_a_short_message_and_exit_code_2()
+    {
+        GameProcess.Result r = GameProcess.Run("--" + new string('x', 100_000));
+        Assert.Equal(2, r.ExitCode);
+        Assert.True(r.Errors.Length < 300, Start(r.Errors));
+    }
+
+    private static string Start(string text) => text.Length > 300 ? text[..300] : text;
+
     [Fact]
     public void Help_lists_the_options()
     {

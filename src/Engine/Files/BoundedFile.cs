@@ -29,6 +29,12 @@ public static class BoundedFile
     {
         bytes = [];
         reason = "";
+        if (path.Contains('\0'))
+        {
+            // The system would read the name only up to the NUL and so open another file.
+            reason = "does not exist (its name holds a NUL character)";
+            return BoundedReadProblem.Missing;
+        }
         FileKind kind;
         long length;
         try
@@ -37,7 +43,7 @@ public static class BoundedFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            reason = "cannot be read: " + e.Message;
+            reason = "cannot be read: " + ReadOnlyOpen.Describe(e);
             return BoundedReadProblem.Unreadable;
         }
         switch (kind)
@@ -59,7 +65,7 @@ public static class BoundedFile
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using FileStream stream = ReadOnlyOpen.Open(path);
             // The file may have grown since it was measured: read one byte past the cap to know.
             byte[] buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(length + 1, 1))];
             int filled = 0;
@@ -87,7 +93,7 @@ public static class BoundedFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = "cannot be read: " + e.Message;
+            reason = "cannot be read: " + ReadOnlyOpen.Describe(e);
             return BoundedReadProblem.Unreadable;
         }
     }

@@ -17,10 +17,26 @@ namespace Engine;
 /// FRAME key up NAME
 /// FRAME quit
 /// </code>
-/// Frames count from 1; positions are screen pixels from the bottom-left corner.
+/// Frames count from 1 to <see cref="MaxFrame"/>; positions are screen pixels from the bottom-left corner, within
+/// <see cref="MaxCoordinate"/> either way; finger ids run from 0 to <see cref="MaxFingerId"/>.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The last frame a script may name: about 4.6 hours at 60 frames a second, so a replay always ends.</summary>
+    public const int MaxFrame = 1_000_000;
+
+    /// <summary>Finger ids a script may use; the keyboard's stick finger lies above them.</summary>
+    public const int MaxFingerId = 99;
+
+    /// <summary>How far off the screen a position may lie, in pixels, so sums and distances of positions stay finite.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>The largest script file read, in bytes.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    // Paths are longer than tokens and their end names the file, so more of them is shown.
+    private const int ShownPathLength = 200;
+
     private readonly List<InputEvent> _events;
     private int _next;
 
@@ -34,11 +50,29 @@ public sealed class InputScript
     /// <summary>The frame of the last event, or 0 for an empty script.</summary>
     public int LastFrame => _events.Count > 0 ? _events[^1].Frame : 0;
 
+    /// <summary>
+    /// Reads and parses the script file at <paramref name="path"/>: a regular file of at most <see cref="MaxBytes"/>.
+    /// On failure <paramref name="error"/> is one sentence naming the file and the problem.
+    /// </summary>
+    public static InputScript? Load(string path, out string? error)
+    {
+        string shownPath = Excerpt.Quote(path, ShownPathLength);
+        if (BoundedFile.TryReadAllText(path, MaxBytes, out string text, out string reason) != BoundedReadProblem.None)
+        {
+            error = $"Input script {shownPath} {reason}.";
+            return null;
+        }
+        InputScript? script = Parse(text, out string? problem);
+        error = script is null ? $"Input script {shownPath}, {problem}." : null;
+        return script;
+    }
+
     /// <summary>Parses a script; on failure <paramref name="error"/> names the line and the problem.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
         var events = new List<InputEvent>();
-        string[] lines = text.Split('\n');
+        // A byte-order mark is not a blank to the word splitter.
+        string[] lines = text.TrimStart('\uFEFF').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
@@ -54,7 +88,7 @@ public sealed class InputScript
             }
             if (!TryParseLine(w, out InputEvent e, out string? problem))
             {
-                error = $"line {i + 1}: {problem}";
+                error = $"line {(i + 1).ToString(CultureInfo.InvariantCulture)}: {problem}";
                 return null;
             }
             events.Add(e with { Line = events.Count });
@@ -110,53 +144,61 @@ public sealed class InputScript
     {
         e = default;
         problem = null;
-        if (!int.TryParse(w[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+        if (!TryNumber(w[0], 1, MaxFrame, out int frame))
         {
-            problem = $"'{w[0]}' is not a frame number (1 or more)";
+            problem = $"{Excerpt.Quote(w[0])} is not a frame number (1 to {MaxFrame.ToString(CultureInfo.InvariantCulture)})";
             return false;
         }
         string verb = w.Length > 1 ? w[1].ToLowerInvariant() : "";
         switch (verb)
         {
             case "touch" when w.Length >= 4:
-                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || id < 0)
+                if (!TryNumber(w[2], 0, MaxFingerId, out int id))
                 {
-                    problem = $"'{w[2]}' is not a finger id";
+                    problem = $"{Excerpt.Quote(w[2])} is not a finger id (0 to {MaxFingerId.ToString(CultureInfo.InvariantCulture)})";
                     return false;
                 }
                 return w[3].ToLowerInvariant() switch
                 {
                     "down" or "move" => TryPosition(w, 4, out Vector2 p, out problem) && Make(out e, frame, EventKind.FingerDown, id, p),
-                    "up" => Make(out e, frame, EventKind.FingerUp, id, default),
-                    _ => Fail(out problem, $"unknown touch action '{w[3]}' (down, move or up)"),
+                    "up" when w.Length == 4 => Make(out e, frame, EventKind.FingerUp, id, default),
+                    "up" => Fail(out problem, ExpectedLine),
+                    _ => Fail(out problem, $"unknown touch action {Excerpt.Quote(w[3])} (down, move or up)"),
                 };
             case "pointer" when w.Length >= 3:
                 return w[2].ToLowerInvariant() switch
                 {
                     "down" => TryPosition(w, 3, out Vector2 p, out problem) && Make(out e, frame, EventKind.PointerDown, 0, p),
                     "move" => TryPosition(w, 3, out Vector2 p, out problem) && Make(out e, frame, EventKind.PointerMove, 0, p),
-                    "up" => Make(out e, frame, EventKind.PointerUp, 0, default),
-                    _ => Fail(out problem, $"unknown pointer action '{w[2]}' (down, move or up)"),
+                    "up" when w.Length == 3 => Make(out e, frame, EventKind.PointerUp, 0, default),
+                    "up" => Fail(out problem, ExpectedLine),
+                    _ => Fail(out problem, $"unknown pointer action {Excerpt.Quote(w[2])} (down, move or up)"),
                 };
             case "key" when w.Length == 4:
-                if (!Enum.TryParse(w[3], ignoreCase: true, out Key key) || key == Key.None || int.TryParse(w[3], out _))
+                if (!KeyNames.TryParse(w[3], out Key key))
                 {
-                    problem = $"unknown key '{w[3]}'";
+                    problem = $"unknown key {Excerpt.Quote(w[3])}";
                     return false;
                 }
                 return w[2].ToLowerInvariant() switch
                 {
                     "down" => Make(out e, frame, EventKind.KeyDown, 0, default, key),
                     "up" => Make(out e, frame, EventKind.KeyUp, 0, default, key),
-                    _ => Fail(out problem, $"unknown key action '{w[2]}' (down or up)"),
+                    _ => Fail(out problem, $"unknown key action {Excerpt.Quote(w[2])} (down or up)"),
                 };
             case "quit" when w.Length == 2:
                 return Make(out e, frame, EventKind.Quit, 0, default);
             default:
-                problem = "expected 'touch ID down|move X Y', 'touch ID up', 'pointer down|move X Y', 'pointer up', 'key down|up NAME' or 'quit'";
+                problem = ExpectedLine;
                 return false;
         }
     }
+
+    private const string ExpectedLine =
+        "expected 'touch ID down|move X Y', 'touch ID up', 'pointer down|move X Y', 'pointer up', 'key down|up NAME' or 'quit'";
+
+    private static bool TryNumber(string word, int min, int max, out int value) =>
+        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 
     private static bool TryPosition(string[] w, int at, out Vector2 position, out string? problem)
     {
@@ -165,9 +207,9 @@ public sealed class InputScript
         if (w.Length != at + 2
             || !float.TryParse(w[at], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-            || !float.IsFinite(x) || !float.IsFinite(y))
+            || !(Math.Abs(x) <= MaxCoordinate) || !(Math.Abs(y) <= MaxCoordinate))
         {
-            problem = "expected a position: X Y in pixels";
+            problem = $"expected a position: X Y in pixels, each within {MaxCoordinate.ToString(CultureInfo.InvariantCulture)} of 0";
             return false;
         }
         position = new Vector2(x, y);

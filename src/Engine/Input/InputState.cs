@@ -40,11 +40,11 @@ public sealed class InputState
     /// <summary>Pointer button 0 went up this frame.</summary>
     public bool PointerUpThisFrame => !_pointer && _lastPointer;
 
-    public bool IsKeyHeld(Key key) => _keys[(int)key];
+    public bool IsKeyHeld(Key key) => InRange(key) && _keys[(int)key];
 
-    public bool KeyDownThisFrame(Key key) => _keys[(int)key] && !_lastKeys[(int)key];
+    public bool KeyDownThisFrame(Key key) => InRange(key) && _keys[(int)key] && !_lastKeys[(int)key];
 
-    public bool KeyUpThisFrame(Key key) => !_keys[(int)key] && _lastKeys[(int)key];
+    public bool KeyUpThisFrame(Key key) => InRange(key) && !_keys[(int)key] && _lastKeys[(int)key];
 
     /// <summary>Puts a finger down or moves it.</summary>
     public void FeedFinger(int fingerId, Vector2 position) => _rawFingers[fingerId] = position;
@@ -72,10 +72,19 @@ public sealed class InputState
 
     public Vector2 RawPointerPosition => _rawPointerPosition;
 
-    public void FeedKey(Key key, bool held) => _rawKeys[(int)key] = held;
+    /// <summary>Feeds a key; a number cast to <see cref="Key"/> outside the list is ignored.</summary>
+    public void FeedKey(Key key, bool held)
+    {
+        if (InRange(key))
+        {
+            _rawKeys[(int)key] = held;
+        }
+    }
 
     /// <summary>The key as last fed, before the frame picks it up.</summary>
-    public bool IsKeyHeldRaw(Key key) => _rawKeys[(int)key];
+    public bool IsKeyHeldRaw(Key key) => InRange(key) && _rawKeys[(int)key];
+
+    private static bool InRange(Key key) => (uint)key < (uint)KeyCount;
 
     /// <summary>Lifts every finger, button and key, as when the window loses focus.</summary>
     public void FeedReleaseAll()

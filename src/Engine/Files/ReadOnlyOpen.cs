@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine;
+
+/// <summary>
+/// Opens a file for reading so that no read can wait: a kernel file that passes for a regular one (/proc/kmsg,
+/// trace pipes) fails with "try again" instead of blocking, and a FIFO swapped in after the check opens at once.
+/// </summary>
+internal static class ReadOnlyOpen
+{
+    private const int ReadOnly = 0;
+    // The same on x86, ARM, RISC-V, PowerPC and s390, the Linux architectures .NET runs on.
+    private const int NonBlocking = 0x800;
+    private const int CloseOnExec = 0x80000;
+    private const int TryAgain = 11;
+
+    /// <summary>A stream over <paramref name="path"/>; throws IOException or UnauthorizedAccessException as FileStream does.</summary>
+    public static FileStream Open(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        }
+        int descriptor;
+        try
+        {
+            descriptor = OpenFile(path, ReadOnly | NonBlocking | CloseOnExec);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        }
+        if (descriptor < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            string message = Marshal.GetPInvokeErrorMessage(error);
+            // EACCES and EPERM
+            throw error is 13 or 1 ? new UnauthorizedAccessException(message) : new IOException(message);
+        }
+        return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, 1);
+    }
+
+    /// <summary>The problem in words, without a closing full stop, so callers can end their own sentence.</summary>
+    public static string Describe(Exception e)
+    {
+        // .NET words EAGAIN as a sharing violation, which would send the reader looking for another process.
+        if (OperatingSystem.IsLinux() && e is IOException && e.HResult == TryAgain)
+        {
+            return "reading it would wait for data that may never come";
+        }
+        return e.Message.TrimEnd('.');
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+}
