@@ -1,14 +1,23 @@
 namespace Engine;
 
 /// <summary>
-/// Timed delays for asynchronous tasks. A delay counts real (unscaled) milliseconds on the engine clock and
-/// resumes its awaiter on the main thread in the frame it falls due.
+/// Timed delays for asynchronous tasks, asked for and awaited on the main thread. A delay counts real (unscaled)
+/// milliseconds on the engine clock and resumes its awaiter on the main thread in the first frame it is due in.
+/// A delay asked for while another one resumes is measured from when that one was due, not from the frame that
+/// resumed it, so a loop of delays keeps its nominal pace whenever frames are shorter than the delay; it still
+/// resumes at most once a frame. Delays are pooled: a loop of awaits allocates nothing.
 /// </summary>
 public sealed class EngineTasks
 {
+    private static readonly SendOrPostCallback ResumeCallback = static state => ((DelaySource)state!).Resume();
+
     private readonly World _world;
-    private readonly List<(double Due, long Order, TaskCompletionSource Source)> _timers = new();
+    private readonly PriorityQueue<DelaySource, DueOrder> _timers = new(DueOrder.Comparer);
+    private readonly Stack<DelaySource> _spare = new();
     private long _order;
+
+    // The due time of the delay whose awaiter is running now; NaN when none is.
+    private double _resumingDue = double.NaN;
 
     internal EngineTasks(World world)
     {
@@ -18,63 +27,92 @@ public sealed class EngineTasks
     /// <summary>Delays waiting to fall due.</summary>
     public int PendingDelays => _timers.Count;
 
-    /// <summary>A task that completes after <paramref name="milliseconds"/> of real time; 0 or less completes at once.</summary>
-    public Task Delay(int milliseconds)
+    /// <summary>
+    /// Completes after <paramref name="milliseconds"/> of real time; 0 or less completes at once. Await it once,
+    /// as any <see cref="ValueTask"/>.
+    /// </summary>
+    public ValueTask Delay(int milliseconds)
     {
         if (milliseconds <= 0)
         {
-            return Task.CompletedTask;
+            return default;
         }
-        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _timers.Add((_world.Time.RealTimeExact + milliseconds / 1000.0, _order++, source));
-        return source.Task;
+        double from = double.IsNaN(_resumingDue) ? _world.Time.RealTimeExact : _resumingDue;
+        return Arm(from + milliseconds / 1000.0);
     }
 
-    /// <summary>A task that completes on the next frame's pump.</summary>
-    public Task NextFrame()
-    {
-        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _timers.Add((double.NegativeInfinity, _order++, source));
-        return source.Task;
-    }
+    /// <summary>Completes on the next pump of the frame loop.</summary>
+    public ValueTask NextFrame() => Arm(double.NegativeInfinity);
 
     /// <summary>Completes due delays in order of due time, then runs posted continuations.</summary>
     internal void Pump()
     {
-        if (_timers.Count > 0)
+        double now = _world.Time.RealTimeExact + 1e-9;
+        while (_timers.TryPeek(out DelaySource? source, out DueOrder key) && key.Due <= now)
         {
-            CompleteDue(_world.Time.RealTimeExact);
+            _timers.Dequeue();
+            source.Complete(cancelled: false);
         }
         _world.MainThread.Pump();
     }
 
-    private void CompleteDue(double now)
+    internal void CancelAll()
     {
-        // Sorting keeps equal due times in the order they were asked for.
-        _timers.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        int due = 0;
-        while (due < _timers.Count && _timers[due].Due <= now + 1e-9)
+        while (_timers.TryDequeue(out DelaySource? source, out _))
         {
-            due++;
-        }
-        if (due == 0)
-        {
-            return;
-        }
-        var ready = _timers.GetRange(0, due);
-        _timers.RemoveRange(0, due);
-        foreach (var timer in ready)
-        {
-            timer.Source.TrySetResult();
+            source.Complete(cancelled: true);
         }
     }
 
-    internal void CancelAll()
+    internal void Post(DelaySource source) => _world.MainThread.Post(ResumeCallback, source);
+
+    /// <summary>Runs an awaiter of a delay that was due at <paramref name="due"/>, with that time as the base of the delays it asks for.</summary>
+    internal void RunAwaiter(double due, Action<object?> continuation, object? state, ExecutionContext? context)
     {
-        foreach (var timer in _timers)
+        double outer = _resumingDue;
+        _resumingDue = double.IsFinite(due) ? due : double.NaN;
+        try
         {
-            timer.Source.TrySetCanceled();
+            if (context is null)
+            {
+                continuation(state);
+            }
+            else
+            {
+                ExecutionContext.Run(context, static s =>
+                {
+                    var (c, st) = ((Action<object?>, object?))s!;
+                    c(st);
+                }, (continuation, state));
+            }
         }
-        _timers.Clear();
+        finally
+        {
+            _resumingDue = outer;
+        }
+    }
+
+    internal void Recycle(DelaySource source) => _spare.Push(source);
+
+    private ValueTask Arm(double due)
+    {
+        if (!_spare.TryPop(out DelaySource? source))
+        {
+            source = new DelaySource(this);
+        }
+        source.Due = due;
+        _timers.Enqueue(source, new DueOrder(due, _order++));
+        return new ValueTask(source, source.Version);
+    }
+
+    /// <summary>Orders delays by due time, then by when they were asked for.</summary>
+    private readonly record struct DueOrder(double Due, long Order)
+    {
+        public static readonly IComparer<DueOrder> Comparer = new DueOrderComparer();
+
+        private sealed class DueOrderComparer : IComparer<DueOrder>
+        {
+            public int Compare(DueOrder a, DueOrder b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+        }
     }
 }
