@@ -70,20 +70,23 @@ public class TaskTests
     }
 
     [Fact]
-    public void A_delay_asked_for_outside_a_delays_resumption_is_measured_from_now()
+    public void A_delay_that_continues_no_cycle_is_measured_from_now()
     {
         using var t = new TestWorld();
-        int resumedFrame = -1;
+        var resumed = new List<int>();
         async Task Later(World w)
         {
-            await w.Tasks.Delay(50);
-            resumedFrame = w.Time.FrameCount;
+            await w.Tasks.Delay(40);
+            resumed.Add(w.Time.FrameCount);
+            await w.Tasks.Delay(20);
+            resumed.Add(w.Time.FrameCount);
         }
         t.Host.Step(10);
         t.Host.Run(w => _ = Later(w));
-        t.Host.Step(6);
-        // Asked for at frame 10 (166.7 ms): due at 216.7 ms, which frame 13 reaches.
-        Assert.Equal(13, resumedFrame);
+        t.Host.Step(10);
+        // Asked for at frame 10 (166.7 ms): due at 206.7 ms, which frame 13 (216.7 ms) reaches; the 20 ms that
+        // follow run from there, not from when the first was due (that would be frame 14), and end on frame 15.
+        Assert.Equal(new[] { 13, 15 }, resumed);
     }
 
     [Fact]

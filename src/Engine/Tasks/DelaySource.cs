@@ -22,6 +22,9 @@ internal sealed class DelaySource : IValueTaskSource
 
     internal double Due { get; set; }
 
+    /// <summary>The length asked for in milliseconds; 0 for a wait of one frame.</summary>
+    internal int Length { get; set; }
+
     internal short Version { get; private set; }
 
     public ValueTaskSourceStatus GetStatus(short token)
@@ -97,7 +100,7 @@ internal sealed class DelaySource : IValueTaskSource
         _continuation = null;
         _state = null;
         _context = null;
-        _owner.RunAwaiter(Due, continuation, state, context);
+        _owner.RunAwaiter(Due, Length, continuation, state, context);
     }
 
     private void Check(short token)

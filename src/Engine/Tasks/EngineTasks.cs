@@ -3,9 +3,10 @@ namespace Engine;
 /// <summary>
 /// Timed delays for asynchronous tasks, asked for and awaited on the main thread. A delay counts real (unscaled)
 /// milliseconds on the engine clock and resumes its awaiter on the main thread in the first frame it is due in.
-/// A delay asked for while another one resumes is measured from when that one was due, not from the frame that
-/// resumed it, so a loop of delays keeps its nominal pace whenever frames are shorter than the delay; it still
-/// resumes at most once a frame. Delays are pooled: a loop of awaits allocates nothing.
+/// A repeating cycle, a delay of the same length asked for while the previous one resumes, is measured from when
+/// that one was due rather than from the frame that resumed it, so the cycle keeps its nominal pace whenever
+/// frames are shorter than the delay; it still resumes at most once a frame. Any other delay is measured from now.
+/// Delays are pooled: a loop of awaits allocates nothing.
 /// </summary>
 public sealed class EngineTasks
 {
@@ -16,8 +17,9 @@ public sealed class EngineTasks
     private readonly Stack<DelaySource> _spare = new();
     private long _order;
 
-    // The due time of the delay whose awaiter is running now; NaN when none is.
+    // The due time and length of the delay whose awaiter is running now; NaN and 0 when none is.
     private double _resumingDue = double.NaN;
+    private int _resumingLength;
 
     internal EngineTasks(World world)
     {
@@ -37,12 +39,12 @@ public sealed class EngineTasks
         {
             return default;
         }
-        double from = double.IsNaN(_resumingDue) ? _world.Time.RealTimeExact : _resumingDue;
-        return Arm(from + milliseconds / 1000.0);
+        double from = milliseconds == _resumingLength ? _resumingDue : _world.Time.RealTimeExact;
+        return Arm(from + milliseconds / 1000.0, milliseconds);
     }
 
     /// <summary>Completes on the next pump of the frame loop.</summary>
-    public ValueTask NextFrame() => Arm(double.NegativeInfinity);
+    public ValueTask NextFrame() => Arm(double.NegativeInfinity, 0);
 
     /// <summary>Completes due delays in order of due time, then runs posted continuations.</summary>
     internal void Pump()
@@ -66,11 +68,11 @@ public sealed class EngineTasks
 
     internal void Post(DelaySource source) => _world.MainThread.Post(ResumeCallback, source);
 
-    /// <summary>Runs an awaiter of a delay that was due at <paramref name="due"/>, with that time as the base of the delays it asks for.</summary>
-    internal void RunAwaiter(double due, Action<object?> continuation, object? state, ExecutionContext? context)
+    /// <summary>Runs an awaiter of a delay of <paramref name="length"/> ms that was due at <paramref name="due"/>; a delay of that length it asks for continues the cycle.</summary>
+    internal void RunAwaiter(double due, int length, Action<object?> continuation, object? state, ExecutionContext? context)
     {
-        double outer = _resumingDue;
-        _resumingDue = double.IsFinite(due) ? due : double.NaN;
+        (double outerDue, int outerLength) = (_resumingDue, _resumingLength);
+        (_resumingDue, _resumingLength) = double.IsFinite(due) ? (due, length) : (double.NaN, 0);
         try
         {
             if (context is null)
@@ -88,19 +90,20 @@ public sealed class EngineTasks
         }
         finally
         {
-            _resumingDue = outer;
+            (_resumingDue, _resumingLength) = (outerDue, outerLength);
         }
     }
 
     internal void Recycle(DelaySource source) => _spare.Push(source);
 
-    private ValueTask Arm(double due)
+    private ValueTask Arm(double due, int length)
     {
         if (!_spare.TryPop(out DelaySource? source))
         {
             source = new DelaySource(this);
         }
         source.Due = due;
+        source.Length = length;
         _timers.Enqueue(source, new DueOrder(due, _order++));
         return new ValueTask(source, source.Version);
     }
