@@ -27,6 +27,25 @@ public class SavedDataTests
     }
 
     [Fact]
+    public void Registering_calls_every_subscriber_with_the_stored_value_and_invoking_reaches_them_all()
+    {
+        using HeadlessHost host = CoreHost.Start();
+        host.Run(w =>
+        {
+            var heard = new List<string>();
+            var data = new PlayerPrefData<int>("COINS", 7, v => heard.Add("first " + v));
+            data.RegisterOnValueChangedEvent(v => heard.Add("second " + v));
+            Assert.Equal(new[] { "first 7", "first 7", "second 7" }, heard);
+            heard.Clear();
+            data.InvokeOnValueChangedEvent(9);
+            Assert.Equal(new[] { "first 9", "second 9" }, heard);
+            Assert.Equal(7, w.Prefs.GetInt("COINS"));
+            Assert.Equal("COINS", data.GetKey());
+            Assert.Equal("COINS", new SavedData<int>("COINS", 0).GetKey());
+        });
+    }
+
+    [Fact]
     public void Each_type_is_stored_by_its_mapping_and_an_unsupported_type_writes_nothing()
     {
         using HeadlessHost host = CoreHost.Start();

@@ -90,7 +90,7 @@ public class BatchedUpdateTests
     }
 
     [Fact]
-    public void A_handler_unregistered_from_outside_is_called_once_more_and_re_registering_cancels_the_removal()
+    public void A_handler_unregistered_between_frames_is_not_called_again_and_registering_again_keeps_it()
     {
         var (game, scheduler) = Start();
         using (game)
@@ -104,9 +104,56 @@ public class BatchedUpdateTests
             scheduler.UnregisterFromBatchedUpdate(gone);
             scheduler.UnregisterFromBatchedUpdate(back);
             scheduler.RegisterToBatchedUpdate(back, BatchInterval.PerFrame);
-            Assert.Equal(new[] { "gone", "back" }, Tick(game, calls));
             Assert.Equal(new[] { "back" }, Tick(game, calls));
             Assert.Equal(new[] { "back" }, Tick(game, calls));
+        }
+    }
+
+    [Fact]
+    public void A_handler_removed_during_a_pass_is_not_called_later_in_it_and_one_added_waits_for_the_next()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            var first = new Handler("first", calls);
+            var removed = new Handler("removed", calls);
+            var last = new Handler("last", calls);
+            var added = new Handler("added", calls);
+            scheduler.RegisterToBatchedUpdate(first, BatchInterval.PerFrame);
+            scheduler.RegisterToBatchedUpdate(removed, BatchInterval.PerFrame);
+            scheduler.RegisterToBatchedUpdate(last, BatchInterval.PerFrame);
+            first.During = () =>
+            {
+                scheduler.UnregisterFromBatchedUpdate(removed);
+                scheduler.RegisterToBatchedUpdate(added, BatchInterval.PerFrame);
+                first.During = null;
+            };
+            Assert.Equal(new[] { "first", "last" }, Tick(game, calls));
+            Assert.Equal(new[] { "first", "last", "added" }, Tick(game, calls));
+        }
+    }
+
+    [Fact]
+    public void A_handler_removed_and_registered_again_during_a_pass_runs_once_a_pass()
+    {
+        var (game, scheduler) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            int before = scheduler.RegisteredCount;
+            var first = new Handler("first", calls);
+            var again = new Handler("again", calls);
+            scheduler.RegisterToBatchedUpdate(first, BatchInterval.PerFrame);
+            scheduler.RegisterToBatchedUpdate(again, BatchInterval.PerFrame);
+            again.During = () =>
+            {
+                scheduler.UnregisterFromBatchedUpdate(again);
+                scheduler.RegisterToBatchedUpdate(again, BatchInterval.PerFrame);
+            };
+            Assert.Equal(new[] { "first", "again" }, Tick(game, calls));
+            Assert.Equal(new[] { "first", "again" }, Tick(game, calls));
+            Assert.Equal(before + 2, scheduler.RegisteredCount);
         }
     }
 

@@ -137,6 +137,45 @@ public class GameStateTests
         Assert.Equal(new[] { "InterruptionStatus : True", "InterruptionStatus : False" }, game.Messages(LogLevel.Information));
     }
 
+    [Fact]
+    public void A_wait_for_revocation_never_calls_back_once_its_component_was_disabled_even_if_enabled_again()
+    {
+        var scenes = new CodeSceneSource().Add("Level", w =>
+        {
+            var manager = w.CreateObject("manager").AddComponent<GameManager>();
+            manager.gameStateController = w.Assets.Create<GameStateControllerAsset>();
+            w.CreateObject("a").AddComponent<Listener>();
+        });
+        using var game = new GameHost(scenes, "Level");
+        game.Host.Step();
+        Listener listener = game.Host.Run(w => w.Scenes.FindObject("a")!.GetComponent<Listener>())!;
+        int called = 0;
+        game.Host.Run(_ =>
+        {
+            listener.SetStatusFlagForInputSystem(true);
+            listener.WaitUntilInterruptionRevoked(() => called++);
+        });
+        game.Host.Step(2);
+        game.Host.Run(_ => listener.Enabled = false);
+        game.Host.Step();
+        game.Host.Run(_ => listener.Enabled = true);
+        game.Host.Step();
+        game.Host.Run(_ => listener.SetStatusFlagForInputSystem(false));
+        game.Host.Step(3);
+        Assert.Equal(0, called);
+
+        // A wait started after the component came back still calls back.
+        game.Host.Run(_ =>
+        {
+            listener.SetStatusFlagForInputSystem(true);
+            listener.WaitUntilInterruptionRevoked(() => called++);
+        });
+        game.Host.Step();
+        game.Host.Run(_ => listener.SetStatusFlagForInputSystem(false));
+        game.Host.Step(2);
+        Assert.Equal(1, called);
+    }
+
     private sealed class Listener : Gloamrun2Behaviour
     {
         public int LevelStarts;

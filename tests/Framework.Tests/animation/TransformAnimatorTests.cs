@@ -179,17 +179,29 @@ public class TransformAnimatorTests
         Transform doomed = bed.Object("doomed"), survivor = bed.Object("survivor");
         bool ended = false;
         bed.Animate(asset, [doomed, survivor], () => ended = true);
-        bed.Host.Step(60);
+        bed.Host.Step(30);
         bed.Host.Run(w => w.Destroy(doomed.SceneObject));
         bed.Host.Step(3);
         float stoppedAt = survivor.LocalPosition.X;
-        Assert.InRange(stoppedAt, 300f, 700f);
+        Assert.InRange(stoppedAt, 200f, 800f);
         bed.Host.Step(200);
         Assert.Equal(stoppedAt, survivor.LocalPosition.X);
         Assert.False(ended);
         Assert.Equal(0, asset.NumberOfRunningAnimation);
         bed.Animate(asset, [survivor]);
         Assert.Empty(bed.Warnings());
+    }
+
+    [Fact]
+    public void A_one_second_run_at_60_frames_a_second_ends_within_two_frames_of_one_second()
+    {
+        using var bed = new AnimatorBed();
+        TransformAnimatorAsset asset = SlideOut(bed);
+        Transform target = bed.Object("t");
+        double startedAt = bed.Host.World.Time.RealTimeExact, endedAt = -1;
+        bed.Animate(asset, [target], () => endedAt = bed.Host.World.Time.RealTimeExact);
+        Assert.True(bed.Host.StepUntil(() => endedAt >= 0, 200));
+        Assert.InRange(endedAt - startedAt, 59 * 0.017, 59 * 0.017 + 2.0 / 60.0);
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public class HistoryTests
         Assert.All(history, h =>
         {
             Assert.Equal("P", h.prefix);
-            Assert.Equal(LogLevel.Information, h.logType);
+            Assert.Equal(CoreConsoleEnums.EngineLogType.Log, h.logType);
             Assert.Contains(nameof(The_history_keeps_the_newest_tagged_lines_with_their_stack_traces), h.stackTrace, StringComparison.Ordinal);
         });
     }
@@ -53,8 +53,21 @@ public class HistoryTests
         bed.World.Log.Write(LogLevel.Warning, "[CoreConsole]_[Net]: down", "at Somewhere");
 
         CoreConsole.DebugInfo entry = Assert.Single(file.GetLogHistory());
-        Assert.Equal((at.Ticks, at.ToString(System.Globalization.CultureInfo.CurrentCulture), "Net", "[CoreConsole]_[Net]: down", "at Somewhere", LogLevel.Warning),
+        Assert.Equal((at.Ticks, at.ToString(System.Globalization.CultureInfo.CurrentCulture), "Net", "[CoreConsole]_[Net]: down", "at Somewhere", CoreConsoleEnums.EngineLogType.Warning),
             (entry.longTimeStamp, entry.timeStamp, entry.prefix, entry.condition, entry.stackTrace, entry.logType));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Error, 0)]
+    [InlineData(LogLevel.Warning, 2)]
+    [InlineData(LogLevel.Information, 3)]
+    public void Entries_record_the_log_type_by_its_code(LogLevel level, int code)
+    {
+        using var bed = new ConsoleTestBed();
+        CoreConsoleConfiguretionFile file = bed.Add(Recording("P"));
+        bed.World.Log.Write(level, "[CoreConsole]_[P]: x", "");
+
+        Assert.Equal(code, (int)Assert.Single(file.GetLogHistory()).logType);
     }
 
     [Fact]
@@ -86,13 +99,13 @@ public class HistoryTests
             CoreConsole.Log("i2", file);
         });
 
-        Assert.Equal((2, 2, 1), (file.GetNumberOfLog(LogLevel.Information), file.GetNumberOfLog(LogLevel.Warning), file.GetNumberOfLog(LogLevel.Error)));
-        file.ClearLog(LogLevel.Warning);
+        Assert.Equal((2, 2, 1), (file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Log), file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Warning), file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Error)));
+        file.ClearLog(CoreConsoleEnums.EngineLogType.Warning);
         Assert.Equal(new[] { "i1", "e1", "i2" }, file.GetLogHistory().Select(h => h.condition[^2..]));
-        Assert.Equal(0, file.GetNumberOfLog(LogLevel.Warning));
+        Assert.Equal(0, file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Warning));
         file.ClearAllLog();
         Assert.Empty(file.GetLogHistory());
-        Assert.Equal(0, file.GetNumberOfLog(LogLevel.Information));
+        Assert.Equal(0, file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Log));
     }
 
     [Theory]

@@ -37,8 +37,8 @@ public class ReceiverThreadTests
         // The main thread reads and clears an absent type while the others record.
         while (workers.Any(w => w.IsAlive))
         {
-            countsSeen = Math.Max(countsSeen, file.GetNumberOfLog(LogLevel.Information));
-            file.ClearLog(LogLevel.Error);
+            countsSeen = Math.Max(countsSeen, file.GetNumberOfLog(CoreConsoleEnums.EngineLogType.Log));
+            file.ClearLog(CoreConsoleEnums.EngineLogType.Error);
         }
         workers.ForEach(w => w.Join());
 

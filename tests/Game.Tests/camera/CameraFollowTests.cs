@@ -194,6 +194,34 @@ public class CameraFollowTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_follower_stays_where_it_is_from_the_frame_after_unfollowing_or_being_disabled(bool disable)
+    {
+        var (game, follower, target) = StartFollower(f => f.forwardVelocity = 0.5f);
+        using (game)
+        {
+            game.Host.Run(_ => follower.Follow(target, new Vector3(0f, 0f, 0.5f)));
+            game.Host.Step(2);
+            Vector3 left = follower.Transform.Position;
+            Assert.Equal(7.5f, left.X, 5);
+            game.Host.Run(_ =>
+            {
+                if (disable)
+                {
+                    follower.Enabled = false;
+                }
+                else
+                {
+                    follower.Unfollow();
+                }
+            });
+            game.Host.Step(3);
+            Assert.Equal(left, follower.Transform.Position);
+        }
+    }
+
     [Fact]
     public void Playing_on_creation_follows_the_default_object_or_says_it_is_not_selected()
     {

@@ -26,7 +26,7 @@ public static class CoreConsole
 
         public string stackTrace = "";
 
-        public LogLevel logType;
+        public CoreConsoleEnums.EngineLogType logType;
     }
 
     public static void Log(object? message, Color color = default, string prefix = "")

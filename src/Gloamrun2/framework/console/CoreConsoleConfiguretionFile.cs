@@ -35,7 +35,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     [ContentField] internal Color _colorForLog = DefaultColorForLog;
     [ContentField] internal Color _colorForWarning = DefaultColorForWarning;
     [ContentField] internal Color _colorForLogError = DefaultColorForError;
-    [ContentField] internal LogLevel _clearLogType;
+    [ContentField] internal CoreConsoleEnums.EngineLogType _clearLogType;
     [ContentField] internal List<CoreConsole.DebugInfo>? _listOfLogInfo = new();
 
     private readonly object _historyGate = new();
@@ -129,7 +129,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     }
 
     /// <summary>Records a log line that carries this file's tag; any thread may call it.</summary>
-    public void LogMessageReciever(string condition, string stackTrace, LogLevel logType)
+    public void LogMessageReciever(string condition, string stackTrace, CoreConsoleEnums.EngineLogType logType)
     {
         if (condition is null)
         {
@@ -189,7 +189,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     }
 
     /// <summary>Removes the entries of one log type; the rest keep their order.</summary>
-    public void ClearLog(LogLevel logType)
+    public void ClearLog(CoreConsoleEnums.EngineLogType logType)
     {
         lock (_historyGate)
         {
@@ -197,7 +197,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
         }
     }
 
-    public int GetNumberOfLog(LogLevel logType)
+    public int GetNumberOfLog(CoreConsoleEnums.EngineLogType logType)
     {
         lock (_historyGate)
         {
@@ -225,5 +225,13 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
         }
     }
 
-    private void OnMessageReceived(LogEntry entry) => LogMessageReciever(entry.Message, entry.StackTrace, entry.Level);
+    private void OnMessageReceived(LogEntry entry) => LogMessageReciever(entry.Message, entry.StackTrace, TypeOf(entry.Level));
+
+    /// <summary>The engine log has no assert or exception level of its own: exceptions arrive as errors.</summary>
+    internal static CoreConsoleEnums.EngineLogType TypeOf(LogLevel level) => level switch
+    {
+        LogLevel.Error => CoreConsoleEnums.EngineLogType.Error,
+        LogLevel.Warning => CoreConsoleEnums.EngineLogType.Warning,
+        _ => CoreConsoleEnums.EngineLogType.Log,
+    };
 }

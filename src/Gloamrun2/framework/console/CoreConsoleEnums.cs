@@ -12,6 +12,16 @@ public static class CoreConsoleEnums
         None = 3,
     }
 
+    /// <summary>The type of an engine log line as the console history records it, by its fixed code.</summary>
+    public enum EngineLogType
+    {
+        Error = 0,
+        Assert = 1,
+        Warning = 2,
+        Log = 3,
+        Exception = 4,
+    }
+
     /// <summary>An editor label for a package; nothing at run time depends on it.</summary>
     public enum PackageStatus
     {

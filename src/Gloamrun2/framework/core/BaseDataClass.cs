@@ -11,7 +11,7 @@ public abstract class BaseDataClass<T>
 
     public event Action<T>? OnValueChangedEvent;
 
-    public string Key => _key;
+    public string GetKey() => _key;
 
     public DataTypeForSavingData DataType => _dataType;
 
@@ -19,7 +19,7 @@ public abstract class BaseDataClass<T>
 
     public abstract void SetData(T value);
 
-    /// <summary>Subscribes <paramref name="OnValueChanged"/> and calls it once with the value now stored; null does nothing.</summary>
+    /// <summary>Subscribes <paramref name="OnValueChanged"/>, then calls every subscriber with the value now stored; null does nothing.</summary>
     public void RegisterOnValueChangedEvent(Action<T>? OnValueChanged)
     {
         if (OnValueChanged is null)
@@ -27,7 +27,7 @@ public abstract class BaseDataClass<T>
             return;
         }
         OnValueChangedEvent += OnValueChanged;
-        OnValueChanged(GetData());
+        InvokeOnValueChangedEvent(GetData());
     }
 
     public void UnregisterOnValueChangedEvent(Action<T>? OnValueChanged)
@@ -38,7 +38,8 @@ public abstract class BaseDataClass<T>
         }
     }
 
-    protected void InvokeOnValueChangedEvent(T value) => OnValueChangedEvent?.Invoke(value);
+    /// <summary>Calls the subscribers with <paramref name="value"/>; nothing is stored.</summary>
+    public void InvokeOnValueChangedEvent(T value) => OnValueChangedEvent?.Invoke(value);
 
     /// <summary>Picks the storage type from <typeparamref name="T"/> alone; false, with an error logged, for a type it cannot store.</summary>
     protected bool AssigningDataType(T t_Value)

@@ -11,7 +11,7 @@ public sealed class SavedData<T>
         _playerPrefData = new PlayerPrefData<T>(key, value, OnValueChanged);
     }
 
-    public string Key => _playerPrefData.Key;
+    public string GetKey() => _playerPrefData.GetKey();
 
     public T GetData() => _playerPrefData.GetData();
 

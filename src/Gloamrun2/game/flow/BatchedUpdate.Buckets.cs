@@ -47,18 +47,21 @@ public sealed partial class BatchedUpdate
     }
 
     /// <summary>
-    /// One bucket: its handlers fire when its counter runs out. Removals wait for the end of the bucket's step so
-    /// a handler may unregister itself, or others, while the bucket is being walked.
+    /// One bucket: its handlers fire, in the order they joined, when its counter runs out. A handler removed
+    /// during a pass is skipped for the rest of it; one added during a pass waits for the bucket's next turn.
     /// </summary>
     private sealed class BatchUpdateBucket
     {
         private int _remainingIntervalToUpdate;
         private readonly int _interval;
-        private readonly HashSet<IBatchUpdateHandler> _hashSetForIBatchHandler = new(ReferenceEqualityComparer.Instance);
-        private readonly Queue<IBatchUpdateHandler> _queueToRemoveFromHashSet = new();
+
+        // Removal leaves a null slot that the next step closes up, so a pass is never disturbed by it.
+        private readonly List<IBatchUpdateHandler?> _handlers = new();
+        private readonly Dictionary<IBatchUpdateHandler, int> _slotOf = new(ReferenceEqualityComparer.Instance);
         private readonly List<IBatchUpdateHandler> _addedWhileDispatching = new();
         private readonly EngineLog _log;
         private bool _isDispatching;
+        private int _emptySlots;
 
         public BatchUpdateBucket(int currentInterval, int interval, EngineLog log)
         {
@@ -69,72 +72,109 @@ public sealed partial class BatchedUpdate
 
         public void AddToBucket(IBatchUpdateHandler handler)
         {
-            CancelPendingRemoval(handler);
+            if (_slotOf.ContainsKey(handler) || _addedWhileDispatching.Contains(handler))
+            {
+                return;
+            }
             if (_isDispatching)
             {
-                // Joining the set now would break the walk; the newcomer waits for the bucket's next turn.
                 _addedWhileDispatching.Add(handler);
                 return;
             }
-            _hashSetForIBatchHandler.Add(handler);
+            _slotOf[handler] = _handlers.Count;
+            _handlers.Add(handler);
         }
 
-        public void RemoveFromBucket(IBatchUpdateHandler handler) => _queueToRemoveFromHashSet.Enqueue(handler);
+        public void RemoveFromBucket(IBatchUpdateHandler handler)
+        {
+            if (_slotOf.Remove(handler, out int slot))
+            {
+                _handlers[slot] = null;
+                _emptySlots++;
+                return;
+            }
+            _addedWhileDispatching.Remove(handler);
+        }
 
         public void RequestToUpdateBatchBucket()
         {
             _remainingIntervalToUpdate--;
-            if (_remainingIntervalToUpdate <= 0)
+            if (_remainingIntervalToUpdate > 0)
             {
-                _isDispatching = true;
-                foreach (IBatchUpdateHandler handler in _hashSetForIBatchHandler)
-                {
-                    try
-                    {
-                        handler.OnBatchedUpdate();
-                    }
-                    catch (Exception e)
-                    {
-                        _log.Exception(e);
-                    }
-                }
-                _isDispatching = false;
-                for (int i = 0; i < _addedWhileDispatching.Count; i++)
-                {
-                    _hashSetForIBatchHandler.Add(_addedWhileDispatching[i]);
-                }
-                _addedWhileDispatching.Clear();
-                _remainingIntervalToUpdate = _interval;
+                return;
             }
-            while (_queueToRemoveFromHashSet.Count > 0)
+            _remainingIntervalToUpdate = _interval;
+            CloseEmptySlots();
+            _isDispatching = true;
+            int count = _handlers.Count;
+            for (int i = 0; i < count; i++)
             {
-                _hashSetForIBatchHandler.Remove(_queueToRemoveFromHashSet.Dequeue());
+                IBatchUpdateHandler? handler = _handlers[i];
+                if (handler is null)
+                {
+                    continue;
+                }
+                try
+                {
+                    handler.OnBatchedUpdate();
+                }
+                catch (Exception e)
+                {
+                    _log.Exception(e);
+                }
             }
+            _isDispatching = false;
+            for (int i = 0; i < _addedWhileDispatching.Count; i++)
+            {
+                IBatchUpdateHandler handler = _addedWhileDispatching[i];
+                _slotOf[handler] = _handlers.Count;
+                _handlers.Add(handler);
+            }
+            _addedWhileDispatching.Clear();
         }
 
         public void Clear()
         {
-            _hashSetForIBatchHandler.Clear();
-            _queueToRemoveFromHashSet.Clear();
+            if (_isDispatching)
+            {
+                for (int i = 0; i < _handlers.Count; i++)
+                {
+                    _handlers[i] = null;
+                }
+                _emptySlots = _handlers.Count;
+            }
+            else
+            {
+                _handlers.Clear();
+                _emptySlots = 0;
+            }
+            _slotOf.Clear();
             _addedWhileDispatching.Clear();
         }
 
-        /// <summary>A registration made after an unregistration in the same step keeps the handler registered.</summary>
-        private void CancelPendingRemoval(IBatchUpdateHandler handler)
+        private void CloseEmptySlots()
         {
-            if (_queueToRemoveFromHashSet.Count == 0)
+            if (_emptySlots == 0)
             {
                 return;
             }
-            int count = _queueToRemoveFromHashSet.Count;
-            for (int i = 0; i < count; i++)
+            int write = 0;
+            for (int read = 0; read < _handlers.Count; read++)
             {
-                IBatchUpdateHandler queued = _queueToRemoveFromHashSet.Dequeue();
-                if (!ReferenceEquals(queued, handler))
+                IBatchUpdateHandler? handler = _handlers[read];
+                if (handler is null)
                 {
-                    _queueToRemoveFromHashSet.Enqueue(queued);
+                    continue;
                 }
+                if (write != read)
+                {
+                    _handlers[write] = handler;
+                    _slotOf[handler] = write;
+                }
+                write++;
             }
+            _handlers.RemoveRange(write, _handlers.Count - write);
+            _emptySlots = 0;
         }
     }
 }

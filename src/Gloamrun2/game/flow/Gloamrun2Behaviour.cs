@@ -21,6 +21,9 @@ public abstract class Gloamrun2Behaviour : Component
     private Action<GameState>? _onStateChanged;
     private WaitUntil? _waitForRevocation;
 
+    // Counts disables, so a wait can tell it outlived one even when the component is enabled again.
+    private int _timesDisabled;
+
     // The animator copies the list it is given, so one list serves every transition of this component.
     private readonly List<Transform> _transitionedTransform = new(1);
 
@@ -113,7 +116,11 @@ public abstract class Gloamrun2Behaviour : Component
 
     protected override void OnEnabled() => Register();
 
-    protected override void OnDisabled() => Unregister();
+    protected override void OnDisabled()
+    {
+        _timesDisabled++;
+        Unregister();
+    }
 
     protected override void OnDestroyed() => Unregister();
 
@@ -138,10 +145,11 @@ public abstract class Gloamrun2Behaviour : Component
     private IEnumerator ControllerForWaitingUntilInterruptionRevoked(Action? onRevoked)
     {
         _waitForRevocation ??= new WaitUntil(static () => !BaseInputSystem.IsInputSystemInterrupted);
+        int disabledAtStart = _timesDisabled;
         while (BaseInputSystem.IsInputSystemInterrupted)
         {
             yield return _waitForRevocation;
-            if (!IsActiveAndEnabled)
+            if (!IsActiveAndEnabled || _timesDisabled != disabledAtStart)
             {
                 yield break;
             }

@@ -37,7 +37,7 @@ public static class BinaryFormatedData
         }
         if (!IsStorable(typeof(T)))
         {
-            World.Current.Log.Error($"The binary data store keeps bool, int, float, double and string values, not {typeof(T).Name}; '{binaryData.Key}' gets no value.");
+            World.Current.Log.Error($"The binary data store keeps bool, int, float, double and string values, not {typeof(T).Name}; '{binaryData.GetKey()}' gets no value.");
             return;
         }
         if (_isInitialDataLoaded)
@@ -123,19 +123,19 @@ public static class BinaryFormatedData
     /// <summary>Gives the handle its key's stored value, or appends the key with the handle's initial value.</summary>
     private static void PassRetrivedData<T>(BinaryData<T> binaryData)
     {
-        int index = IndexOfKey(binaryData.Key);
+        int index = IndexOfKey(binaryData.GetKey());
         T value;
         if (index < 0)
         {
             value = binaryData.GetInitializedValue();
             index = _numberOfKeysInBinaryDatabase;
-            rawBinaryData!.keyedValues.Add(binaryData.Key, value);
-            _listOfBinaryDataKeys.Add(binaryData.Key);
+            rawBinaryData!.keyedValues.Add(binaryData.GetKey(), value);
+            _listOfBinaryDataKeys.Add(binaryData.GetKey());
             _numberOfKeysInBinaryDatabase++;
         }
         else if (!TryConvert(rawBinaryData!.keyedValues[index], out value))
         {
-            World.Current.Log.Error($"The stored value of '{binaryData.Key}' cannot be read as {typeof(T).Name}; it starts again from {binaryData.GetInitializedValue()}.");
+            World.Current.Log.Error($"The stored value of '{binaryData.GetKey()}' cannot be read as {typeof(T).Name}; it starts again from {binaryData.GetInitializedValue()}.");
             value = binaryData.GetInitializedValue();
         }
         binaryData.SetIndexOfBinaryDataWrapper(index);
