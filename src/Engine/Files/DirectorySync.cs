@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine;
 
 /// <summary>
@@ -8,11 +6,6 @@ namespace Engine;
 /// </summary>
 internal static class DirectorySync
 {
-    // The same values on every Linux architecture, unlike O_DIRECTORY's; a directory opens read-only without it.
-    private const int ReadOnly = 0;
-    private const int NonBlocking = 0x800;
-    private const int CloseOnExec = 0x80000;
-
     /// <summary>True when the folder's entries were flushed; false when it could not be done here.</summary>
     public static bool Flush(string directory)
     {
@@ -22,18 +15,18 @@ internal static class DirectorySync
         }
         try
         {
-            int descriptor = Open(directory, ReadOnly | NonBlocking | CloseOnExec);
+            int descriptor = LinuxLibc.Open(directory, LinuxLibc.ReadOnly | LinuxLibc.NonBlocking | LinuxLibc.CloseOnExec);
             if (descriptor < 0)
             {
                 return false;
             }
             try
             {
-                return Fsync(descriptor) == 0;
+                return LinuxLibc.Fsync(descriptor) == 0;
             }
             finally
             {
-                _ = Close(descriptor);
+                _ = LinuxLibc.Close(descriptor);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -41,13 +34,4 @@ internal static class DirectorySync
             return false;
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int descriptor);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int descriptor);
 }

@@ -15,7 +15,6 @@ public enum FileKind
 /// <summary>Tells a regular file from a directory, FIFO or device without opening it (opening a FIFO blocks).</summary>
 public static class FileKinds
 {
-    private const int AtCurrentDirectory = -100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     private const int TypeMask = 0xF000;
@@ -48,11 +47,11 @@ public static class FileKinds
     {
         length = 0;
         byte[] record = new byte[StatxRecordSize];
-        if (Statx(AtCurrentDirectory, path, 0, StatxType | StatxSize, record) != 0)
+        if (LinuxLibc.Statx(LinuxLibc.AtCurrentDirectory, path, 0, StatxType | StatxSize, record) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            // ENOENT and ENOTDIR: nothing there. Any other failure (EACCES on a folder on the way) is left to the open.
-            return error is 2 or 20 ? FileKind.Missing : OfPortable(path, out length);
+            // Nothing there. Any other failure (EACCES on a folder on the way) is left to the open.
+            return error is LinuxLibc.NoSuchEntry or LinuxLibc.NotADirectory ? FileKind.Missing : OfPortable(path, out length);
         }
         int type = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
         if (type == DirectoryType)
@@ -82,7 +81,4 @@ public static class FileKinds
         length = info.Length;
         return FileKind.RegularFile;
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] record);
 }

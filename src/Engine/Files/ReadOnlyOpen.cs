@@ -9,12 +9,6 @@ namespace Engine;
 /// </summary>
 internal static class ReadOnlyOpen
 {
-    private const int ReadOnly = 0;
-    // The same on x86, ARM, RISC-V, PowerPC and s390, the Linux architectures .NET runs on.
-    private const int NonBlocking = 0x800;
-    private const int CloseOnExec = 0x80000;
-    private const int TryAgain = 11;
-
     /// <summary>A stream over <paramref name="path"/>; throws IOException or UnauthorizedAccessException as FileStream does.</summary>
     public static FileStream Open(string path)
     {
@@ -25,7 +19,7 @@ internal static class ReadOnlyOpen
         int descriptor;
         try
         {
-            descriptor = OpenFile(path, ReadOnly | NonBlocking | CloseOnExec);
+            descriptor = LinuxLibc.Open(path, LinuxLibc.ReadOnly | LinuxLibc.NonBlocking | LinuxLibc.CloseOnExec);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,8 +29,7 @@ internal static class ReadOnlyOpen
         {
             int error = Marshal.GetLastPInvokeError();
             string message = Marshal.GetPInvokeErrorMessage(error);
-            // EACCES and EPERM
-            throw error is 13 or 1 ? new UnauthorizedAccessException(message) : new IOException(message);
+            throw error is LinuxLibc.PermissionDenied or LinuxLibc.NotPermitted ? new UnauthorizedAccessException(message) : new IOException(message);
         }
         return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, 1);
     }
@@ -45,13 +38,10 @@ internal static class ReadOnlyOpen
     public static string Describe(Exception e)
     {
         // .NET words EAGAIN as a sharing violation, which would send the reader looking for another process.
-        if (OperatingSystem.IsLinux() && e is IOException && e.HResult == TryAgain)
+        if (OperatingSystem.IsLinux() && e is IOException && e.HResult == LinuxLibc.TryAgain)
         {
             return "reading it would wait for data that may never come";
         }
         return e.Message.TrimEnd('.');
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }
