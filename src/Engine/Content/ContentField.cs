@@ -9,7 +9,11 @@ public sealed class ContentField
     {
         Field = field;
         Kind = ValueKinds.Of(field.FieldType);
+        Limit = field.GetCustomAttribute<ContentLimitAttribute>();
     }
+
+    /// <summary>The bounds content values of this field must keep to, or null.</summary>
+    public ContentLimitAttribute? Limit { get; }
 
     /// <summary>The name content uses for the field.</summary>
     public string Name => Field.Name;
