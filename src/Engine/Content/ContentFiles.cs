@@ -36,25 +36,25 @@ internal sealed class ContentFiles
 
     public bool Exists(string file) => File.Exists(FullPath(file));
 
-    /// <summary>Parses a file; a read or syntax error becomes a problem at "$".</summary>
+    /// <summary>The largest content file read; content is hand-written, so a larger one is a mistake or an attack.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>Parses a file; a read or syntax error, or a file that is not a regular one of at most <see cref="MaxFileBytes"/>, becomes a problem at "$".</summary>
     public JsonDocument? Parse(string file, List<ContentProblem> problems)
     {
+        if (BoundedFile.TryReadAllText(FullPath(file), MaxFileBytes, out string text, out string reason) != BoundedReadProblem.None)
+        {
+            problems.Add(new ContentProblem(file, "$", "the file " + reason));
+            return null;
+        }
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(FullPath(file)), Options);
+            return JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
             string where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
             problems.Add(new ContentProblem(file, "$", $"not valid JSON{where}: {FirstSentence(e.Message)}"));
-        }
-        catch (IOException e)
-        {
-            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
         }
         return null;
     }
