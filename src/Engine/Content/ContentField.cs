@@ -10,7 +10,11 @@ public sealed class ContentField
         Field = field;
         Kind = ValueKinds.Of(field.FieldType);
         Limit = field.GetCustomAttribute<ContentLimitAttribute>();
+        FileRule = field.FieldType == typeof(string) ? field.GetCustomAttribute<ContentFileAttribute>() : null;
     }
+
+    /// <summary>For a string naming a file under the content root, what that file must be; else null.</summary>
+    public ContentFileAttribute? FileRule { get; }
 
     /// <summary>The bounds content values of this field must keep to, or null.</summary>
     public ContentLimitAttribute? Limit { get; }

@@ -34,6 +34,40 @@ internal sealed class ContentFiles
         return p;
     }
 
+    /// <summary>
+    /// A content-relative file path ("ui/Badge.png") with forward slashes; null when it is empty, absolute or climbs
+    /// out with "..", so content can never make the game read outside its folder.
+    /// </summary>
+    public static string? NormalizeFilePath(string path)
+    {
+        string p = path.Replace('\\', '/');
+        if (p.Length == 0 || p[0] == '/' || Path.IsPathRooted(p) || p.Contains(':', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        string[] parts = p.Split('/');
+        if (Array.IndexOf(parts, "..") >= 0 || Array.TrueForAll(parts, static s => s.Length == 0 || s == "."))
+        {
+            return null;
+        }
+        return p;
+    }
+
+    /// <summary>Reads a content-relative file, bounded; see <see cref="NormalizeFilePath"/> for the paths allowed.</summary>
+    public BoundedReadProblem TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason)
+    {
+        if (NormalizeFilePath(relativePath) is not { } p)
+        {
+            bytes = [];
+            reason = LeavesRootReason;
+            return BoundedReadProblem.Missing;
+        }
+        return BoundedFile.TryReadAllBytes(FullPath(p), maxBytes, out bytes, out reason);
+    }
+
+    /// <summary>Why a file path was refused by <see cref="NormalizeFilePath"/>.</summary>
+    public const string LeavesRootReason = "is not a path inside the content folder: it must be relative, without '..'";
+
     public bool Exists(string file) => File.Exists(FullPath(file));
 
     /// <summary>The largest content file read; content is hand-written, so a larger one is a mistake or an attack.</summary>

@@ -11,4 +11,7 @@ internal interface IReferenceScope
 
     /// <summary>A template by content path (without ".json").</summary>
     SceneObjectTemplate? ResolveTemplate(ReadContext context, string templatePath, string jsonPath);
+
+    /// <summary>A file named by a <see cref="ContentFileAttribute"/> field: inside the root, there and readable.</summary>
+    void CheckFile(ReadContext context, string relativePath, ContentFileAttribute rule, string jsonPath);
 }

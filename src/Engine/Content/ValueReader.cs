@@ -50,6 +50,10 @@ internal static class ValueReader
             object? value = Read(ctx, p.Value, field.FieldType, field.Kind, fieldPath, current);
             ctx.Limit = outerLimit;
             ctx.LimitOwner = outerOwner;
+            if (field.FileRule is { } rule && value is string { Length: > 0 } file)
+            {
+                ctx.Scope.CheckFile(ctx, file, rule, fieldPath);
+            }
             if (target is not null && ctx.Problems.Count == before)
             {
                 field.SetValue(target, value);
