@@ -104,6 +104,6 @@ public class ContentLimitTests
         host.Step();
         Assert.NotNull(host.World.Scenes.ActiveScene);
         Assert.False(host.Run(w => w.Navigation.HasMesh));
-        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The navigation floors span 10002 x 10002 cells of 0.1, above the limit of 1048576 cells", StringComparison.Ordinal));
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The navigation floors span 10002 x 10002 cells of 0.1, above the limit of 4194304 cells", StringComparison.Ordinal));
     }
 }

@@ -6,7 +6,7 @@ namespace Engine;
 internal static class NavGridBaker
 {
     /// <summary>The most cells a baked mesh may have: each costs about 40 bytes with the path finder's tables.</summary>
-    public const int MaxCells = 1 << 20;
+    public const int MaxCells = 1 << 22;
 
     /// <summary>The mesh of the floors and walls; null without floors, or with <paramref name="problem"/> set when it would be too large.</summary>
     public static NavGrid? Bake(List<NavigationSurface> surfaces, List<NavigationWall> walls, out string? problem)
