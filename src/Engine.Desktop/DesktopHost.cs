@@ -17,6 +17,7 @@ public sealed class DesktopHost
     private readonly List<string> _asked = new();
     private readonly KeyboardStick _keyStick = new();
     private readonly WorldDebugDraw _debugDraw = new();
+    private readonly StartupWatch _startup;
     private bool _screenshotRequested;
 
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
@@ -25,7 +26,9 @@ public sealed class DesktopHost
         _window = window ?? new DesktopWindowOptions();
         Log = new EngineLog { Echo = options.LogEcho };
         Renderer = new RaylibRenderer();
+        _startup = new StartupWatch(Log);
         World = HostSetup.CreateWorld(options, Renderer, Log);
+        _startup.Attach(World);
         World.Screen.Width = _window.Width;
         World.Screen.Height = _window.Height;
     }
@@ -45,7 +48,8 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Opens the window and runs frames until the frame limit, a quit request or the window closing, then
-    /// disposes the world. Returns 0, or 1 when the window could not be opened.
+    /// disposes the world. Returns 0; 1 when the window could not be opened; <see cref="StartupWatch.ExitCode"/>
+    /// when start-up failed, after showing why in the window until it is closed or Escape is pressed.
     /// </summary>
     public int Run()
     {
@@ -64,6 +68,11 @@ public sealed class DesktopHost
             {
                 Renderer.Load();
                 RunFrames();
+                if (_startup.Failed)
+                {
+                    ShowStartupProblem();
+                    return StartupWatch.ExitCode;
+                }
             }
             finally
             {
@@ -123,8 +132,9 @@ public sealed class DesktopHost
             _debugDraw.Draw(World);
             TakeScreenshots(World.Time.FrameCount);
             Present(watch, frameStart);
+            _startup.AfterFrame(World);
 
-            if (World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))
+            if (_startup.Failed || World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))
             {
                 break;
             }
@@ -149,6 +159,29 @@ public sealed class DesktopHost
             }
         }
         Raylib.PollInputEvents();
+    }
+
+    // Nothing else runs: the problem stays on screen until the player closes the window or presses Escape.
+    private void ShowStartupProblem()
+    {
+        var screen = new StartupProblemScreen(_startup.Report);
+        int frame = World.Time.FrameCount;
+        while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            frame++;
+            Raylib.BeginDrawing();
+            screen.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            TakeScreenshots(frame);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            Raylib.WaitTime(1.0 / 30.0);
+            Raylib.PollInputEvents();
+            if (_options.MaxFrames > 0 && frame >= _options.MaxFrames)
+            {
+                break;
+            }
+        }
+        screen.Unload();
     }
 
     private void HandleWindowKeys()

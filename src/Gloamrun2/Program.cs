@@ -36,6 +36,11 @@ internal static class Program
         {
             using var host = new HeadlessHost(options);
             Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : HeadlessFrames(options.InputScript)));
+            if (host.Startup.Failed)
+            {
+                Console.Error.WriteLine(host.Startup.Report);
+                return StartupWatch.ExitCode;
+            }
             return 0;
         }
         return GameLaunch.RunWindow(options);

@@ -32,12 +32,39 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_that_does_not_load_is_an_error_line_and_the_run_goes_on()
+    public void A_first_scene_that_does_not_load_is_an_error_line_and_the_run_stops_with_exit_code_3()
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Bad.json"), """{ "objects": [ { "id": "a", "components": [ { "type": "NoSuchThing" } ] } ] }""");
         GameProcess.Result r = GameProcess.Run("--headless", "--frames", "5", "--content", _root, "--scene", "Bad", "--data-dir", Path.Combine(_root, "data"));
-        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(3, r.ExitCode);
         Assert.Contains("scenes/Bad.json: $.objects[0].components[0].type:", r.Output);
+        Assert.StartsWith("The game cannot start: the scene 'Bad' could not be loaded.", r.Errors);
+    }
+
+    public static TheoryData<string, string, string, string> UnsafeShippedEdits => new()
+    {
+        {
+            "assets/flow/LevelData.json", "\"ConstantValue\": 24", "\"ConstantValue\": 100000000",
+            "assets/flow/LevelData.json: $.fields.levelInformations[0].hordeSizePerArea.ConstantValue: 100000000 is above the limit of 5000 for LevelInformation.hordeSizePerArea"
+        },
+        {
+            "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"../../../../etc/hostname.png\", \"shape\"",
+            "assets/ui/Circle.json: $.fields.texture: '../../../../etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
+        },
+        {
+            "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"/etc/hostname.png\", \"shape\"",
+            "assets/ui/Circle.json: $.fields.texture: '/etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeShippedEdits))]
+    public void An_unsafe_value_in_otherwise_shipped_content_is_named_by_the_check(string file, string from, string to, string line)
+    {
+        string content = StartupFailureTests.CopyShippedContent(_root, file, from, to);
+        GameProcess.Result r = GameProcess.Run("--check-content", "--content", content);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(line, r.Output.Split('\n', StringSplitOptions.TrimEntries));
     }
 }

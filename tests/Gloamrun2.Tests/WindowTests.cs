@@ -42,4 +42,28 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours.Count > 20, $"only {colours.Count} colours: the frame looks blank");
         Assert.True(lit > 100, $"only {lit} lit pixels");
     }
+
+    [Fact]
+    public void A_run_that_cannot_start_shows_why_in_the_window_and_exits_with_code_3()
+    {
+        using var display = new XvfbDisplay();
+        Assert.True(display.Problem is null, display.Problem);
+        string shot = Path.Combine(_folder, "shot.png");
+        GameProcess.Result r = GameProcess.Run("--frames", "20", "--screenshot", "10:" + shot, "--data-dir", _folder, "--content", Path.Combine(_folder, "nowhere"));
+        Assert.True(r.ExitCode == 3, r.Errors + r.Output);
+        PngImage image = PngImage.Load(shot);
+        int background = 0, text = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (red, green, blue, _) = image[x, y];
+                background += (red, green, blue) == (24, 10, 10) ? 1 : 0;
+                text += red + green + blue > 400 ? 1 : 0;
+            }
+        }
+        int samples = (image.Width / 2) * (image.Height / 2);
+        Assert.True(background > samples / 2, $"{background} of {samples} samples are the problem screen's background");
+        Assert.True(text > 300, $"only {text} bright samples: no problem text drawn");
+    }
 }

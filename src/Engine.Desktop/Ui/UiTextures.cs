@@ -35,18 +35,20 @@ internal sealed class UiTextures
         _loaded.Clear();
     }
 
+    // Read through the world's content, so the file is the one --content names and never one outside it.
     private static Raylib_cs.Texture2D Load(World world, string relative)
     {
-        string path = Path.IsPathRooted(relative) ? relative : Path.Combine(AppContext.BaseDirectory, "content", relative);
-        if (!File.Exists(path))
+        if (!UiPicture.TryRead(world, relative, out byte[] bytes, out string problem))
         {
-            world.Log.Warning($"The UI picture {path} does not exist; its sprite's shape is drawn instead.");
+            world.Log.Warning($"The UI picture '{relative}' {problem}; its sprite's shape is drawn instead.");
             return default;
         }
-        Raylib_cs.Texture2D texture = Raylib.LoadTexture(path);
+        Image image = Raylib.LoadImageFromMemory(".png", bytes);
+        Raylib_cs.Texture2D texture = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
-            world.Log.Warning($"The UI picture {path} could not be read; its sprite's shape is drawn instead.");
+            world.Log.Warning($"The UI picture '{relative}' could not be decoded; its sprite's shape is drawn instead.");
             return default;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -11,4 +11,15 @@ public interface IAssetSource
 
     /// <summary>Paths of the assets below a folder, for loading a whole resources folder.</summary>
     IReadOnlyList<string> List(string folder);
+
+    /// <summary>
+    /// Reads a file that content names by a path relative to its root (a picture), bounded to
+    /// <paramref name="maxBytes"/> and never outside the root; false with the reason in words otherwise.
+    /// </summary>
+    bool TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
+        reason = "cannot be read: this asset source holds no files";
+        return false;
+    }
 }

@@ -64,4 +64,9 @@ internal sealed class BuildScope : IReferenceScope
         }
         return template;
     }
+
+    // Files were checked before building; a picture is read when it is first drawn.
+    public void CheckFile(ReadContext ctx, string relativePath, ContentFileAttribute rule, string jsonPath)
+    {
+    }
 }

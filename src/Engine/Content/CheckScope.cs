@@ -101,6 +101,29 @@ internal sealed class CheckScope : IReferenceScope
         return null;
     }
 
+    public void CheckFile(ReadContext ctx, string relativePath, ContentFileAttribute rule, string jsonPath)
+    {
+        if (ContentFiles.NormalizeFilePath(relativePath) is not { } path)
+        {
+            ctx.Problem(jsonPath, $"'{relativePath}' {ContentFiles.LeavesRootReason}");
+            return;
+        }
+        if (!path.EndsWith(rule.Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            ctx.Problem(jsonPath, $"'{relativePath}' is not a {rule.Extension} file");
+            return;
+        }
+        if (_library.Files.TryReadFile(path, rule.MaxBytes, out byte[] bytes, out string reason) != BoundedReadProblem.None)
+        {
+            ctx.Problem(jsonPath, $"the file '{path}' {reason}");
+            return;
+        }
+        if (rule.Extension.Equals(".png", StringComparison.OrdinalIgnoreCase) && PngHeader.Problem(bytes, Texture2D.MaxSize) is { } picture)
+        {
+            ctx.Problem(jsonPath, $"the file '{path}' {picture}");
+        }
+    }
+
     private string? CheckPath(ReadContext ctx, string raw, ContentFileKind kind, string rule, string jsonPath)
     {
         string? path = ContentFiles.NormalizeContentPath(raw);

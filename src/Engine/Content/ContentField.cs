@@ -9,7 +9,15 @@ public sealed class ContentField
     {
         Field = field;
         Kind = ValueKinds.Of(field.FieldType);
+        Limit = field.GetCustomAttribute<ContentLimitAttribute>();
+        FileRule = field.FieldType == typeof(string) ? field.GetCustomAttribute<ContentFileAttribute>() : null;
     }
+
+    /// <summary>For a string naming a file under the content root, what that file must be; else null.</summary>
+    public ContentFileAttribute? FileRule { get; }
+
+    /// <summary>The bounds content values of this field must keep to, or null.</summary>
+    public ContentLimitAttribute? Limit { get; }
 
     /// <summary>The name content uses for the field.</summary>
     public string Name => Field.Name;

@@ -34,27 +34,61 @@ internal sealed class ContentFiles
         return p;
     }
 
+    /// <summary>
+    /// A content-relative file path ("ui/Badge.png") with forward slashes; null when it is empty, absolute or climbs
+    /// out with "..", so content can never make the game read outside its folder.
+    /// </summary>
+    public static string? NormalizeFilePath(string path)
+    {
+        string p = path.Replace('\\', '/');
+        if (p.Length == 0 || p[0] == '/' || Path.IsPathRooted(p) || p.Contains(':', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        string[] parts = p.Split('/');
+        if (Array.IndexOf(parts, "..") >= 0 || Array.TrueForAll(parts, static s => s.Length == 0 || s == "."))
+        {
+            return null;
+        }
+        return p;
+    }
+
+    /// <summary>Reads a content-relative file, bounded; see <see cref="NormalizeFilePath"/> for the paths allowed.</summary>
+    public BoundedReadProblem TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason)
+    {
+        if (NormalizeFilePath(relativePath) is not { } p)
+        {
+            bytes = [];
+            reason = LeavesRootReason;
+            return BoundedReadProblem.Missing;
+        }
+        return BoundedFile.TryReadAllBytes(FullPath(p), maxBytes, out bytes, out reason);
+    }
+
+    /// <summary>Why a file path was refused by <see cref="NormalizeFilePath"/>.</summary>
+    public const string LeavesRootReason = "is not a path inside the content folder: it must be relative, without '..'";
+
     public bool Exists(string file) => File.Exists(FullPath(file));
 
-    /// <summary>Parses a file; a read or syntax error becomes a problem at "$".</summary>
+    /// <summary>The largest content file read; content is hand-written, so a larger one is a mistake or an attack.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>Parses a file; a read or syntax error, or a file that is not a regular one of at most <see cref="MaxFileBytes"/>, becomes a problem at "$".</summary>
     public JsonDocument? Parse(string file, List<ContentProblem> problems)
     {
+        if (BoundedFile.TryReadAllText(FullPath(file), MaxFileBytes, out string text, out string reason) != BoundedReadProblem.None)
+        {
+            problems.Add(new ContentProblem(file, "$", "the file " + reason));
+            return null;
+        }
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(FullPath(file)), Options);
+            return JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
             string where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
             problems.Add(new ContentProblem(file, "$", $"not valid JSON{where}: {FirstSentence(e.Message)}"));
-        }
-        catch (IOException e)
-        {
-            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problems.Add(new ContentProblem(file, "$", $"cannot be read: {e.Message}"));
         }
         return null;
     }

@@ -63,6 +63,9 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     /// <summary>The asset files below a folder, like "resources/ConfiguretionFile", as content paths.</summary>
     public IReadOnlyList<string> List(string folder) => Files.List(folder);
 
+    public bool TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason) =>
+        Files.TryReadFile(relativePath, maxBytes, out bytes, out reason) == BoundedReadProblem.None;
+
     /// <summary>The template at a content path like "templates/enemies/Bat", or null when there is no such file.</summary>
     public SceneObjectTemplate? GetTemplate(string path)
     {

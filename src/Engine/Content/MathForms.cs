@@ -14,6 +14,13 @@ internal static class MathForms
             ctx.Problem(path, $"expected an array of {size} numbers, got {JsonText.Describe(e)}");
             return null;
         }
+        for (int i = 0; i < size; i++)
+        {
+            if (!ctx.WithinLimit(v[i], JsonText.Index(path, i)))
+            {
+                return null;
+            }
+        }
         return size switch
         {
             2 => new Vector2(v[0], v[1]),

@@ -21,17 +21,42 @@ internal sealed class ReadContext
     public List<ContentProblem> Problems { get; }
 
     public void Problem(string jsonPath, string reason) => Problems.Add(new ContentProblem(File, jsonPath, reason));
-}
 
-/// <summary>How references in a file are resolved: looked up while checking, found for real while building.</summary>
-internal interface IReferenceScope
-{
-    /// <summary>A SceneObject, Transform or Component reference to an object of the same file.</summary>
-    object? ResolveObject(ReadContext context, string objectId, string? componentId, Type fieldType, string jsonPath);
+    /// <summary>The limit on the numbers being read and the field it belongs to ("Texture2D.width"), or null.</summary>
+    public ContentLimitAttribute? Limit { get; set; }
 
-    /// <summary>A data asset by content path (without ".json").</summary>
-    DataAsset? ResolveAsset(ReadContext context, string assetPath, Type fieldType, string jsonPath);
+    public string LimitOwner { get; set; } = "";
 
-    /// <summary>A template by content path (without ".json").</summary>
-    SceneObjectTemplate? ResolveTemplate(ReadContext context, string templatePath, string jsonPath);
+    /// <summary>The most elements the next list read may have; reset to the default once that list is read.</summary>
+    public int CountLimit { get; set; } = ContentLimitAttribute.DefaultMaxCount;
+
+    /// <summary>The field whose list <see cref="CountLimit"/> is for.</summary>
+    public string CountOwner { get; set; } = "a list";
+
+    /// <summary>Reports a number past the current limit; true when it is within.</summary>
+    public bool WithinLimit(double value, string jsonPath) =>
+        WithinLimit(value, value.ToString(System.Globalization.CultureInfo.InvariantCulture), jsonPath);
+
+    public bool WithinLimit(float value, string jsonPath) =>
+        WithinLimit(value, value.ToString(System.Globalization.CultureInfo.InvariantCulture), jsonPath);
+
+    private bool WithinLimit(double value, string shown, string jsonPath)
+    {
+        if (Limit is not { BoundsValues: true } limit)
+        {
+            return true;
+        }
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (value < limit.Min)
+        {
+            Problem(jsonPath, string.Create(culture, $"{shown} is below the limit of {limit.Min} for {LimitOwner}"));
+            return false;
+        }
+        if (value > limit.Max)
+        {
+            Problem(jsonPath, string.Create(culture, $"{shown} is above the limit of {limit.Max} for {LimitOwner}"));
+            return false;
+        }
+        return true;
+    }
 }

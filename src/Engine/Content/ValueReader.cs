@@ -37,7 +37,23 @@ internal static class ValueReader
             }
             int before = ctx.Problems.Count;
             object? current = target is null ? null : field.GetValue(target);
+            ContentLimitAttribute? outerLimit = ctx.Limit;
+            string outerOwner = ctx.LimitOwner;
+            string owner = type.Name + "." + field.Name;
+            if (field.Limit is { BoundsValues: true })
+            {
+                ctx.Limit = field.Limit;
+                ctx.LimitOwner = owner;
+            }
+            ctx.CountLimit = field.Limit is { MaxCount: > 0 } counted ? counted.MaxCount : ContentLimitAttribute.DefaultMaxCount;
+            ctx.CountOwner = owner;
             object? value = Read(ctx, p.Value, field.FieldType, field.Kind, fieldPath, current);
+            ctx.Limit = outerLimit;
+            ctx.LimitOwner = outerOwner;
+            if (field.FileRule is { } rule && value is string { Length: > 0 } file)
+            {
+                ctx.Scope.CheckFile(ctx, file, rule, fieldPath);
+            }
             if (target is not null && ctx.Problems.Count == before)
             {
                 field.SetValue(target, value);
@@ -60,13 +76,29 @@ internal static class ValueReader
             case ValueKind.Bool:
                 return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : Wrong(ctx, path, "true or false", e);
             case ValueKind.Int:
-                return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : Wrong(ctx, path, "a whole number (int)", e);
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
+                {
+                    return ctx.WithinLimit((double)i, path) ? i : null;
+                }
+                return Wrong(ctx, path, "a whole number (int)", e);
             case ValueKind.Long:
-                return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long l) ? l : Wrong(ctx, path, "a whole number (long)", e);
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long l))
+                {
+                    return ctx.WithinLimit((double)l, path) ? l : null;
+                }
+                return Wrong(ctx, path, "a whole number (long)", e);
             case ValueKind.Float:
-                return JsonText.TryFloat(e, out float f) ? f : Wrong(ctx, path, "a number", e);
+                if (JsonText.TryFloat(e, out float f))
+                {
+                    return ctx.WithinLimit(f, path) ? f : null;
+                }
+                return Wrong(ctx, path, "a number", e);
             case ValueKind.Double:
-                return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) ? d : Wrong(ctx, path, "a number", e);
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d))
+                {
+                    return ctx.WithinLimit(d, path) ? d : null;
+                }
+                return Wrong(ctx, path, "a number", e);
             case ValueKind.Enum:
                 return ReadEnum(ctx, e, type, path);
             case ValueKind.Vector2:
@@ -228,9 +260,17 @@ internal static class ValueReader
         {
             return Wrong(ctx, path, "an array", e);
         }
+        int count = e.GetArrayLength();
+        int maxCount = ctx.CountLimit;
+        ctx.CountLimit = ContentLimitAttribute.DefaultMaxCount;
+        if (count > maxCount)
+        {
+            ctx.Problem(path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{count} elements, above the limit of {maxCount} for {ctx.CountOwner}"));
+            return null;
+        }
         Type elementType = ValueKinds.ElementOf(type);
         ValueKind elementKind = ValueKinds.Of(elementType);
-        int count = e.GetArrayLength();
         IList list = kind == ValueKind.Array ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())

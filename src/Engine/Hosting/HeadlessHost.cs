@@ -17,10 +17,15 @@ public sealed class HeadlessHost : IDisposable
         _options = options;
         Log = new EngineLog { Echo = options.LogEcho };
         Log.MessageReceived += _lines.Add;
+        Startup = new StartupWatch(Log);
         World = HostSetup.CreateWorld(options, NullRenderer.Instance, Log);
+        Startup.Attach(World);
     }
 
     public World World { get; }
+
+    /// <summary>Whether the run could start: its first scene, and what that loads at once, loaded.</summary>
+    public StartupWatch Startup { get; }
 
     public EngineLog Log { get; }
 
@@ -47,18 +52,19 @@ public sealed class HeadlessHost : IDisposable
         {
             _options.InputScript?.Apply(World.Time.FrameCount + 1, World.Input, World);
             World.RunFrame(_options.FrameTime);
+            Startup.AfterFrame(World);
         }
     }
 
     /// <summary>
-    /// Runs up to <paramref name="frames"/> frames (or until the world asks to quit), timing each, and returns the
-    /// one-line summary of the run.
+    /// Runs up to <paramref name="frames"/> frames (or until the world asks to quit, or start-up fails), timing
+    /// each, and returns the one-line summary of the run.
     /// </summary>
     public string RunToEnd(int frames)
     {
         var timer = new FrameTimer();
         int start = World.Time.FrameCount;
-        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        for (int i = 0; i < frames && !World.QuitRequested && !Startup.Failed; i++)
         {
             timer.Begin();
             Step();

@@ -31,6 +31,10 @@ public static class HostSetup
             world.Scenes.AddSource(source);
         }
         world.Assets.Source = options.AssetSource;
+        if (options.AssetSource is ContentLibrary content && !Directory.Exists(content.Root))
+        {
+            log.Error($"The content folder {content.Root} does not exist.");
+        }
         using (world.Enter())
         {
             PhysicsSettings.LoadFrom(world, options.AssetSource);

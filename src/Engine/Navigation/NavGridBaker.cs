@@ -5,8 +5,13 @@ namespace Engine;
 /// <summary>Bakes a <see cref="NavGrid"/> from the enabled floors and walls.</summary>
 internal static class NavGridBaker
 {
-    public static NavGrid? Bake(List<NavigationSurface> surfaces, List<NavigationWall> walls)
+    /// <summary>The most cells a baked mesh may have: each costs about 40 bytes with the path finder's tables.</summary>
+    public const int MaxCells = 1 << 22;
+
+    /// <summary>The mesh of the floors and walls; null without floors, or with <paramref name="problem"/> set when it would be too large.</summary>
+    public static NavGrid? Bake(List<NavigationSurface> surfaces, List<NavigationWall> walls, out string? problem)
     {
+        problem = null;
         if (surfaces.Count == 0)
         {
             return null;
@@ -27,8 +32,15 @@ internal static class NavGridBaker
         }
         // One empty ring of cells round the floors gives the edge erosion something to start from.
         float originX = minX - cell, originZ = minZ - cell;
-        int width = (int)MathF.Ceiling((maxX - minX) / cell) + 2;
-        int depth = (int)MathF.Ceiling((maxZ - minZ) / cell) + 2;
+        double columns = Math.Ceiling((maxX - minX) / cell) + 2, rows = Math.Ceiling((maxZ - minZ) / cell) + 2;
+        if (!(columns * rows <= MaxCells))
+        {
+            problem = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The navigation floors span {columns} x {rows} cells of {cell}, above the limit of {MaxCells} cells; no navigation mesh is baked.");
+            return null;
+        }
+        int width = (int)columns;
+        int depth = (int)rows;
         var grid = new NavGrid(originX, originZ, width, depth, cell, radius, height);
         var inside = new bool[grid.CellCount];
         foreach (NavigationSurface s in surfaces)

@@ -10,12 +10,14 @@ namespace Engine;
 /// </summary>
 public sealed class NavigationSurface : Component
 {
+    [ContentLimit(Min = -2000, Max = 2000)]
     public Vector2 size = Vector2.One;
 
     /// <summary>Area number (0 to 31) of the cells this surface makes.</summary>
     public int area;
 
     /// <summary>Side of a mesh cell; the finest of all surfaces is used.</summary>
+    [ContentLimit(Min = 0.02, Max = 100)]
     public float cellSize = 0.25f;
 
     /// <summary>Clearance kept from walls and edges; the largest of all surfaces is used.</summary>

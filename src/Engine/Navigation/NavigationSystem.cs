@@ -162,7 +162,11 @@ public sealed class NavigationSystem
         if (_meshDirty)
         {
             _meshDirty = false;
-            _grid = NavGridBaker.Bake(_surfaces, _walls);
+            _grid = NavGridBaker.Bake(_surfaces, _walls, out string? tooLarge);
+            if (tooLarge is not null)
+            {
+                _world.Log.Error(tooLarge);
+            }
             _finder = _grid is null ? null : new GridPathfinder(_grid);
             for (int i = 0; i < _obstacles.Count; i++)
             {

@@ -8,6 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class MeshAsset : DataAsset
 {
+    [ContentLimit(MaxCount = 1024)]
     public List<MeshPart> parts = new();
 
     private Mesh? _mesh;

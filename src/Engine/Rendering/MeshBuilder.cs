@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
+    /// <summary>The most sides of a cylinder or cone and slices of a sphere.</summary>
+    public const int MaxSegments = 256;
+
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
@@ -90,7 +93,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddCylinder(int segments = 8, float topScale = 1f)
     {
-        segments = Math.Clamp(segments, 3, 256);
+        segments = Math.Clamp(segments, 3, MaxSegments);
         float top = Math.Max(topScale, 0f) * 0.5f;
         var up = new Vector3(0f, 0.5f, 0f);
         for (int i = 0; i < segments; i++)
@@ -112,7 +115,7 @@ public sealed class MeshBuilder
     /// <summary>A unit sphere of <paramref name="segments"/> slices around and <paramref name="rings"/> bands from pole to pole.</summary>
     public MeshBuilder AddSphere(int segments = 10, int rings = 6)
     {
-        segments = Math.Clamp(segments, 3, 256);
+        segments = Math.Clamp(segments, 3, MaxSegments);
         rings = Math.Clamp(rings, 2, 128);
         for (int r = 0; r < rings; r++)
         {

@@ -15,11 +15,13 @@ public struct MeshPart
     public Color color;
 
     /// <summary>Sides of cylinders and cones, slices of spheres (8 when left at zero).</summary>
+    [ContentLimit(Max = MeshBuilder.MaxSegments)]
     public int segments;
 
     /// <summary>Top radius of a cylinder as a share of its bottom radius (1 when left at zero; a cone is 0).</summary>
     public float topScale;
 
     /// <summary>The outline of an extrusion, in the x-y plane within [-0.5, 0.5].</summary>
+    [ContentLimit(MaxCount = 1024)]
     public List<Vector2> outline;
 }

@@ -7,11 +7,19 @@ namespace Engine;
 /// </summary>
 public sealed class Texture2D : DataAsset
 {
+    /// <summary>The widest and tallest texture: larger ones are cut to this, and content may not ask for more.</summary>
+    public const int MaxSize = 4096;
+
+    [ContentLimit(Max = MaxSize)]
     public int width = 64;
+
+    [ContentLimit(Max = MaxSize)]
     public int height = 64;
     public TexturePattern pattern = TexturePattern.Solid;
     public Color colorA = Color.White;
     public Color colorB = Color.Black;
+
+    [ContentLimit(Max = MaxSize)]
     public int cells = 8;
 
     private byte[]? _pixels;
@@ -21,14 +29,14 @@ public sealed class Texture2D : DataAsset
     /// <summary>A texture of the given size filled with transparent black.</summary>
     public Texture2D(int width, int height)
     {
-        this.width = Math.Max(width, 1);
-        this.height = Math.Max(height, 1);
+        this.width = Math.Clamp(width, 1, MaxSize);
+        this.height = Math.Clamp(height, 1, MaxSize);
         _pixels = new byte[this.width * this.height * 4];
     }
 
-    public int Width => Math.Max(width, 1);
+    public int Width => Math.Clamp(width, 1, MaxSize);
 
-    public int Height => Math.Max(height, 1);
+    public int Height => Math.Clamp(height, 1, MaxSize);
 
     /// <summary>Goes up on every <see cref="Apply"/>, so the renderer knows to upload the pixels again.</summary>
     public int Version { get; private set; }

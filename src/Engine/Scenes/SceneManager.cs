@@ -30,6 +30,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's objects are destroyed, before the next scene's creation steps.</summary>
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>Raised with the scene's name when a load fails (no such scene, or its content has problems).</summary>
+    public event Action<string>? LoadFailed;
+
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene SurvivorScene { get; }
 
@@ -188,6 +191,7 @@ public sealed class SceneManager
         {
             _world.Log.Error($"Scene '{op.SceneName}' couldn't be loaded: there is no scene of that name in the content.");
             op.Failed = true;
+            LoadFailed?.Invoke(op.SceneName);
             return;
         }
         var scene = new Scene(op.SceneName, _nextHandle++);
@@ -215,6 +219,7 @@ public sealed class SceneManager
             }
             op.Failed = true;
             _world.Log.Error($"Scene '{op.SceneName}' couldn't be loaded.");
+            LoadFailed?.Invoke(op.SceneName);
             return;
         }
         op.Progress = SceneLoadOperation.ReadyProgress;

@@ -15,7 +15,11 @@ public enum UiSpriteShape
 /// </summary>
 public sealed class UiSprite : DataAsset
 {
+    /// <summary>The largest picture file read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     /// <summary>Path of a PNG relative to the content folder, or empty.</summary>
+    [ContentFile(".png", MaxBytes = MaxFileBytes)]
     public string texture = "";
 
     public UiSpriteShape shape = UiSpriteShape.Rectangle;

@@ -4,5 +4,6 @@ namespace Engine;
 public struct ParticleBurst
 {
     public float time;
+    [ContentLimit(Max = 10000)]
     public int count;
 }

@@ -23,7 +23,10 @@ public sealed class ParticleSystem : Component
     public float endSize = 1f;
 
     /// <summary>Particles per second while emitting.</summary>
+    [ContentLimit(Max = 100000)]
     public float rateOverTime = 10f;
+
+    [ContentLimit(MaxCount = 64)]
     public List<ParticleBurst> bursts = new();
 
     /// <summary>Downward acceleration in units per second squared.</summary>
@@ -34,6 +37,7 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Half-angle of the cone around the object's up axis they fly out in; 180 is every way.</summary>
     public float coneAngle = 25f;
+    [ContentLimit(Max = 10000)]
     public int maxParticles = 256;
 
     /// <summary>Adds light to what is behind (sparks, fire) instead of covering it.</summary>

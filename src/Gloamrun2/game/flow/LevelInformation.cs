@@ -1,4 +1,5 @@
 using com.torvane.core;
+using Engine;
 
 /// <summary>One level of the play order.</summary>
 [Serializable]
@@ -7,5 +8,6 @@ public sealed class LevelInformation
     public SceneReference levelScene = new();
 
     /// <summary>Horde units per horde area in this level.</summary>
+    [ContentLimit(Max = BaseHordeArea.UnitLimit)]
     public IntReference hordeSizePerArea = new();
 }

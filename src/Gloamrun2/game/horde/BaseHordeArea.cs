@@ -10,6 +10,9 @@ public abstract class BaseHordeArea : Gloamrun2Behaviour, IBatchUpdateHandler
 {
     public const BatchInterval UPDATE_INTERVAL = BatchInterval.Per5Frame;
 
+    /// <summary>The most units one area spawns, whatever the level data or a shared variable asks for.</summary>
+    public const int UnitLimit = 5000;
+
     /// <summary>The camera footprint, for kinds of area that need to know what the player sees.</summary>
     public CameraFrustrumDebugger? cameraFrustrumDebugger;
 
@@ -53,6 +56,11 @@ public abstract class BaseHordeArea : Gloamrun2Behaviour, IBatchUpdateHandler
         if (hordeSize < 0)
         {
             hordeSize = 0;
+        }
+        if (hordeSize > UnitLimit)
+        {
+            World.Log.Error(GetType().Name + " on " + Name + " was asked for more units than the limit of " + UnitLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; it spawns that many.", this);
+            hordeSize = UnitLimit;
         }
         _currentHordeSize = 0;
         _maxHordeSize = hordeSize;

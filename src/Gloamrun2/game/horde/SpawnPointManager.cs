@@ -15,6 +15,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
 
     public CameraFrustrumDebugger? cameraFrustrumDebugger;
 
+    [ContentLimit(MaxCount = 1000)]
     public List<Vector3> ratRepositionsPoints = new();
 
     /// <summary>The candidates weighted by the last <see cref="SelectSpwnPoints"/>.</summary>

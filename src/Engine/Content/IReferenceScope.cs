@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>How references in a file are resolved: looked up while checking, found for real while building.</summary>
+internal interface IReferenceScope
+{
+    /// <summary>A SceneObject, Transform or Component reference to an object of the same file.</summary>
+    object? ResolveObject(ReadContext context, string objectId, string? componentId, Type fieldType, string jsonPath);
+
+    /// <summary>A data asset by content path (without ".json").</summary>
+    DataAsset? ResolveAsset(ReadContext context, string assetPath, Type fieldType, string jsonPath);
+
+    /// <summary>A template by content path (without ".json").</summary>
+    SceneObjectTemplate? ResolveTemplate(ReadContext context, string templatePath, string jsonPath);
+
+    /// <summary>A file named by a <see cref="ContentFileAttribute"/> field: inside the root, there and readable.</summary>
+    void CheckFile(ReadContext context, string relativePath, ContentFileAttribute rule, string jsonPath);
+}
