@@ -17,7 +17,12 @@ internal static class ContentCheck
         {
             output.WriteLine(problem);
         }
-        int files = Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories).Length;
+        int files = ContentChecker.CountFiles(contentRoot);
+        if (files == 0)
+        {
+            output.WriteLine($"Content folder '{contentRoot}' holds no content files.");
+            return 1;
+        }
         output.WriteLine(problems.Count == 0
             ? $"Content OK: {files} files checked."
             : $"{problems.Count} content problem(s) in {files} files.");

@@ -32,6 +32,19 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void Links_in_a_content_folder_are_not_followed_and_an_empty_folder_is_a_problem()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        // A link back to the folder would loop, one to /proc reaches folders no one may list.
+        Directory.CreateSymbolicLink(Path.Combine(_root, "scenes", "loop"), _root);
+        Directory.CreateSymbolicLink(Path.Combine(_root, "proc"), "/proc");
+        GameProcess.Result r = GameProcess.Run("--check-content", "--content", _root);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains($"Content folder '{_root}' holds no content files.", r.Output);
+        Assert.DoesNotContain("Unhandled exception", r.Output + r.Errors);
+    }
+
+    [Fact]
     public void A_first_scene_that_does_not_load_is_an_error_line_and_the_run_stops_with_exit_code_3()
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));

@@ -17,4 +17,7 @@ public static class ContentChecker
         }
         return new ContentLibrary(contentRoot, types).CheckAll();
     }
+
+    /// <summary>How many .json files lie below <paramref name="contentRoot"/>, links not followed.</summary>
+    public static int CountFiles(string contentRoot) => ContentFiles.FindJsonFiles(contentRoot).Count;
 }

@@ -103,7 +103,7 @@ internal sealed class ContentFiles
         {
             return result;
         }
-        foreach (string path in Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories))
+        foreach (string path in FindJsonFiles(full))
         {
             string relative = Path.GetRelativePath(Root, path).Replace('\\', '/');
             result.Add(relative[..^5]);
@@ -111,6 +111,32 @@ internal sealed class ContentFiles
         result.Sort(StringComparer.Ordinal);
         return result;
     }
+
+    /// <summary>
+    /// The .json files below <paramref name="folder"/>, recursively. Links are not followed, so content cannot reach
+    /// outside its folder nor loop, and a folder that cannot be read is passed over.
+    /// </summary>
+    public static List<string> FindJsonFiles(string folder)
+    {
+        var found = new List<string>();
+        try
+        {
+            found.AddRange(Directory.EnumerateFiles(folder, "*.json", Walk));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was listed before the failure is kept; the rest cannot be content.
+        }
+        return found;
+    }
+
+    private static readonly EnumerationOptions Walk = new()
+    {
+        RecurseSubdirectories = true,
+        IgnoreInaccessible = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        MaxRecursionDepth = 32,
+    };
 
     private string FullPath(string file) => Path.Combine(Root, file);
 
