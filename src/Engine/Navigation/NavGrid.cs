@@ -53,7 +53,29 @@ internal sealed class NavGrid
         Open[cell] && Carved[cell] == 0 && (areaMask & (1 << Area[cell])) != 0;
 
     /// <summary>True when an agent can step between two neighbouring cells' floors.</summary>
-    public bool Joined(int a, int b) => MathF.Abs(Height[a] - Height[b]) <= AgentClimb;
+    public bool Joined(int a, int b) => Flat || MathF.Abs(Height[a] - Height[b]) <= AgentClimb;
+
+    /// <summary>True when every floor is at one height, so every pair of neighbours is joined.</summary>
+    public bool Flat { get; private set; }
+
+    /// <summary>Notes whether the floor cells (<paramref name="floor"/> set) are all at one height, once they are marked.</summary>
+    public void FindSteps(bool[] floor)
+    {
+        float? level = null;
+        for (int i = 0; i < floor.Length; i++)
+        {
+            if (floor[i])
+            {
+                level ??= Height[i];
+                if (Height[i] != level)
+                {
+                    Flat = false;
+                    return;
+                }
+            }
+        }
+        Flat = true;
+    }
 
     /// <summary>Goes up whenever a cell opens or closes by carving.</summary>
     public int CarveVersion { get; private set; }

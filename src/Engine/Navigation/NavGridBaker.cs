@@ -37,6 +37,7 @@ internal static class NavGridBaker
             MarkFloor(grid, inside, s);
         }
         Array.Copy(inside, grid.Open, inside.Length);
+        grid.FindSteps(inside);
         ErodeEdges(grid, inside);
         foreach (NavigationWall w in walls)
         {
