@@ -27,6 +27,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "longrun":
         LongRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000_000);
         return;
+    case "levels":
+        PrintLevels();
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 
@@ -104,5 +107,27 @@ static void PrintHorde()
         }
         FrameFigures frame = FrameTimer.Measure(1200, world.Step);
         Print($"{units,5} units: pass {pass.MeanMilliseconds:0.000} ms ({pass.MeanMilliseconds * 1000 / units:0.00} us a unit), {pass.BytesPerFrame:0.0} bytes a pass; frame mean {frame.MeanMilliseconds:0.000} ms, worst {frame.WorstMilliseconds:0.000} ms ({frame.MeanMilliseconds * 1000 / units:0.00} us a unit), {frame.BytesPerFrame:0.0} bytes a frame");
+    }
+}
+
+// Whole frames of shipped levels in play, the player walking their routes while the horde follows.
+static void PrintLevels()
+{
+    const int frames = 3600;
+    foreach ((string scene, int index) in new[] { ("Level2", 1), ("Level3", 2) })
+    {
+        using var world = new LevelPlayWorld(scene, index);
+        var timer = new FrameTimer();
+        int played = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames && world.Playing; i++)
+        {
+            timer.Begin();
+            world.Step();
+            timer.End();
+            played++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Print($"{scene}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame");
     }
 }

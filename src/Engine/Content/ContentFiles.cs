@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using System.Text.Json;
 
 namespace Engine;
@@ -113,15 +114,21 @@ internal sealed class ContentFiles
     }
 
     /// <summary>
-    /// The .json files below <paramref name="folder"/>, recursively. Links are not followed, so content cannot reach
-    /// outside its folder nor loop, and a folder that cannot be read is passed over.
+    /// The .json files below <paramref name="folder"/>, recursively. Linked folders are not entered, so the walk
+    /// cannot loop nor wander off, and a folder that cannot be read is passed over.
     /// </summary>
     public static List<string> FindJsonFiles(string folder)
     {
         var found = new List<string>();
+        var walk = new FileSystemEnumerable<string>(folder, static (ref FileSystemEntry entry) => entry.ToFullPath(), Walk)
+        {
+            ShouldIncludePredicate = static (ref FileSystemEntry entry) =>
+                !entry.IsDirectory && entry.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
+            ShouldRecursePredicate = static (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
         try
         {
-            found.AddRange(Directory.EnumerateFiles(folder, "*.json", Walk));
+            found.AddRange(walk);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,7 +141,6 @@ internal sealed class ContentFiles
     {
         RecurseSubdirectories = true,
         IgnoreInaccessible = true,
-        AttributesToSkip = FileAttributes.ReparsePoint,
         MaxRecursionDepth = 32,
     };
 

@@ -215,17 +215,21 @@ internal sealed class AgentCrowd
         _final[me.Index] = Settle(grid, me.AreaMask, _final[me.Index], px, pz);
     }
 
-    /// <summary>The pushed point, or the push along one axis only where the full one leaves the walkable cells.</summary>
+    /// <summary>
+    /// The pushed point, or the push along one axis only where the full one leaves the walkable cells or climbs
+    /// a step too high.
+    /// </summary>
     private static Vector3 Settle(NavGrid grid, int areaMask, Vector3 p, float px, float pz)
     {
-        _ = TryAt(grid, areaMask, p.X + px, p.Z + pz, ref p) || TryAt(grid, areaMask, p.X + px, p.Z, ref p) || TryAt(grid, areaMask, p.X, p.Z + pz, ref p);
+        int from = grid.CellAt(p.X, p.Z);
+        _ = TryAt(grid, areaMask, from, p.X + px, p.Z + pz, ref p) || TryAt(grid, areaMask, from, p.X + px, p.Z, ref p) || TryAt(grid, areaMask, from, p.X, p.Z + pz, ref p);
         return p;
     }
 
-    private static bool TryAt(NavGrid grid, int areaMask, float x, float z, ref Vector3 p)
+    private static bool TryAt(NavGrid grid, int areaMask, int from, float x, float z, ref Vector3 p)
     {
         int cell = grid.CellAt(x, z);
-        if (cell < 0 || !grid.IsWalkable(cell, areaMask))
+        if (cell < 0 || !grid.IsWalkable(cell, areaMask) || (from >= 0 && !grid.Joined(from, cell)))
         {
             return false;
         }

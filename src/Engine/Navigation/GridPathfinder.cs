@@ -1,181 +1,190 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>
 /// Paths over a <see cref="NavGrid"/>: a straight line when the way is clear, otherwise A* over the eight
-/// neighbours of each cell (no corner cutting), pulled tight by keeping only the corners where the line of sight
-/// breaks. Every buffer is sized to the grid once and reused; searches are told apart by a stamp, so nothing is
-/// cleared between them.
+/// neighbours of each cell (no corner cutting, no step higher than the climb), pulled tight by keeping only the
+/// corners where the line of sight breaks. The mesh's connected regions say at once whether the end can be
+/// reached; when it cannot, the path goes to the reachable point nearest it instead, so a search always ends at
+/// its end cell and needs no budget. Every buffer is sized to the grid once and reused; searches are told apart
+/// by a stamp, so nothing is cleared between them and a search allocates nothing.
 /// </summary>
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    private const int MinimumBudget = 4096;
-    private const int BudgetPerCell = 64;
+
+    // Among cells of equal estimate the one nearer the end comes first, so open floor is crossed in a line
+    // instead of fanning out; the path found is at most this share longer than the shortest.
+    private const float TieBreak = 1e-3f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _cost;
-    private readonly float[] _estimate;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly int[] _heapIndex;
+    private readonly Node[] _nodes;
     private readonly int[] _heap;
+    private readonly float[] _heapKey;
+    private readonly int[] _cells;
+    private readonly NavRegionSets _regions;
     private int _heapCount;
     private int _stamp;
-    private int[] _cells = new int[256];
 
     public GridPathfinder(NavGrid grid)
     {
         _grid = grid;
         int n = grid.CellCount;
-        _cost = new float[n];
-        _estimate = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heapIndex = new int[n];
+        _nodes = new Node[n];
         _heap = new int[n];
+        _heapKey = new float[n];
+        _cells = new int[n];
+        // Written once now, so the first search of a level does not pay for touching fresh memory.
+        Array.Fill(_nodes, new Node { HeapIndex = -1 });
+        _regions = new NavRegionSets(grid);
+        _regions.For(NavigationSystem.AllAreas);
     }
 
-    /// <summary>Plans from <paramref name="start"/> to <paramref name="end"/>, both already on walkable cells.</summary>
-    public void Plan(Vector3 start, int startCell, Vector3 end, int endCell, int areaMask, NavigationPath path)
+    /// <summary>
+    /// Plans from <paramref name="start"/> (already on walkable cell <paramref name="startCell"/>) toward the mesh
+    /// point nearest <paramref name="target"/>, or toward the reachable point nearest it when that point lies in
+    /// another region. False when the mesh has no walkable cell for the mask.
+    /// </summary>
+    public bool Plan(Vector3 start, int startCell, Vector3 target, int areaMask, NavigationPath path)
     {
         path.Clear();
+        NavGrid g = _grid;
+        if (!NavSampler.Nearest(g, target, float.MaxValue, areaMask, out Vector3 end, out int endCell))
+        {
+            return false;
+        }
+        int[] labels = _regions.For(areaMask);
+        int region = labels[startCell];
+        bool reachable = labels[endCell] == region;
+        if (!reachable && !NavSampler.Nearest(g, target, float.MaxValue, areaMask, out end, out endCell, labels, region))
+        {
+            return false;
+        }
+        NavigationPathStatus status = reachable ? NavigationPathStatus.Complete : NavigationPathStatus.Partial;
         path.Add(start);
-        if (startCell == endCell || LineOfSight(start.X, start.Z, end.X, end.Z, areaMask))
+        if (startCell == endCell || GridLine.Clear(g, start.X, start.Z, end.X, end.Z, areaMask))
         {
             path.Add(end);
-            path.Finish(NavigationPathStatus.Complete);
-            return;
+            path.Finish(status);
+            return true;
         }
-        int reached = Search(startCell, endCell, areaMask, out bool complete);
+        int reached = Search(startCell, endCell, areaMask);
         int count = CollectCells(reached);
-        Vector3 goal = complete ? end : _grid.CellCenter(reached);
-        Pull(start, goal, count, areaMask, path);
-        path.Finish(complete ? NavigationPathStatus.Complete : NavigationPathStatus.Partial);
-    }
-
-    /// <summary>True when every cell the segment crosses is walkable (a grid walk from cell to cell).</summary>
-    public bool LineOfSight(float ax, float az, float bx, float bz, int areaMask)
-    {
-        NavGrid g = _grid;
-        float fx = (ax - g.OriginX) * g.InverseCell, fz = (az - g.OriginZ) * g.InverseCell;
-        float tx = (bx - g.OriginX) * g.InverseCell, tz = (bz - g.OriginZ) * g.InverseCell;
-        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
-        int endX = (int)MathF.Floor(tx), endZ = (int)MathF.Floor(tz);
-        float dx = tx - fx, dz = tz - fz;
-        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0, stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
-        float deltaX = stepX != 0 ? MathF.Abs(1f / dx) : float.MaxValue;
-        float deltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.MaxValue;
-        float nextX = stepX > 0 ? (x + 1 - fx) * deltaX : stepX < 0 ? (fx - x) * deltaX : float.MaxValue;
-        float nextZ = stepZ > 0 ? (z + 1 - fz) * deltaZ : stepZ < 0 ? (fz - z) * deltaZ : float.MaxValue;
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        while (true)
+        // The end shares the start's region, so the search reaches it; the nearest cell found is only a guard.
+        if (reached != endCell)
         {
-            if (!g.InGrid(x, z) || !g.IsWalkable(z * g.Width + x, areaMask))
-            {
-                return false;
-            }
-            if ((x == endX && z == endZ) || --guard < 0)
-            {
-                return true;
-            }
-            if (nextX < nextZ)
-            {
-                x += stepX;
-                nextX += deltaX;
-            }
-            else
-            {
-                z += stepZ;
-                nextZ += deltaZ;
-            }
+            end = g.CellCenter(reached);
+            status = NavigationPathStatus.Partial;
         }
+        Pull(start, end, count, areaMask, path);
+        path.Finish(status);
+        return true;
     }
 
-    /// <summary>A* from start to end; returns the end cell, or the explored cell nearest it when it cannot be reached.</summary>
-    private int Search(int start, int end, int areaMask, out bool complete)
+    /// <summary>True when every cell the segment crosses is walkable and joined to the one before.</summary>
+    public bool LineOfSight(float ax, float az, float bx, float bz, int areaMask) => GridLine.Clear(_grid, ax, az, bx, bz, areaMask);
+
+    /// <summary>A* from start to end; returns the end cell, or the explored cell nearest it should the open set run dry.</summary>
+    // Compiled fully at once: a level's first long search would otherwise run as slow first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Search(int start, int end, int areaMask)
     {
         NavGrid g = _grid;
         int width = g.Width;
         int endX = end % width, endZ = end / width;
-        _stamp++;
+        Node[] nodes = _nodes;
+        int stamp = ++_stamp;
         _heapCount = 0;
-        _seen[start] = _stamp;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _estimate[start] = Heuristic(start % width, start / width, endX, endZ);
-        Push(start);
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = stamp };
+        float bestH = Heuristic(start % width, start / width, endX, endZ);
         int best = start;
-        float bestH = _estimate[start];
-        // An unreachable end would flood the whole mesh; past this many cells the nearest one found is kept.
-        int budget = Math.Max(MinimumBudget, BudgetPerCell * (Math.Abs(start % width - endX) + Math.Abs(start / width - endZ)));
-        while (_heapCount > 0 && budget-- > 0)
+        Push(start, bestH);
+        while (_heapCount > 0)
         {
             int cell = Pop();
             if (cell == end)
             {
-                complete = true;
                 return end;
             }
-            _closed[cell] = _stamp;
+            ref Node current = ref nodes[cell];
+            current.HeapIndex = -1;
             int cx = cell % width, cz = cell / width;
             float h = Heuristic(cx, cz, endX, endZ);
             if (h < bestH)
             {
-                bestH = h;
-                best = cell;
+                (bestH, best) = (h, cell);
             }
-            for (int dz = -1; dz <= 1; dz++)
+            float cost = current.Cost;
+            // The four sides first; a diagonal is open only when both of its sides are.
+            bool west = cx > 0 && Open(cell, cell - 1, areaMask);
+            bool east = cx < width - 1 && Open(cell, cell + 1, areaMask);
+            bool south = cz > 0 && Open(cell, cell - width, areaMask);
+            bool north = cz < g.Depth - 1 && Open(cell, cell + width, areaMask);
+            if (west)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                Relax(cell, cell - 1, cx - 1, cz, cost + 1f, endX, endZ);
+            }
+            if (east)
+            {
+                Relax(cell, cell + 1, cx + 1, cz, cost + 1f, endX, endZ);
+            }
+            if (south)
+            {
+                int s = cell - width;
+                Relax(cell, s, cx, cz - 1, cost + 1f, endX, endZ);
+                if (west && Corner(s, cell - 1, s - 1, areaMask))
                 {
-                    if ((dx | dz) == 0)
-                    {
-                        continue;
-                    }
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!g.InGrid(nx, nz))
-                    {
-                        continue;
-                    }
-                    int next = nz * width + nx;
-                    if (!g.IsWalkable(next, areaMask) || (_closed[next] == _stamp))
-                    {
-                        continue;
-                    }
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!g.IsWalkable(cz * width + nx, areaMask) || !g.IsWalkable(nz * width + cx, areaMask)))
-                    {
-                        continue;
-                    }
-                    float cost = _cost[cell] + (diagonal ? Diagonal : 1f);
-                    if (_seen[next] == _stamp)
-                    {
-                        if (cost >= _cost[next])
-                        {
-                            continue;
-                        }
-                        _cost[next] = cost;
-                        _parent[next] = cell;
-                        _estimate[next] = cost + Heuristic(nx, nz, endX, endZ);
-                        SiftUp(_heapIndex[next]);
-                    }
-                    else
-                    {
-                        _seen[next] = _stamp;
-                        _cost[next] = cost;
-                        _parent[next] = cell;
-                        _estimate[next] = cost + Heuristic(nx, nz, endX, endZ);
-                        Push(next);
-                    }
+                    Relax(cell, s - 1, cx - 1, cz - 1, cost + Diagonal, endX, endZ);
+                }
+                if (east && Corner(s, cell + 1, s + 1, areaMask))
+                {
+                    Relax(cell, s + 1, cx + 1, cz - 1, cost + Diagonal, endX, endZ);
+                }
+            }
+            if (north)
+            {
+                int n = cell + width;
+                Relax(cell, n, cx, cz + 1, cost + 1f, endX, endZ);
+                if (west && Corner(n, cell - 1, n - 1, areaMask))
+                {
+                    Relax(cell, n - 1, cx - 1, cz + 1, cost + Diagonal, endX, endZ);
+                }
+                if (east && Corner(n, cell + 1, n + 1, areaMask))
+                {
+                    Relax(cell, n + 1, cx + 1, cz + 1, cost + Diagonal, endX, endZ);
                 }
             }
         }
-        complete = false;
         return best;
+    }
+
+    private bool Open(int from, int to, int areaMask) => _grid.IsWalkable(to, areaMask) && _grid.Joined(from, to);
+
+    private bool Corner(int sideA, int sideB, int diagonal, int areaMask) =>
+        _grid.IsWalkable(diagonal, areaMask) && _grid.Joined(sideA, diagonal) && _grid.Joined(sideB, diagonal);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int from, int next, int nx, int nz, float cost, int endX, int endZ)
+    {
+        ref Node node = ref _nodes[next];
+        if (node.Stamp == _stamp && (node.HeapIndex < 0 || cost >= node.Cost))
+        {
+            return;
+        }
+        float key = cost + Heuristic(nx, nz, endX, endZ) * (1f + TieBreak);
+        bool queued = node.Stamp == _stamp;
+        node.Cost = cost;
+        node.Parent = from;
+        if (queued)
+        {
+            _heapKey[node.HeapIndex] = key;
+            SiftUp(node.HeapIndex);
+            return;
+        }
+        node.Stamp = _stamp;
+        Push(next, key);
     }
 
     private static float Heuristic(int x, int z, int ex, int ez)
@@ -188,16 +197,12 @@ internal sealed class GridPathfinder
     private int CollectCells(int last)
     {
         int count = 0;
-        for (int c = last; c >= 0; c = _parent[c])
+        for (int c = last; c >= 0; c = _nodes[c].Parent)
         {
             count++;
         }
-        if (_cells.Length < count)
-        {
-            _cells = new int[Math.Max(count, _cells.Length * 2)];
-        }
         int i = count;
-        for (int c = last; c >= 0; c = _parent[c])
+        for (int c = last; c >= 0; c = _nodes[c].Parent)
         {
             _cells[--i] = c;
         }
@@ -212,7 +217,7 @@ internal sealed class GridPathfinder
         for (int i = 1; i <= count; i++)
         {
             Vector3 point = i < count ? _grid.CellCenter(_cells[i]) : goal;
-            if (!LineOfSight(anchor.X, anchor.Z, point.X, point.Z, areaMask))
+            if (!GridLine.Clear(_grid, anchor.X, anchor.Z, point.X, point.Z, areaMask))
             {
                 path.Add(previous);
                 anchor = previous;
@@ -222,21 +227,24 @@ internal sealed class GridPathfinder
         path.Add(goal);
     }
 
-    private void Push(int cell)
+    private void Push(int cell, float key)
     {
-        _heap[_heapCount] = cell;
-        _heapIndex[cell] = _heapCount;
-        SiftUp(_heapCount++);
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _nodes[cell].HeapIndex = i;
+        SiftUp(i);
     }
 
     private int Pop()
     {
         int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
+        int last = --_heapCount;
+        if (last > 0)
         {
-            _heap[0] = _heap[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _heap[0] = _heap[last];
+            _heapKey[0] = _heapKey[last];
+            _nodes[_heap[0]].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -245,48 +253,59 @@ internal sealed class GridPathfinder
     private void SiftUp(int i)
     {
         int cell = _heap[i];
-        float key = _estimate[cell];
+        float key = _heapKey[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (_estimate[p] <= key)
+            if (_heapKey[parent] <= key)
             {
                 break;
             }
-            _heap[i] = p;
-            _heapIndex[p] = i;
+            Place(i, _heap[parent], _heapKey[parent]);
             i = parent;
         }
-        _heap[i] = cell;
-        _heapIndex[cell] = i;
+        Place(i, cell, key);
     }
 
     private void SiftDown(int i)
     {
         int cell = _heap[i];
-        float key = _estimate[cell];
+        float key = _heapKey[i];
+        int count = _heapCount;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= _heapCount)
+            if (child >= count)
             {
                 break;
             }
-            if (child + 1 < _heapCount && _estimate[_heap[child + 1]] < _estimate[_heap[child]])
+            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child])
             {
                 child++;
             }
-            int c = _heap[child];
-            if (_estimate[c] >= key)
+            if (_heapKey[child] >= key)
             {
                 break;
             }
-            _heap[i] = c;
-            _heapIndex[c] = i;
+            Place(i, _heap[child], _heapKey[child]);
             i = child;
         }
+        Place(i, cell, key);
+    }
+
+    private void Place(int i, int cell, float key)
+    {
         _heap[i] = cell;
-        _heapIndex[cell] = i;
+        _heapKey[i] = key;
+        _nodes[cell].HeapIndex = i;
+    }
+
+    /// <summary>One cell's search state; the stamp says which search it belongs to, a heap index of -1 that it is closed.</summary>
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Stamp;
+        public int HeapIndex;
     }
 }

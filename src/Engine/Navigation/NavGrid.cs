@@ -5,12 +5,14 @@ namespace Engine;
 /// <summary>
 /// The baked navigation mesh: a grid of square cells over the floors, each walkable or not, with its floor height
 /// and area. Walls and floor edges are kept the agent radius away at bake time; obstacles carve cells while on by
-/// counting on them, so overlapping obstacles lift cleanly.
+/// counting on them, so overlapping obstacles lift cleanly. Neighbouring cells are joined only where their floors
+/// differ by no more than the agent's climb height.
 /// </summary>
 internal sealed class NavGrid
 {
-    public NavGrid(float originX, float originZ, int width, int depth, float cellSize, float agentRadius, float agentHeight)
+    public NavGrid(float originX, float originZ, int width, int depth, float cellSize, float agentRadius, float agentHeight, float agentClimb = 0.4f)
     {
+        AgentClimb = agentClimb;
         OriginX = originX;
         OriginZ = originZ;
         Width = width;
@@ -34,6 +36,7 @@ internal sealed class NavGrid
     public float InverseCell { get; }
     public float AgentRadius { get; }
     public float AgentHeight { get; }
+    public float AgentClimb { get; }
     public int CellCount => Open.Length;
 
     /// <summary>Walkable once baked (floor, away from walls and edges), before carving.</summary>
@@ -48,6 +51,37 @@ internal sealed class NavGrid
 
     public bool IsWalkable(int cell, int areaMask) =>
         Open[cell] && Carved[cell] == 0 && (areaMask & (1 << Area[cell])) != 0;
+
+    /// <summary>True when an agent can step between two neighbouring cells' floors.</summary>
+    public bool Joined(int a, int b) => Flat || MathF.Abs(Height[a] - Height[b]) <= AgentClimb;
+
+    /// <summary>True when every floor is at one height, so every pair of neighbours is joined.</summary>
+    public bool Flat { get; private set; }
+
+    /// <summary>Notes whether the floor cells (<paramref name="floor"/> set) are all at one height, once they are marked.</summary>
+    public void FindSteps(bool[] floor)
+    {
+        float? level = null;
+        for (int i = 0; i < floor.Length; i++)
+        {
+            if (floor[i])
+            {
+                level ??= Height[i];
+                if (Height[i] != level)
+                {
+                    Flat = false;
+                    return;
+                }
+            }
+        }
+        Flat = true;
+    }
+
+    /// <summary>Goes up whenever a cell opens or closes by carving.</summary>
+    public int CarveVersion { get; private set; }
+
+    /// <summary>Cells that opened or closed in the last <see cref="Stamp"/> (min x, min z, max x, max z), or empty.</summary>
+    public CellRect LastStamped { get; private set; }
 
     public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
@@ -87,6 +121,7 @@ internal sealed class NavGrid
         int x0 = Math.Max(CellX(x - radius), 0), x1 = Math.Min(CellX(x + radius), Width - 1);
         int z0 = Math.Max(CellZ(z - radius), 0), z1 = Math.Min(CellZ(z + radius), Depth - 1);
         float r2 = radius * radius;
+        CellRect changed = CellRect.Empty;
         for (int cz = z0; cz <= z1; cz++)
         {
             float dz = OriginZ + (cz + 0.5f) * CellSize - z;
@@ -98,8 +133,18 @@ internal sealed class NavGrid
                 {
                     continue;
                 }
+                bool was = Carved[cell] == 0;
                 Carved[cell] = (ushort)Math.Max(Carved[cell] + delta, 0);
+                if (was != (Carved[cell] == 0))
+                {
+                    changed = changed.Including(cx, cz);
+                }
             }
+        }
+        LastStamped = changed;
+        if (!changed.IsEmpty)
+        {
+            CarveVersion++;
         }
     }
 

@@ -16,13 +16,14 @@ internal static class NavGridBaker
         {
             return null;
         }
-        float cell = float.MaxValue, radius = 0f, height = 0f;
+        float cell = float.MaxValue, radius = 0f, height = 0f, climb = float.MaxValue;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (NavigationSurface s in surfaces)
         {
             cell = MathF.Min(cell, MathF.Max(s.cellSize, 0.02f));
             radius = MathF.Max(radius, MathF.Max(s.agentRadius, 0f));
             height = MathF.Max(height, MathF.Max(s.agentHeight, 0.01f));
+            climb = MathF.Min(climb, MathF.Max(s.agentClimb, 0f));
             Footprint(s.Transform, Vector3.Zero, new Vector3(s.size.X, 0f, s.size.Y), out Vector2 c, out Vector2 ax, out Vector2 az, out Vector2 half);
             Vector2 extent = Vector2.Abs(ax) * half.X + Vector2.Abs(az) * half.Y;
             minX = MathF.Min(minX, c.X - extent.X);
@@ -41,13 +42,14 @@ internal static class NavGridBaker
         }
         int width = (int)columns;
         int depth = (int)rows;
-        var grid = new NavGrid(originX, originZ, width, depth, cell, radius, height);
+        var grid = new NavGrid(originX, originZ, width, depth, cell, radius, height, climb);
         var inside = new bool[grid.CellCount];
         foreach (NavigationSurface s in surfaces)
         {
             MarkFloor(grid, inside, s);
         }
         Array.Copy(inside, grid.Open, inside.Length);
+        grid.FindSteps(inside);
         ErodeEdges(grid, inside);
         foreach (NavigationWall w in walls)
         {

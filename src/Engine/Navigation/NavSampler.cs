@@ -5,7 +5,11 @@ namespace Engine;
 /// <summary>Nearest walkable point on a <see cref="NavGrid"/>, found ring by ring outward from the query's cell.</summary>
 internal static class NavSampler
 {
-    public static bool Nearest(NavGrid grid, Vector3 p, float maxDistance, int areaMask, out Vector3 point, out int cell)
+    /// <summary>
+    /// The walkable point nearest <paramref name="p"/> within <paramref name="maxDistance"/>; with
+    /// <paramref name="labels"/>, only on cells of region <paramref name="region"/>.
+    /// </summary>
+    public static bool Nearest(NavGrid grid, Vector3 p, float maxDistance, int areaMask, out Vector3 point, out int cell, int[]? labels = null, int region = 0)
     {
         point = default;
         cell = -1;
@@ -14,7 +18,7 @@ internal static class NavSampler
             return false;
         }
         int own = grid.CellAt(p.X, p.Z);
-        if (own >= 0 && grid.IsWalkable(own, areaMask) && MathF.Abs(p.Y - grid.Height[own]) <= maxDistance)
+        if (own >= 0 && grid.IsWalkable(own, areaMask) && (labels is null || labels[own] == region) && MathF.Abs(p.Y - grid.Height[own]) <= maxDistance)
         {
             // Straight above or below its own cell: nothing sideways can be nearer.
             point = new Vector3(p.X, grid.Height[own], p.Z);
@@ -50,7 +54,7 @@ internal static class NavSampler
                         continue;
                     }
                     int c = row * grid.Width + col;
-                    if (!grid.IsWalkable(c, areaMask))
+                    if (!grid.IsWalkable(c, areaMask) || (labels is not null && labels[c] != region))
                     {
                         continue;
                     }

@@ -9,6 +9,11 @@ public sealed partial class NavigationAgent
     internal Vector3 Next;
     internal bool Located;
 
+    private bool _replan;
+
+    /// <summary>Paths planned so far.</summary>
+    internal int PlanCount { get; private set; }
+
     /// <summary>Index of the path corner it is heading for.</summary>
     internal int CurrentCorner => _corner;
 
@@ -41,9 +46,19 @@ public sealed partial class NavigationAgent
             Velocity = Vector3.Zero;
             return;
         }
-        if (_hasPath && !_arrived && _pathVersion != nav.Version)
+        if (_hasPath && _pathVersion != nav.Version)
         {
-            Plan(nav, grid, pos, cell);
+            // A partial path may get further after any change; a complete one only needs a new plan when the
+            // change lies on the way still to walk (for one already walked, on its end).
+            int from = _arrived ? _path.CornerCount - 1 : _corner;
+            if (_replan || _path.Status != NavigationPathStatus.Complete || nav.ChangedOnWay(_pathVersion, pos, _path, from))
+            {
+                Plan(nav, pos, cell);
+            }
+            else
+            {
+                _pathVersion = nav.Version;
+            }
         }
         Vector3 start = pos;
         // Once arrived it stops walking, so that pushes from the crowd are not walked back against.
@@ -132,6 +147,7 @@ public sealed partial class NavigationAgent
         {
             // Pushed off the line of its path: stand this step and plan again from here on the next.
             pos = from;
+            _replan = true;
             _pathVersion = -1;
             return;
         }
@@ -139,14 +155,15 @@ public sealed partial class NavigationAgent
         _aim = _path[_corner];
     }
 
-    private bool Plan(NavigationSystem nav, NavGrid grid, Vector3 at, int cell)
+    private bool Plan(NavigationSystem nav, Vector3 at, int cell)
     {
-        if (!NavSampler.Nearest(grid, _destination, float.MaxValue, areaMask, out Vector3 end, out int endCell))
+        PlanCount++;
+        _replan = false;
+        if (!nav.Finder!.Plan(at, cell, _destination, areaMask, _path))
         {
             ResetPath();
             return false;
         }
-        nav.Finder!.Plan(at, cell, end, endCell, areaMask, _path);
         _end = _path[_path.CornerCount - 1];
         _aim = _path[Math.Min(1, _path.CornerCount - 1)];
         _hasPath = true;

@@ -64,6 +64,12 @@ public sealed partial class NavigationAgent : Component
 
     public NavigationPathStatus PathStatus => _hasPath ? _path.Status : NavigationPathStatus.Invalid;
 
+    /// <summary>
+    /// True while it has a path and stands at its end, or as near it as the crowd lets it: it can get no closer
+    /// until it is sent elsewhere or the mesh changes.
+    /// </summary>
+    public bool HasArrived => Arrived;
+
     /// <summary>World velocity over the last navigation step.</summary>
     public Vector3 Velocity { get; private set; }
 
@@ -99,7 +105,7 @@ public sealed partial class NavigationAgent : Component
         {
             return false;
         }
-        return Plan(nav, grid, at, cell);
+        return Plan(nav, at, cell);
     }
 
     /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/> and drops its path.</summary>

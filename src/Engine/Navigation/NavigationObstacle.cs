@@ -43,31 +43,31 @@ public sealed class NavigationObstacle : Component
 
     protected internal override void OnDisabled() => World.Navigation.RemoveObstacle(this);
 
-    /// <summary>Stamps the current footprint unless it is already in; true when the cells changed.</summary>
-    internal bool Carve(NavGrid grid)
+    /// <summary>Stamps the current footprint unless it is already in; returns the cells that opened or closed.</summary>
+    internal CellRect Carve(NavGrid grid)
     {
         Footprint(grid, out float x, out float z, out float r, out float bottom, out float top);
         if (_stamped && x == _x && z == _z && r == _r && bottom == _bottom && top == _top)
         {
-            return false;
+            return CellRect.Empty;
         }
-        Lift(grid);
+        CellRect lifted = Lift(grid);
         (_x, _z, _r, _bottom, _top) = (x, z, r, bottom, top);
         grid.Stamp(x, z, r, bottom, top, 1);
         _stamped = true;
-        return true;
+        return lifted.Union(grid.LastStamped);
     }
 
-    /// <summary>Takes the stamp out again; true when there was one.</summary>
-    internal bool Lift(NavGrid grid)
+    /// <summary>Takes the stamp out again; returns the cells that opened.</summary>
+    internal CellRect Lift(NavGrid grid)
     {
         if (!_stamped)
         {
-            return false;
+            return CellRect.Empty;
         }
         grid.Stamp(_x, _z, _r, _bottom, _top, -1);
         _stamped = false;
-        return true;
+        return grid.LastStamped;
     }
 
     /// <summary>The grid was rebaked without any stamps.</summary>

@@ -26,6 +26,9 @@ public sealed class NavigationSurface : Component
     /// <summary>Height an agent needs; walls and obstacles below it block.</summary>
     public float agentHeight = 2f;
 
+    /// <summary>Highest step between neighbouring cells' floors that an agent walks up or down; the lowest of all surfaces is used.</summary>
+    public float agentClimb = 0.4f;
+
     protected internal override void OnEnabled() => World.Navigation.AddSurface(this);
 
     protected internal override void OnDisabled() => World.Navigation.RemoveSurface(this);

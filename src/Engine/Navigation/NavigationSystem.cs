@@ -18,6 +18,7 @@ public sealed class NavigationSystem
     private readonly List<NavigationWall> _walls = new();
     private readonly List<NavigationObstacle> _obstacles = new();
     private readonly AgentCrowd _crowd = new();
+    private readonly NavChangeLog _changes = new();
     private NavGrid? _grid;
     private GridPathfinder? _finder;
     private bool _meshDirty;
@@ -42,7 +43,7 @@ public sealed class NavigationSystem
     /// <summary>Side of one mesh cell, or 0 without a mesh.</summary>
     public float CellSize => Grid?.CellSize ?? 0f;
 
-    /// <summary>Goes up whenever the walkable cells change (a bake, an obstacle carving or lifting).</summary>
+    /// <summary>Goes up by one whenever the walkable cells change (a bake, an obstacle carving or lifting).</summary>
     internal int Version { get; private set; }
 
     internal NavGrid? Grid
@@ -96,14 +97,9 @@ public sealed class NavigationSystem
     {
         path.Clear();
         NavGrid? grid = Grid;
-        if (grid is null
-            || !NavSampler.Nearest(grid, source, PlacementReach, areaMask, out Vector3 start, out int startCell)
-            || !NavSampler.Nearest(grid, target, float.MaxValue, areaMask, out Vector3 end, out int endCell))
-        {
-            return false;
-        }
-        _finder!.Plan(start, startCell, end, endCell, areaMask, path);
-        return true;
+        return grid is not null
+            && NavSampler.Nearest(grid, source, PlacementReach, areaMask, out Vector3 start, out int startCell)
+            && _finder!.Plan(start, startCell, target, areaMask, path);
     }
 
     /// <summary>True when the straight segment between two points on the mesh crosses only walkable cells.</summary>
@@ -140,9 +136,9 @@ public sealed class NavigationSystem
 
     internal void RemoveObstacle(NavigationObstacle o)
     {
-        if (_grid is not null && o.Lift(_grid))
+        if (_grid is not null)
         {
-            Version++;
+            Changed(o.Lift(_grid));
         }
         RemoveFrom(_obstacles, o, ref _obstaclesDirty);
     }
@@ -173,19 +169,36 @@ public sealed class NavigationSystem
                 _obstacles[i].Forget();
             }
             _obstaclesDirty = true;
-            Version++;
+            _changes.Clear();
+            Changed(_grid is null ? CellRect.Empty : new CellRect(0, 0, _grid.Width - 1, _grid.Depth - 1), always: true);
         }
         if (_obstaclesDirty && _grid is not null)
         {
             _obstaclesDirty = false;
+            CellRect changed = CellRect.Empty;
             for (int i = 0; i < _obstacles.Count; i++)
             {
-                if (_obstacles[i].Carve(_grid))
-                {
-                    Version++;
-                }
+                changed = changed.Union(_obstacles[i].Carve(_grid));
             }
+            Changed(changed);
         }
+    }
+
+    /// <summary>
+    /// True when the mesh changed since version <paramref name="since"/> on the way from
+    /// <paramref name="position"/> along <paramref name="path"/> from corner <paramref name="corner"/> on.
+    /// </summary>
+    internal bool ChangedOnWay(int since, Vector3 position, NavigationPath path, int corner) =>
+        _grid is not null && _changes.Touches(_grid, since, Version, position, path, corner);
+
+    private void Changed(CellRect cells, bool always = false)
+    {
+        if (cells.IsEmpty && !always)
+        {
+            return;
+        }
+        Version++;
+        _changes.Record(Version, cells);
     }
 
     private static void AddTo<T>(List<T> list, T item, ref bool dirty)

@@ -32,6 +32,14 @@ internal sealed class NavWorld : IDisposable
         return o.AddComponent<NavigationAgent>();
     });
 
+    /// <summary>A wall box of <paramref name="size"/> centred at <paramref name="at"/>.</summary>
+    public void Wall(Vector3 at, Vector3 size) => Host.Run(w =>
+    {
+        SceneObject o = w.CreateObject("wall");
+        o.Transform.Position = at;
+        o.AddComponent<NavigationWall>().size = size;
+    });
+
     public Transform[] Waypoints(params Vector3[] points) => Host.Run(w =>
     {
         var result = new Transform[points.Length];

@@ -141,14 +141,23 @@ public sealed partial class NavMeshAgentControllerAsset
         /// <summary>Ends the walk at its next step.</summary>
         public void Stop() => _isForceQuit = true;
 
-        /// <summary>One check of the walk; false when it is over.</summary>
+        /// <summary>
+        /// One check of the walk; false when it is over: the last waypoint reached, or the agent standing at the
+        /// end of its path still outside the arrival radius (the waypoint is walled off or off the mesh, or the
+        /// agent stops short of it), where it can get no closer.
+        /// </summary>
         private bool Step()
         {
-            if (!ReferenceOfNavMeshAgent.IsAlive() || _currentIndexOfWaypoint >= _numberOfWaypoints)
+            NavigationAgent agent = ReferenceOfNavMeshAgent;
+            if (!agent.IsAlive() || _currentIndexOfWaypoint >= _numberOfWaypoints)
             {
                 return false;
             }
             float distance = Vector3.Distance(_transformReferenceOfNavMeshAgent.Position, _waypoints[_currentIndexOfWaypoint].Position);
+            if (distance > _validDistanceFromDestination && agent.IsActiveAndEnabled && agent.HasArrived)
+            {
+                return false;
+            }
             if (distance <= _validDistanceFromDestination)
             {
                 int next = _currentIndexOfWaypoint + 1;
