@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Engine.Bench;
 
-// "frames", "effects", "horde" and "colliders" print quick figures from plain headless runs, "window" from the
+// "frames", "effects", "horde", "colliders" and "log" print quick figures from plain headless runs, "window" from the
 // desktop window; anything else goes to BenchmarkDotNet.
 switch (args.Length > 0 ? args[0] : "")
 {
@@ -32,6 +32,12 @@ switch (args.Length > 0 ? args[0] : "")
         return;
     case "colliders":
         Colliders(Sizes(args, [2_000]));
+        return;
+    case "log":
+        foreach (string line in LogFigures.Measure(Sizes(args, [100_000])[0]))
+        {
+            Console.WriteLine(line);
+        }
         return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
