@@ -5,7 +5,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// What one engine log line costs: time and bytes per line written straight to a headless host's log (which keeps
-/// the history, as tests and tools read it), with and without an echo, and per frame when a component logs every
+/// the history, as tests and tools read it), with and without an echo, to a log with only an echo (as in the
+/// window), and per frame when a component logs every
 /// frame of play. The message is a constant, so every byte counted is the log's own.
 /// </summary>
 public static class LogFigures
@@ -16,10 +17,18 @@ public static class LogFigures
     public static IEnumerable<string> Measure(int lines)
     {
         int batches = Math.Max(1, lines / LinesPerBatch);
-        foreach (LogLevel level in (LogLevel[])[LogLevel.Information, LogLevel.Warning, LogLevel.Error])
+        LogLevel[] levels = [LogLevel.Information, LogLevel.Warning, LogLevel.Error];
+        // One quiet pass first, so that no case pays for compiling what the next ones share.
+        foreach (LogLevel level in levels)
         {
-            yield return Lines(level, echo: false, batches);
-            yield return Lines(level, echo: true, batches);
+            Lines(level, Setting.HostWithEcho, batches);
+        }
+        foreach (LogLevel level in levels)
+        {
+            foreach (Setting setting in (Setting[])[Setting.Host, Setting.HostWithEcho, Setting.EchoOnly])
+            {
+                yield return Lines(level, setting, batches);
+            }
         }
         foreach (LogLevel level in (LogLevel[])[LogLevel.Information, LogLevel.Warning])
         {
@@ -27,13 +36,14 @@ public static class LogFigures
         }
     }
 
-    private static string Lines(LogLevel level, bool echo, int batches)
+    private static string Lines(LogLevel level, Setting setting, int batches)
     {
         // Like the console: synchronized and flushed on every line, but writing nowhere.
         using var sink = new StreamWriter(Stream.Null) { AutoFlush = true };
-        var options = new HostOptions { LogEcho = echo ? TextWriter.Synchronized(sink) : null };
-        using var host = new HeadlessHost(options);
-        EngineLog log = host.Log;
+        TextWriter? echo = setting == Setting.Host ? null : TextWriter.Synchronized(sink);
+        using var host = new HeadlessHost(new HostOptions { LogEcho = echo });
+        // The window's log has no history: only the echo, unless a console file keeps one.
+        EngineLog log = setting == Setting.EchoOnly ? new EngineLog { Echo = echo } : host.Log;
         Action batch = () =>
         {
             for (int i = 0; i < LinesPerBatch; i++)
@@ -44,8 +54,14 @@ public static class LogFigures
         // Fill the kept history first: until it is full, its trace table is still growing.
         FrameTimer.Measure(LogHistory.DefaultMaxLines * 2 / LinesPerBatch, batch);
         FrameFigures cost = FrameTimer.Measure(batches, batch);
+        string where = setting switch
+        {
+            Setting.Host => "headless host",
+            Setting.HostWithEcho => "headless host with echo",
+            _ => "echo only",
+        };
         return string.Create(CultureInfo.InvariantCulture,
-            $"log {Name(level)} line, headless host{(echo ? " with echo" : "")}, {batches * LinesPerBatch} lines: mean {cost.MeanMilliseconds * 1000 / LinesPerBatch:0.000} us, {cost.BytesPerFrame / LinesPerBatch:0.0} bytes allocated per line");
+            $"log {Name(level)} line, {where}, {batches * LinesPerBatch} lines: mean {cost.MeanMilliseconds * 1000 / LinesPerBatch:0.000} us, {cost.BytesPerFrame / LinesPerBatch:0.0} bytes allocated per line");
     }
 
     private static string Frames(LogLevel level)
@@ -79,6 +95,13 @@ public static class LogFigures
         LogLevel.Error => "error",
         _ => "information",
     };
+
+    private enum Setting
+    {
+        Host,
+        HostWithEcho,
+        EchoOnly,
+    }
 
     /// <summary>Logs one constant line every frame.</summary>
     private sealed class FrameLogger : Component

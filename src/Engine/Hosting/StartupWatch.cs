@@ -31,7 +31,8 @@ public sealed class StartupWatch
     public StartupWatch(EngineLog log)
     {
         _log = log;
-        _log.MessageReceived += OnMessage;
+        // Only the messages go into the report: no trace is captured for this receiver.
+        _log.AddReceiver(OnMessage, LogTraces.None);
     }
 
     /// <summary>True once start-up is over, failed or not.</summary>
@@ -63,7 +64,7 @@ public sealed class StartupWatch
             return;
         }
         IsOver = true;
-        _log.MessageReceived -= OnMessage;
+        _log.RemoveReceiver(OnMessage);
         if (_scenes is not null)
         {
             _scenes.LoadFailed -= OnLoadFailed;

@@ -1,15 +1,23 @@
+using System.Buffers;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>
-/// The engine log: information, warning and error lines, each with its stack trace. Any thread may write;
-/// <see cref="MessageReceived"/> is raised on the writing thread.
+/// The engine log: information, warning and error lines. Any thread may write; receivers are called on the
+/// writing thread. A line carries a stack trace only when a receiver asked for one at its level
+/// (<see cref="AddReceiver"/>), and that trace has no file or line information, which would cost about twenty
+/// times as much; so an information line allocates nothing of its own and can be written during play.
 /// </summary>
 public sealed class EngineLog
 {
+    private const string WarningPrefix = "[warning] ";
+    private const string ErrorPrefix = "[error] ";
+
     private readonly object _gate = new();
-    private Action<LogEntry>[] _receivers = [];
+    private volatile Receiver[] _receivers = [];
+    private volatile LogTraces _traces = LogTraces.None;
 
     /// <summary>Where lines are echoed; null keeps the log quiet (tests read the stream instead).</summary>
     public TextWriter? Echo { get; set; }
@@ -17,69 +25,98 @@ public sealed class EngineLog
     /// <summary>The frame number stamped on each line.</summary>
     internal Func<int> FrameSource { get; set; } = static () => 0;
 
-    /// <summary>Every line, with its stack trace, on the thread that wrote it.</summary>
+    /// <summary>The widest trace any receiver asked for: which lines capture a stack trace now.</summary>
+    public LogTraces Traces => _traces;
+
+    /// <summary>
+    /// Every line, on the thread that wrote it; warnings and errors carry a stack trace
+    /// (<see cref="LogTraces.WarningsAndErrors"/>). Use <see cref="AddReceiver"/> to ask for more or fewer traces.
+    /// </summary>
     public event Action<LogEntry> MessageReceived
     {
-        add { lock (_gate) { _receivers = [.. _receivers, value]; } }
-        remove
+        add => AddReceiver(value, LogTraces.WarningsAndErrors);
+        remove => RemoveReceiver(value);
+    }
+
+    /// <summary>Calls <paramref name="receiver"/> with every line, with stack traces for the lines <paramref name="traces"/> names.</summary>
+    public void AddReceiver(Action<LogEntry> receiver, LogTraces traces)
+    {
+        if (receiver is null)
         {
-            lock (_gate)
+            return;
+        }
+        lock (_gate)
+        {
+            Publish([.. _receivers, new Receiver(receiver, traces)]);
+        }
+    }
+
+    /// <summary>Stops the most recently added subscription of <paramref name="receiver"/>; nothing when it has none.</summary>
+    public void RemoveReceiver(Action<LogEntry> receiver)
+    {
+        if (receiver is null)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            Receiver[] receivers = _receivers;
+            for (int i = receivers.Length - 1; i >= 0; i--)
             {
-                int index = Array.IndexOf(_receivers, value);
-                if (index >= 0)
+                if (receivers[i].Handler == receiver)
                 {
-                    var list = new List<Action<LogEntry>>(_receivers);
-                    list.RemoveAt(index);
-                    _receivers = list.ToArray();
+                    Publish([.. receivers.AsSpan(0, i), .. receivers.AsSpan(i + 1)]);
+                    return;
                 }
             }
         }
     }
 
-    public void Info(string message) => Write(LogLevel.Information, message, new StackTrace(1, true).ToString());
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Info(string message) => Write(LogLevel.Information, message, TraceOfCaller(LogLevel.Information), null);
 
-    public void Warning(string message) => Write(LogLevel.Warning, message, new StackTrace(1, true).ToString());
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Warning(string message) => Write(LogLevel.Warning, message, TraceOfCaller(LogLevel.Warning), null);
 
-    public void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, true).ToString());
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Error(string message) => Write(LogLevel.Error, message, TraceOfCaller(LogLevel.Error), null);
 
     /// <summary>An information line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
-    public void Info(string message, EngineObject? context) => Write(LogLevel.Information, message, new StackTrace(1, true).ToString(), context);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Info(string message, EngineObject? context) => Write(LogLevel.Information, message, TraceOfCaller(LogLevel.Information), context);
 
     /// <summary>A warning line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
-    public void Warning(string message, EngineObject? context) => Write(LogLevel.Warning, message, new StackTrace(1, true).ToString(), context);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Warning(string message, EngineObject? context) => Write(LogLevel.Warning, message, TraceOfCaller(LogLevel.Warning), context);
 
     /// <summary>An error line naming the object that logged it (<see cref="LogEntry.Context"/>).</summary>
-    public void Error(string message, EngineObject? context) => Write(LogLevel.Error, message, new StackTrace(1, true).ToString(), context);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Error(string message, EngineObject? context) => Write(LogLevel.Error, message, TraceOfCaller(LogLevel.Error), context);
 
-    /// <summary>Logs an exception as an error with the exception's own stack trace.</summary>
+    /// <summary>Logs an exception as an error; its trace, when a receiver wants one, is the exception's own, in full.</summary>
     public void Exception(Exception exception, EngineObject? context = null)
     {
         string where = context is null ? "" : $" (in {context})";
-        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}{where}", exception.ToString());
+        // A fault is rare and its file and line are what one needs to fix it: worth the full text.
+        string trace = Wants(LogLevel.Error) ? exception.ToString() : "";
+        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}{where}", trace, context);
     }
 
+    /// <summary>Writes a line with the given stack trace text, whatever the receivers asked for.</summary>
     public void Write(LogLevel level, string message, string stackTrace, EngineObject? context = null)
     {
-        var entry = new LogEntry(level, message, stackTrace, SafeFrame()) { Context = context };
+        var entry = new LogEntry(level, message ?? "", stackTrace ?? "", SafeFrame()) { Context = context };
         TextWriter? echo = Echo;
         if (echo is not null)
         {
-            lock (_gate)
-            {
-                echo.WriteLine(level switch
-                {
-                    LogLevel.Warning => "[warning] " + message,
-                    LogLevel.Error => "[error] " + message,
-                    _ => message,
-                });
-            }
+            WriteEcho(echo, level, entry.Message);
         }
-        Action<LogEntry>[] receivers = _receivers;
-        foreach (Action<LogEntry> receiver in receivers)
+        Receiver[] receivers = _receivers;
+        foreach (Receiver receiver in receivers)
         {
             try
             {
-                receiver(entry);
+                receiver.Handler(entry);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -87,6 +124,58 @@ public sealed class EngineLog
                 echo?.WriteLine("[error] log receiver failed: " + e.Message);
             }
         }
+    }
+
+    private bool Wants(LogLevel level)
+    {
+        LogTraces traces = _traces;
+        return level == LogLevel.Information ? traces == LogTraces.EveryLine : traces != LogTraces.None;
+    }
+
+    /// <summary>The trace from the caller of the public method down, or empty when no receiver wants one.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string TraceOfCaller(LogLevel level)
+        => Wants(level) ? new StackTrace(2, fNeedFileInfo: false).ToString() : "";
+
+    private void WriteEcho(TextWriter echo, LogLevel level, string message)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Warning => WarningPrefix,
+            LogLevel.Error => ErrorPrefix,
+            _ => "",
+        };
+        lock (_gate)
+        {
+            if (prefix.Length == 0)
+            {
+                echo.WriteLine(message);
+                return;
+            }
+            // One write, so the prefix and its message stay together, without building a string per line.
+            char[] line = ArrayPool<char>.Shared.Rent(prefix.Length + message.Length);
+            prefix.CopyTo(line);
+            message.CopyTo(0, line, prefix.Length, message.Length);
+            try
+            {
+                echo.WriteLine(line.AsSpan(0, prefix.Length + message.Length));
+            }
+            finally
+            {
+                ArrayPool<char>.Shared.Return(line);
+            }
+        }
+    }
+
+    private void Publish(Receiver[] receivers)
+    {
+        LogTraces widest = LogTraces.None;
+        foreach (Receiver receiver in receivers)
+        {
+            widest = receiver.Traces > widest ? receiver.Traces : widest;
+        }
+        _receivers = receivers;
+        _traces = widest;
     }
 
     private int SafeFrame()
@@ -100,4 +189,6 @@ public sealed class EngineLog
             return 0;
         }
     }
+
+    private readonly record struct Receiver(Action<LogEntry> Handler, LogTraces Traces);
 }

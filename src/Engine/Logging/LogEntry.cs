@@ -7,8 +7,12 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>One line of the engine log with the stack trace of where it was written.</summary>
-public sealed record LogEntry(LogLevel Level, string Message, string StackTrace, int Frame)
+/// <summary>
+/// One line of the engine log. A value, so handing a line to its receivers allocates nothing.
+/// <see cref="StackTrace"/> is empty unless a receiver asked for traces of lines of this level (see
+/// <see cref="LogTraces"/>).
+/// </summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, int Frame)
 {
     /// <summary>The object that logged the line, when the writer named one.</summary>
     public EngineObject? Context { get; init; }

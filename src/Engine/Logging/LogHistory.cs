@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>
 /// The latest lines of an engine log, for tests and tools to read back: at most <see cref="MaxLines"/> lines and
 /// <see cref="MaxCharacters"/> characters of text, the oldest dropped first, so a run of any length holds a
-/// bounded amount. Lines logged from the same place carry equal stack traces; one copy of each is kept and shared,
-/// so a full history of ordinary lines stays small. Any thread may add or read.
+/// bounded amount. Lines logged from the same place carry equal stack traces (or none, as information lines
+/// usually do); one copy of each is kept and shared, so a full history of ordinary lines stays small, and a line
+/// whose trace is kept already costs the history no allocation. Any thread may add or read.
 /// </summary>
 public sealed class LogHistory
 {

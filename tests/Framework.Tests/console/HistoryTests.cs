@@ -174,6 +174,7 @@ public class HistoryTests
     {
         using var bed = new ConsoleTestBed();
         CoreConsoleConfiguretionFile file = bed.Add(Recording("P"));
+        Assert.Equal(LogTraces.EveryLine, bed.World.Log.Traces);
         if (switchTurnedOff)
         {
             file._isStackTraceEnabled = false;
@@ -183,6 +184,8 @@ public class HistoryTests
 
         Assert.Empty(file.GetLogHistory());
         Assert.False(file._isStackEventRegistered);
+        // Back to what the host's own history asks for: information lines are cheap again.
+        Assert.Equal(LogTraces.WarningsAndErrors, bed.World.Log.Traces);
     }
 
     [Fact]

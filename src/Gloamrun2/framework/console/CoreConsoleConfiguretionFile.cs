@@ -106,7 +106,8 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
             _listOfLogInfo ??= new List<CoreConsole.DebugInfo>();
         }
         _receiver ??= OnMessageReceived;
-        log.MessageReceived += _receiver;
+        // The history shows where each of its lines came from, information lines too.
+        log.AddReceiver(_receiver, LogTraces.EveryLine);
         _subscribedLog = log;
         _isStackEventRegistered = true;
     }
@@ -122,7 +123,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
         }
         if (_subscribedLog is not null && _receiver is not null)
         {
-            _subscribedLog.MessageReceived -= _receiver;
+            _subscribedLog.RemoveReceiver(_receiver);
         }
         _subscribedLog = null;
         _isStackEventRegistered = false;
