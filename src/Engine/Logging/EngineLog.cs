@@ -72,12 +72,15 @@ public sealed class EngineLog
         }
     }
 
+    /// <summary>An information line; it carries a trace only when a receiver asked for <see cref="LogTraces.EveryLine"/>.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void Info(string message) => Write(LogLevel.Information, message, TraceOfCaller(LogLevel.Information), null);
 
+    /// <summary>A warning line, with a trace from the caller down when a receiver asked for one.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void Warning(string message) => Write(LogLevel.Warning, message, TraceOfCaller(LogLevel.Warning), null);
 
+    /// <summary>An error line, with a trace from the caller down when a receiver asked for one.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void Error(string message) => Write(LogLevel.Error, message, TraceOfCaller(LogLevel.Error), null);
 
