@@ -45,10 +45,11 @@ public sealed class PhysicsWorld : EngineSystem
     public void GetColliders(List<Collider2D> results) => Space2D.GetColliders(results);
 
     /// <summary>One fixed step: bodies move, then triggers report.</summary>
-    protected internal override void OnFixedStep() => Step(_world, _world.Time.FixedStep);
+    protected internal override void OnFixedStep() => Step(_world.Time.FixedStep);
 
-    private void Step(World world, float fixedStep)
+    private void Step(float fixedStep)
     {
+        World world = _world;
         Vector3 gravity = Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -125,13 +125,16 @@ public sealed class PrefsStore : EngineSystem
         }
     }
 
+    /// <summary>The file is read once, when the world is built.</summary>
     protected internal override void OnStart() => Load();
 
     /// <summary>What the last scene left is on disk before the next one builds on it.</summary>
     protected internal override void OnSceneActivating() => Save();
 
+    /// <summary>A change is saved once it is a second old.</summary>
     protected internal override void OnEndOfFrame() => SaveIfDue(_time.RealTimeExact);
 
+    /// <summary>Whatever changed is saved when the run ends.</summary>
     protected internal override void OnShutdown() => Save();
 
     internal void SaveIfDue(double realTime)
