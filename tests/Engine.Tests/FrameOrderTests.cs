@@ -6,20 +6,45 @@ namespace Engine.Tests;
 
 public class FrameOrderTests
 {
+    /// <summary>
+    /// Every engine system the world joins, in joining order, with the phases it runs in. A new system needs a
+    /// row here; its place in the frame is the phase's place in <see cref="One_frame_runs_its_steps_in_the_documented_order"/>.
+    /// </summary>
+    private static readonly (Type System, SystemPhase[] Phases)[] Systems =
+    [
+        (typeof(PhysicsWorld), [SystemPhase.FixedStep]),
+        (typeof(UiSystem), [SystemPhase.Input]),
+        (typeof(PrefsStore), [SystemPhase.Start, SystemPhase.SceneActivating, SystemPhase.EndOfFrame, SystemPhase.Shutdown]),
+        (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame]),
+    ];
+
     private sealed class Probe : Component
     {
         public List<string> Calls = null!;
+        public NavigationAgent Agent = null!;
+        private Vector3? _agentAtContinuation;
 
         protected internal override void OnCreate() => Calls.Add("creation step");
         protected internal override void OnPhysicsTick() => Calls.Add("physics tick");
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("physics step (trigger enter)");
+        protected internal override void OnTriggerStay(Collider other) => Calls.Add("physics step (trigger stay)");
         protected internal override void OnFirstFrame()
         {
             Calls.Add("first frame");
+            Agent.SetDestination(new Vector3(5f, 0f, 0f));
             StartRoutine(Routine());
             _ = Continuation();
         }
         protected internal override void OnFrameTick() => Calls.Add(World.Input.TouchCount > 0 ? "frame tick (touch seen)" : "frame tick");
-        protected internal override void OnLateFrameTick() => Calls.Add("late tick");
+        protected internal override void OnLateFrameTick()
+        {
+            // Only the navigation step lies between the task continuations and the late ticks.
+            if (_agentAtContinuation is { } before && Agent.Position != before)
+            {
+                Calls.Add("navigation step (agent moved)");
+            }
+            Calls.Add("late tick");
+        }
         protected internal override void OnDestroyed() => Calls.Add("destroyed");
 
         private IEnumerator Routine()
@@ -35,7 +60,15 @@ public class FrameOrderTests
         {
             await World.Tasks.Delay(1);
             Calls.Add("task continuation");
+            _agentAtContinuation = Agent.Position;
         }
+    }
+
+    private sealed class Button : Component, IUiPointerHandler
+    {
+        public List<string> Calls = null!;
+
+        public void OnUiPointerDown(in UiPointerEvent pointer) => Calls.Add("ui (pointer down)");
     }
 
     private sealed class RecordingRenderer(List<string> calls) : IRenderer
@@ -43,24 +76,109 @@ public class FrameOrderTests
         public void Render(World world) => calls.Add("draw");
     }
 
+    private static void BuildScene(World w, List<string> calls)
+    {
+        SceneObject canvas = w.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject button = w.CreateObject("button");
+        button.Transform.SetParent(canvas.Transform, false);
+        button.AddComponent<Button>().Calls = calls;
+
+        w.CreateObject("floor").AddComponent<NavigationSurface>().size = new Vector2(20f, 20f);
+        SceneObject walker = w.CreateObject("walker");
+        walker.Transform.Position = new Vector3(-5f, 0f, 0f);
+        NavigationAgent agent = walker.AddComponent<NavigationAgent>();
+
+        SceneObject probe = w.CreateObject("probe");
+        probe.AddComponent<RigidBody>().isKinematic = true;
+        probe.AddComponent<SphereCollider>().isTrigger = true;
+        w.CreateObject("touched").AddComponent<SphereCollider>();
+        Probe p = probe.AddComponent<Probe>();
+        p.Calls = calls;
+        p.Agent = agent;
+    }
+
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
         var calls = new List<string>();
         var options = new HostOptions { FirstScene = "S", FrameTime = 0.02f };
-        options.SceneSources.Add(new CodeSceneSource().Add("S", w => w.CreateObject("probe").AddComponent<Probe>().Calls = calls));
+        options.SceneSources.Add(new CodeSceneSource().Add("S", w => BuildScene(w, calls)));
         using var host = new HeadlessHost(options);
         host.World.Renderer = new RecordingRenderer(calls);
         host.World.Scenes.SceneLoaded += (_, _) => calls.Add("scene loaded");
         host.Step();
-        // A component joins the tick lists at its first frame, so physics ticks start on the next frame.
-        Assert.Equal(new[] { "creation step", "scene loaded", "first frame", "frame tick", "late tick", "draw" }, calls);
+        // A component joins the tick lists at its first frame, so physics ticks start on the next frame; its
+        // collider joined when it was enabled, so the physics step already sees it.
+        Assert.Equal(new[]
+        {
+            "creation step", "scene loaded", "physics step (trigger enter)", "first frame", "frame tick", "late tick", "draw",
+        }, calls);
         calls.Clear();
         host.TouchDown(0, new Vector2(5, 5));
         host.Step();
         Assert.Equal(new[]
         {
-            "physics tick", "frame tick (touch seen)", "routine", "task continuation", "late tick", "draw", "end of frame", "destroyed",
+            "ui (pointer down)", "physics tick", "physics step (trigger stay)", "frame tick (touch seen)", "routine", "task continuation",
+            "navigation step (agent moved)", "late tick", "draw", "end of frame", "destroyed",
         }, calls);
+    }
+
+    private sealed class PrefsProbe : Component
+    {
+        public List<string> Calls = null!;
+
+        private string Prefs => World.Prefs.HasUnsavedChanges ? "prefs unsaved" : "prefs saved";
+
+        protected internal override void OnFirstFrame()
+        {
+            World.Prefs.SetInt("k", 1);
+            StartRoutine(Routine());
+        }
+
+        protected internal override void OnDestroyed() => Calls.Add($"destroyed ({Prefs})");
+
+        private IEnumerator Routine()
+        {
+            yield return null;
+            yield return null;
+            Calls.Add($"end of frame ({Prefs})");
+            yield return WaitEndOfFrame.Instance;
+            Calls.Add($"end of frame routine ({Prefs})");
+            World.Destroy(SceneObject);
+        }
+    }
+
+    [Fact]
+    public void The_prefs_save_a_second_after_a_change_at_the_very_end_of_the_frame()
+    {
+        var calls = new List<string>();
+        var options = new HostOptions { FirstScene = "S", FrameTime = 0.5f };
+        options.SceneSources.Add(new CodeSceneSource().Add("S", w => w.CreateObject("probe").AddComponent<PrefsProbe>().Calls = calls));
+        using var host = new HeadlessHost(options);
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            host.Step();
+            calls.Add($"after frame {frame} ({(host.World.Prefs.HasUnsavedChanges ? "prefs unsaved" : "prefs saved")})");
+        }
+        // Changed in frame 1 at 0.5 s: due at 1.5 s, the third frame, after its deferred destroys.
+        Assert.Equal(new[]
+        {
+            "after frame 1 (prefs unsaved)", "after frame 2 (prefs unsaved)",
+            "end of frame (prefs unsaved)", "end of frame routine (prefs unsaved)", "destroyed (prefs unsaved)", "after frame 3 (prefs saved)",
+        }, calls);
+    }
+
+    [Fact]
+    public void The_world_joins_its_engine_systems_each_with_its_phases()
+    {
+        using var host = new HeadlessHost(new HostOptions());
+        IReadOnlyList<EngineSystem> joined = host.World.Systems;
+        Assert.Equal(Systems.Select(s => s.System), joined.Select(s => s.GetType()));
+        foreach ((Type system, SystemPhase[] phases) in Systems)
+        {
+            EngineSystem found = joined.Single(s => s.GetType() == system);
+            Assert.Equal(phases, Enum.GetValues<SystemPhase>().Where(found.RunsIn));
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Engine;
 /// the first time it is needed after either set changed. Obstacles carve it while they are on; agents are
 /// moved once a frame, after the frame ticks, routines and task continuations and before the late ticks.
 /// </summary>
-public sealed class NavigationSystem
+public sealed class NavigationSystem : EngineSystem
 {
     /// <summary>The area mask that accepts every area.</summary>
     public const int AllAreas = -1;
@@ -27,8 +27,6 @@ public sealed class NavigationSystem
     internal NavigationSystem(World world)
     {
         _world = world;
-        // A level's mesh is ready once the level is: the bake costs load time, not the first query's frame.
-        world.Scenes.SceneLoaded += (_, _) => Refresh();
     }
 
     /// <summary>True when a mesh is baked (there is at least one enabled surface).</summary>
@@ -106,7 +104,13 @@ public sealed class NavigationSystem
     public bool IsClear(Vector3 from, Vector3 to, int areaMask = AllAreas) =>
         Finder is { } finder && finder.LineOfSight(from.X, from.Z, to.X, to.Z, areaMask);
 
-    /// <summary>Moves the agents by <paramref name="deltaTime"/> seconds; the world calls it once a frame.</summary>
+    /// <summary>A level's mesh is ready once the level is: the bake costs load time, not the first query's frame.</summary>
+    protected internal override void OnSceneActivated() => Refresh();
+
+    /// <summary>Agents move once a frame, after the task continuations.</summary>
+    protected internal override void OnFrame() => Step(_world.Time.ScaledFrameTime);
+
+    /// <summary>Moves the agents by <paramref name="deltaTime"/> seconds.</summary>
     internal void Step(float deltaTime)
     {
         if (_crowd.Count == 0 && _obstacles.Count == 0)

@@ -7,12 +7,14 @@ namespace Engine;
 /// not kinematic, then reports trigger enter, stay and exit for the 3D colliders and then for the 2D ones.
 /// Each kind has a sweep-and-prune broad phase that keeps its buffers between steps, so a step allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSystem
+public sealed class PhysicsWorld : EngineSystem
 {
+    private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
 
-    public PhysicsWorld()
+    internal PhysicsWorld(World world)
     {
+        _world = world;
         Space3D = new TriggerSpace(this, false);
         Space2D = new TriggerSpace(this, true);
     }
@@ -43,8 +45,11 @@ public sealed class PhysicsWorld : IPhysicsSystem
     public void GetColliders(List<Collider2D> results) => Space2D.GetColliders(results);
 
     /// <summary>One fixed step: bodies move, then triggers report.</summary>
-    public void Step(World world, float fixedStep)
+    protected internal override void OnFixedStep() => Step(_world.Time.FixedStep);
+
+    private void Step(float fixedStep)
     {
+        World world = _world;
         Vector3 gravity = Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {

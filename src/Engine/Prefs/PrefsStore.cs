@@ -10,7 +10,7 @@ namespace Engine;
 /// and play goes on from the newest good copy or empty; a file that is there but cannot be read is left alone and
 /// not saved over during the run.
 /// </summary>
-public sealed class PrefsStore
+public sealed class PrefsStore : EngineSystem
 {
     public const string FileName = "prefs.json";
 
@@ -21,6 +21,7 @@ public sealed class PrefsStore
 
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
+    private readonly Clock _time;
     private readonly string? _folder;
     private bool _dirty;
     private bool _fileKeptAsIs;
@@ -28,9 +29,10 @@ public sealed class PrefsStore
     private bool _saveFailureLogged;
     private double _dirtySince = double.NaN;
 
-    internal PrefsStore(EngineLog log, string? folder)
+    internal PrefsStore(EngineLog log, Clock time, string? folder)
     {
         _log = log;
+        _time = time;
         _folder = folder;
     }
 
@@ -122,6 +124,18 @@ public sealed class PrefsStore
             }
         }
     }
+
+    /// <summary>The file is read once, when the world is built.</summary>
+    protected internal override void OnStart() => Load();
+
+    /// <summary>What the last scene left is on disk before the next one builds on it.</summary>
+    protected internal override void OnSceneActivating() => Save();
+
+    /// <summary>A change is saved once it is a second old.</summary>
+    protected internal override void OnEndOfFrame() => SaveIfDue(_time.RealTimeExact);
+
+    /// <summary>Whatever changed is saved when the run ends.</summary>
+    protected internal override void OnShutdown() => Save();
 
     internal void SaveIfDue(double realTime)
     {

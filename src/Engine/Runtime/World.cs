@@ -26,17 +26,19 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new ScreenInfo();
-        Ui = new UiSystem(this);
-        Prefs = new PrefsStore(Log, options.DataDirectory);
+        _systems = new SystemList(Log);
+        Physics = _systems.Join(new PhysicsWorld(this));
+        Ui = _systems.Join(new UiSystem(this));
+        Prefs = _systems.Join(new PrefsStore(Log, Time, options.DataDirectory));
         Assets = new AssetLibrary(this);
-        Navigation = new NavigationSystem(this);
+        Navigation = _systems.Join(new NavigationSystem(this));
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         Captures = new ScreenCaptures(this);
         using (Enter())
         {
-            Prefs.Load();
+            _systems.Run(SystemPhase.Start);
         }
     }
 
@@ -76,10 +78,13 @@ public sealed class World : IDisposable
     public IAnalyticsKit Analytics { get; set; }
 
     /// <summary>Colliders, rigid bodies and triggers, stepped in each fixed step after the physics ticks.</summary>
-    public PhysicsWorld Physics { get; } = new();
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The navigation mesh, its obstacles and agents; agents move after the frame's task continuations.</summary>
     public NavigationSystem Navigation { get; }
+
+    /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systems.All;
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -87,6 +92,8 @@ public sealed class World : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     internal Lifecycle Lifecycle { get; }
+
+    internal SystemList SystemList => _systems;
 
     /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
     public Scope Enter() => new(this);
@@ -134,18 +141,18 @@ public sealed class World : IDisposable
         Time.BeginFrame(unscaledSeconds);
         Scenes.ProcessPending();
         Input.BeginFrame();
-        Ui.BeginFrame();
+        _systems.Run(SystemPhase.Input);
         RunPhysics();
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrameTicks();
         Routines.RunFrameWaits();
         Tasks.Pump();
-        Navigation.Step(Time.ScaledFrameTime);
+        _systems.Run(SystemPhase.Frame);
         Lifecycle.RunLateTicks();
         Renderer.Render(this);
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
-        Prefs.SaveIfDue(Time.RealTimeExact);
+        _systems.Run(SystemPhase.EndOfFrame);
     }
 
     /// <summary>Tells components the application gained or lost focus.</summary>
@@ -160,25 +167,27 @@ public sealed class World : IDisposable
         Lifecycle.Broadcast(static t => t.Focus, c => c.OnApplicationFocus(hasFocus));
     }
 
-    /// <summary>Sends the quit callbacks and saves; the host calls it once when the run ends.</summary>
+    /// <summary>
+    /// Sends the quit callbacks, shuts the engine systems down (the last to join first; prefs save here) and
+    /// unloads the assets. Only the first call does anything.
+    /// </summary>
     public void Shutdown()
     {
+        if (_shutDown)
+        {
+            return;
+        }
+        _shutDown = true;
         using Scope scope = Enter();
         Lifecycle.Broadcast(static t => t.Quit, static c => c.OnApplicationQuit());
-        Prefs.Save();
+        _systems.Run(SystemPhase.Shutdown);
         Assets.UnloadAll();
         Tasks.CancelAll();
     }
 
-    public void Dispose()
-    {
-        if (!_shutDown)
-        {
-            _shutDown = true;
-            Shutdown();
-        }
-    }
+    public void Dispose() => Shutdown();
 
+    private readonly SystemList _systems;
     private bool _shutDown;
 
     private void RunPhysics()
@@ -192,7 +201,7 @@ public sealed class World : IDisposable
             try
             {
                 Lifecycle.RunPhysicsTicks();
-                Physics.Step(this, Time.FixedStep);
+                _systems.Run(SystemPhase.FixedStep);
             }
             finally
             {

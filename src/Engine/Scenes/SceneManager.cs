@@ -245,8 +245,9 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         _loaded.Add(scene);
         _active = scene;
-        _world.Prefs.Save();
+        _world.SystemList.Run(SystemPhase.SceneActivating);
         _world.Lifecycle.ActivateObjects(scene.Roots.ToArray());
+        _world.SystemList.Run(SystemPhase.SceneActivated);
         try
         {
             SceneLoaded?.Invoke(scene, op.Mode);

@@ -8,7 +8,7 @@ namespace Engine;
 /// it that catches touches; that element's pointer handler then gets the finger's moves and its lift,
 /// and a click when it lifts over the same handler.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : EngineSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
@@ -59,7 +59,7 @@ public sealed class UiSystem
     internal void RemoveJoystick(VirtualJoystick joystick) => _joysticks.Remove(joystick);
 
     /// <summary>The UI's part of the input step: clears last frame's debug labels and routes this frame's touches.</summary>
-    internal void BeginFrame()
+    protected internal override void OnInput()
     {
         Overlay.BeginFrame();
         SortCanvases();
