@@ -89,9 +89,6 @@ public sealed class TypeRegistry
         return false;
     }
 
-    /// <summary>The name content writes for a type: its <see cref="ContentNameAttribute"/>, else its class name.</summary>
-    public static string ContentNameOf(Type type) => type.GetCustomAttribute<ContentNameAttribute>(false)?.Name ?? type.Name;
-
     /// <summary>A component class that content can add to an object.</summary>
     public static bool IsComponentType(Type type) => typeof(Component).IsAssignableFrom(type) && IsNameable(type);
 
