@@ -5,14 +5,15 @@ namespace Gloamrun2;
 /// <summary>The --check-content command: every problem with its file, JSON path and reason.</summary>
 internal static class ContentCheck
 {
-    public static int Run(string contentRoot, TextWriter output)
+    /// <param name="types">Where type names are looked up; the game's when null.</param>
+    public static int Run(string contentRoot, TextWriter output, TypeRegistry? types = null)
     {
         if (!Directory.Exists(contentRoot))
         {
             output.WriteLine($"Content folder '{contentRoot}' does not exist.");
             return 1;
         }
-        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, GameLaunch.GameTypes());
+        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, types ?? GameLaunch.GameTypes());
         foreach (ContentProblem problem in problems)
         {
             output.WriteLine(problem);

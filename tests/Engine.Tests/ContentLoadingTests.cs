@@ -25,7 +25,7 @@ public class ContentLoadingTests
                     "_secret": 11
                   }
                 },
-                {"type": "Engine.Tests.Everything", "enabled": false, "fields": {"mood": 0, "range": [1, 2]}}
+                {"type": "Everything", "enabled": false, "fields": {"mood": 0, "range": [1, 2]}}
               ]
             },
             {"id": "hidden", "active": false, "parent": "hero"}

@@ -6,11 +6,12 @@ namespace Engine.Tests;
 /// <summary>A content root in a temporary folder, deleted on dispose.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
+    /// <param name="types">The registry of the library; the engine's and this assembly's types when null.</param>
+    public ContentFolder(TypeRegistry? types = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "content-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Library = new ContentLibrary(Root, new TypeRegistry().Register(typeof(ContentFolder).Assembly));
+        Library = new ContentLibrary(Root, types ?? new TypeRegistry().Register(typeof(ContentFolder).Assembly));
     }
 
     public string Root { get; }

@@ -11,7 +11,16 @@ public sealed class ContentField
         Kind = ValueKinds.Of(field.FieldType);
         Limit = field.GetCustomAttribute<ContentLimitAttribute>();
         FileRule = field.FieldType == typeof(string) ? field.GetCustomAttribute<ContentFileAttribute>() : null;
+        var formerNames = new List<string>();
+        foreach (FormerNameAttribute former in field.GetCustomAttributes<FormerNameAttribute>(false))
+        {
+            formerNames.Add(former.Name);
+        }
+        FormerNames = formerNames;
     }
+
+    /// <summary>The names the field had before, which content may still write; see <see cref="FormerNameAttribute"/>.</summary>
+    public IReadOnlyList<string> FormerNames { get; }
 
     /// <summary>For a string naming a file under the content root, what that file must be; else null.</summary>
     public ContentFileAttribute? FileRule { get; }

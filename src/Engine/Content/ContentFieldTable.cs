@@ -6,14 +6,18 @@ namespace Engine;
 /// <summary>
 /// The content fields of a type, found once: public instance fields and non-public ones marked
 /// <see cref="ContentFieldAttribute"/>, minus those marked <see cref="NotContentAttribute"/>, from the type and
-/// its base classes (a derived field hides a base field of the same name). Read-only fields are left out.
+/// its base classes (a derived field hides a base field of the same name). Read-only fields are left out. A field
+/// is also found by each of its <see cref="FormerNameAttribute"/> names; a former name that is taken already is
+/// one of <see cref="NameProblems"/> and finds nothing new.
 /// </summary>
 public sealed class ContentFieldTable
 {
     private static readonly ConcurrentDictionary<Type, ContentFieldTable> Cache = new();
 
     private readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentField> _byFormerName = new(StringComparer.Ordinal);
     private readonly List<ContentField> _fields = new();
+    private readonly List<string> _nameProblems = new();
 
     private ContentFieldTable(Type type)
     {
@@ -45,6 +49,14 @@ public sealed class ContentFieldTable
                 _byName[f.Name] = field;
             }
         }
+        // After the whole chain, so that only the fields content sees lend their former names.
+        foreach (ContentField field in _fields)
+        {
+            foreach (string former in field.FormerNames)
+            {
+                AddFormerName(field, former);
+            }
+        }
     }
 
     public Type Type { get; }
@@ -55,8 +67,11 @@ public sealed class ContentFieldTable
     /// <summary>The table of <paramref name="type"/>, built on first use.</summary>
     public static ContentFieldTable For(Type type) => Cache.GetOrAdd(type, static t => new ContentFieldTable(t));
 
-    /// <summary>The field of this editor name, or null.</summary>
-    public ContentField? Find(string name) => _byName.GetValueOrDefault(name);
+    /// <summary>Former names that cannot work: empty, the name of a field, or a former name of another field.</summary>
+    public IReadOnlyList<string> NameProblems => _nameProblems;
+
+    /// <summary>The field of this editor name or former name, or null.</summary>
+    public ContentField? Find(string name) => _byName.GetValueOrDefault(name) ?? _byFormerName.GetValueOrDefault(name);
 
     /// <summary>A field whose name differs only in case, to suggest when a name is not found.</summary>
     public ContentField? FindIgnoringCase(string name)
@@ -70,6 +85,29 @@ public sealed class ContentFieldTable
         }
         return null;
     }
+
+    private void AddFormerName(ContentField field, string former)
+    {
+        string owner = ReadableName(Type) + "." + field.Name;
+        if (string.IsNullOrWhiteSpace(former))
+        {
+            _nameProblems.Add($"{owner} has an empty former name");
+        }
+        else if (_byName.ContainsKey(former))
+        {
+            _nameProblems.Add($"{owner} has the former name '{former}', which is the name of the field {ReadableName(Type)}.{former}");
+        }
+        else if (_byFormerName.TryGetValue(former, out ContentField? other))
+        {
+            _nameProblems.Add($"{owner} has the former name '{former}', which {ReadableName(Type)}.{other.Name} has too");
+        }
+        else
+        {
+            _byFormerName[former] = field;
+        }
+    }
+
+    private static string ReadableName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
 
     private static bool IsContentField(FieldInfo f)
     {

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// The JSON content under a root folder: scenes/NAME.json, assets/**.json, templates/**.json and
 /// resources/**.json (see docs/CONTENT.md). It is both the scene source and the asset source of a host.
-/// Every load checks the file and everything it refers to first; on any problem each one is logged as an error
-/// and nothing is built. Files are read and checked once and then remembered.
+/// Every load checks the file and everything it refers to first, and the <see cref="TypeRegistry.Problems"/> of
+/// its types; on any problem each one is logged as an error and nothing is built. Files are read and checked once and then remembered.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource, IAssetSource
 {
@@ -20,6 +20,9 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
         Files = new ContentFiles(contentRoot);
         Types = types ?? new TypeRegistry();
     }
+
+    /// <summary>What a problem of the <see cref="Types"/> gives as its file: it lies in code, in no content file.</summary>
+    public const string TypeProblemFile = "(types)";
 
     /// <summary>The full path of the content root.</summary>
     public string Root => Files.Root;
@@ -90,15 +93,17 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
             return [new ContentProblem(path, "$", "not a content path: it starts with scenes/, assets/, templates/ or resources/")];
         }
         var problems = new List<ContentProblem>();
+        AddTypeProblems(problems);
         var visited = new HashSet<string>(StringComparer.Ordinal);
         Collect(normalized, visited, problems);
         return problems;
     }
 
-    /// <summary>Every file under the content root checked on its own; the problems in file order.</summary>
+    /// <summary>Every file under the content root checked on its own; the problems in file order, after those of the types.</summary>
     public IReadOnlyList<ContentProblem> CheckAll()
     {
         var problems = new List<ContentProblem>();
+        AddTypeProblems(problems);
         foreach (string folder in (string[])["scenes", "assets", "templates", "resources"])
         {
             foreach (string path in Files.List(folder))
@@ -171,6 +176,15 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
             FileChecker.Check(this, report, document.RootElement);
         }
         return report;
+    }
+
+    // A type that content cannot name for sure makes every file suspect, so they come with every check.
+    private void AddTypeProblems(List<ContentProblem> into)
+    {
+        foreach (string problem in Types.Problems)
+        {
+            into.Add(new ContentProblem(TypeProblemFile, "$", problem));
+        }
     }
 
     private void Collect(string path, HashSet<string> visited, List<ContentProblem> into)

@@ -3,112 +3,192 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Finds the types content names: components, data assets and plain serializable classes and structs, in the
-/// assemblies registered with it (the engine's own is always registered). A type is named by its simple name, or
-/// by its full name when the simple name is ambiguous.
+/// Names the types content writes in "type": the public, concrete component and data-asset classes of the
+/// assemblies registered with it (the engine's own always). A type's content name is its
+/// <see cref="ContentNameAttribute"/>, else its class name; namespaces play no part, so code can move and be
+/// renamed under a fixed content name. Plain classes and structs are never named: a field's declared type says
+/// what its value is. Two types with one content name, and names that cannot work, are <see cref="Problems"/>;
+/// a content library reports them with every check and loads nothing while there are any.
 /// </summary>
 public sealed class TypeRegistry
 {
-    private readonly HashSet<Assembly> _assemblies = new();
-    private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
+    private readonly List<Assembly> _assemblies = new();
+    private readonly Dictionary<string, Type> _byContentName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Type>> _shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _hints = new(StringComparer.Ordinal);
+    private readonly HashSet<Type> _fieldTypesChecked = new();
+    private readonly List<string> _nameProblems = new();
+    private List<string>? _problems;
 
     public TypeRegistry()
     {
         Register(typeof(TypeRegistry).Assembly);
     }
 
+    /// <summary>The assemblies searched, the engine's first.</summary>
+    public IReadOnlyCollection<Assembly> Assemblies => _assemblies;
+
+    /// <summary>
+    /// What is wrong with the names of the registered types, one sentence each: content names shared by several
+    /// types (with all their full names), content names that cannot work, and former field names that clash.
+    /// Empty when all is well.
+    /// </summary>
+    public IReadOnlyList<string> Problems => _problems ??= CollectProblems();
+
     /// <summary>Adds the content types of an assembly; registering one twice does nothing.</summary>
     public TypeRegistry Register(Assembly assembly)
     {
-        if (!_assemblies.Add(assembly))
+        if (_assemblies.Contains(assembly))
         {
             return this;
         }
+        _assemblies.Add(assembly);
+        _problems = null;
         foreach (Type type in LoadableTypes(assembly))
         {
-            if (!IsContentType(type))
+            bool named = IsComponentType(type) || IsAssetType(type);
+            ContentNameAttribute? attribute = type.GetCustomAttribute<ContentNameAttribute>(false);
+            if (attribute is not null && !named)
             {
+                _nameProblems.Add($"{FullName(type)} has a [ContentName], but content names only public, concrete component and data-asset classes with a parameterless constructor");
                 continue;
             }
-            string full = type.FullName!.Replace('+', '.');
-            _byFullName[full] = type;
-            if (!_bySimpleName.TryGetValue(type.Name, out List<Type>? list))
+            if (attribute is not null && !IsUsableName(attribute.Name))
             {
-                _bySimpleName[type.Name] = list = new List<Type>();
+                _nameProblems.Add($"{FullName(type)} has the content name '{attribute.Name}'; a content name is not empty and has no spaces");
+                continue;
             }
-            list.Add(type);
+            if (named)
+            {
+                Add(attribute?.Name ?? type.Name, type);
+            }
+            else if (IsHiddenContentClass(type))
+            {
+                _hints.TryAdd(type.Name, $"the class {FullName(type)} is not public, and content names only public types");
+            }
         }
         return this;
     }
 
-    /// <summary>The assemblies searched, the engine's first.</summary>
-    public IReadOnlyCollection<Assembly> Assemblies => _assemblies;
-
-    /// <summary>Finds a type by name; on failure <paramref name="problem"/> says why (unknown or ambiguous).</summary>
+    /// <summary>Finds a type by its content name; on failure <paramref name="problem"/> says why.</summary>
     public bool TryResolve(string name, out Type type, out string problem)
     {
         problem = "";
-        if (_byFullName.TryGetValue(name.Replace('+', '.'), out Type? byFull))
+        if (_byContentName.TryGetValue(name, out Type? found))
         {
-            type = byFull;
+            type = found;
             return true;
         }
         type = typeof(void);
-        if (_bySimpleName.TryGetValue(name, out List<Type>? candidates))
+        if (_shared.TryGetValue(name, out List<Type>? sharing))
         {
-            if (candidates.Count == 1)
-            {
-                type = candidates[0];
-                return true;
-            }
-            var names = new List<string>();
-            foreach (Type t in candidates)
-            {
-                names.Add(t.FullName!.Replace('+', '.'));
-            }
-            names.Sort(StringComparer.Ordinal);
-            problem = $"type name '{name}' is ambiguous; use one of the full names {string.Join(", ", names)}";
+            problem = $"type name '{name}' is the content name of {SortedFullNames(sharing)}; give all but one a [ContentName]";
             return false;
         }
-        problem = $"unknown type '{name}'";
+        problem = _hints.TryGetValue(name, out string? hint) ? $"unknown type '{name}'; {hint}" : $"unknown type '{name}'";
         return false;
     }
 
     /// <summary>A component class that content can add to an object.</summary>
-    public static bool IsComponentType(Type type) =>
-        typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters && HasDefaultConstructor(type);
+    public static bool IsComponentType(Type type) => typeof(Component).IsAssignableFrom(type) && IsNameable(type);
 
     /// <summary>A data asset class that content can load.</summary>
-    public static bool IsAssetType(Type type) =>
-        typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters && HasDefaultConstructor(type);
+    public static bool IsAssetType(Type type) => typeof(DataAsset).IsAssignableFrom(type) && IsNameable(type);
 
-    /// <summary>
-    /// A plain class or struct whose content fields content sets one by one: not an engine object, not from the
-    /// class library, concrete, and (for a class) with a parameterless constructor.
-    /// </summary>
-    public static bool IsPlainType(Type type)
+    private static bool IsNameable(Type type) =>
+        type.IsVisible && !type.IsAbstract && !type.ContainsGenericParameters && HasDefaultConstructor(type);
+
+    private static bool IsHiddenContentClass(Type type) =>
+        (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)) && !type.IsVisible
+        && !type.IsAbstract && !type.ContainsGenericParameters
+        && !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    private void Add(string name, Type type)
     {
-        if (type.IsPrimitive || type.IsEnum || type.IsInterface || type.IsAbstract || type.IsPointer || type.IsByRef
-            || type.ContainsGenericParameters || type.IsArray || typeof(Delegate).IsAssignableFrom(type)
-            || typeof(EngineObject).IsAssignableFrom(type) || typeof(Attribute).IsAssignableFrom(type)
-            || typeof(Exception).IsAssignableFrom(type) || type == typeof(string))
+        CheckFieldNames(type);
+        _hints.TryAdd(FullName(type), $"content calls the type {FullName(type)} '{name}'");
+        if (name != type.Name)
         {
-            return false;
+            _hints.TryAdd(type.Name, $"content calls the class {FullName(type)} '{name}'");
         }
-        string ns = type.Namespace ?? "";
-        if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal))
+        if (_shared.TryGetValue(name, out List<Type>? sharing))
         {
-            return false;
+            sharing.Add(type);
         }
-        if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+        else if (_byContentName.Remove(name, out Type? first))
         {
-            return false;
+            _shared[name] = [first, type];
         }
-        return type.IsValueType || HasDefaultConstructor(type);
+        else
+        {
+            _byContentName[name] = type;
+        }
     }
 
-    private static bool IsContentType(Type type) => IsComponentType(type) || IsAssetType(type) || IsPlainType(type);
+    // Former names live on fields of named types and of the plain types their fields hold, at any depth.
+    private void CheckFieldNames(Type type)
+    {
+        if (!_fieldTypesChecked.Add(type))
+        {
+            return;
+        }
+        ContentFieldTable table = ContentFieldTable.For(type);
+        _nameProblems.AddRange(table.NameProblems);
+        foreach (ContentField field in table.Fields)
+        {
+            Type held = field.FieldType;
+            while (ValueKinds.Of(held) is ValueKind.Array or ValueKind.List)
+            {
+                held = ValueKinds.ElementOf(held);
+            }
+            if (ValueKinds.Of(held) == ValueKind.Plain)
+            {
+                CheckFieldNames(held);
+            }
+        }
+    }
+
+    private List<string> CollectProblems()
+    {
+        var problems = new List<string>();
+        var names = new List<string>(_shared.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (string name in names)
+        {
+            problems.Add($"{_shared[name].Count} types have the content name '{name}': {SortedFullNames(_shared[name])}; give all but one a [ContentName]");
+        }
+        problems.AddRange(_nameProblems);
+        return problems;
+    }
+
+    private static bool IsUsableName(string name)
+    {
+        if (name.Length == 0)
+        {
+            return false;
+        }
+        foreach (char c in name)
+        {
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static string SortedFullNames(List<Type> types)
+    {
+        var names = new List<string>(types.Count);
+        foreach (Type t in types)
+        {
+            names.Add(FullName(t));
+        }
+        names.Sort(StringComparer.Ordinal);
+        return string.Join(", ", names.GetRange(0, names.Count - 1)) + " and " + names[^1];
+    }
+
+    private static string FullName(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
 
     private static bool HasDefaultConstructor(Type type) =>
         type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;

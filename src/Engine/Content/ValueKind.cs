@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 
 namespace Engine;
 
@@ -75,6 +76,26 @@ internal static class ValueKinds
             return Of(type.GetGenericArguments()[0]) != ValueKind.Unsupported ? ValueKind.List : ValueKind.Unsupported;
         }
         if (RangeFields.IsRange(type)) { return ValueKind.Range; }
-        return TypeRegistry.IsPlainType(type) ? ValueKind.Plain : ValueKind.Unsupported;
+        return IsPlain(type) ? ValueKind.Plain : ValueKind.Unsupported;
+    }
+
+    // A class or struct whose fields content sets one by one: not an engine object, not from the class library,
+    // concrete, and (for a class) with a parameterless constructor. Visibility does not matter: the field names it.
+    private static bool IsPlain(Type type)
+    {
+        if (type.IsPrimitive || type.IsInterface || type.IsAbstract || type.IsPointer || type.IsByRef
+            || type.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(type)
+            || typeof(EngineObject).IsAssignableFrom(type) || typeof(Attribute).IsAssignableFrom(type)
+            || typeof(Exception).IsAssignableFrom(type))
+        {
+            return false;
+        }
+        string ns = type.Namespace ?? "";
+        if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal)
+            || type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+        {
+            return false;
+        }
+        return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 }

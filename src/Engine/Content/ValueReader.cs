@@ -30,6 +30,11 @@ internal static class ValueReader
                 ctx.Problem(fieldPath, $"unknown field '{p.Name}' on {type.Name}{hint}");
                 continue;
             }
+            if (p.Name != field.Name && SetUnderAnotherName(fields, p.Name, field) is { } other)
+            {
+                ctx.Problem(fieldPath, $"'{p.Name}' is a former name of the field '{field.Name}', which is set here as '{other}' too");
+                continue;
+            }
             if (!field.IsSupported)
             {
                 ctx.Problem(fieldPath, $"field '{p.Name}' has type {TypeName(field.FieldType)}, which content cannot set");
@@ -131,6 +136,23 @@ internal static class ValueReader
                 ctx.Problem(path, $"content cannot set a value of type {TypeName(type)}");
                 return null;
         }
+    }
+
+    // A renamed field may be written under its name and a former one in one object; which should win is unclear.
+    private static string? SetUnderAnotherName(JsonElement fields, string used, ContentField field)
+    {
+        if (fields.TryGetProperty(field.Name, out _))
+        {
+            return field.Name;
+        }
+        foreach (string former in field.FormerNames)
+        {
+            if (former != used && fields.TryGetProperty(former, out _))
+            {
+                return former;
+            }
+        }
+        return null;
     }
 
     public static string TypeName(Type t) => t.IsGenericType
