@@ -50,9 +50,25 @@ public class LevelContentTests
         Assert.Equal("templates/ui/Menus", (string?)ById(scene, "menus")["template"]);
         Assert.Equal("templates/horde/Horde", (string?)ById(scene, "horde")["template"]);
 
+        string data = Path.Combine(Path.GetTempPath(), "g2-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CheckPlacements(level, data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static void CheckPlacements(string level, string data)
+    {
         GameHost.ResetStatics();
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
-        var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = Path.Combine(Path.GetTempPath(), "g2-level-" + Guid.NewGuid().ToString("N")) };
+        var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = data };
         options.SceneSources.Add(library);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         using var host = new HeadlessHost(options);
