@@ -71,6 +71,36 @@ public sealed class ContentCheckTests : IDisposable
         },
     };
 
+    public static TheoryData<string, string, string> BadLevelPlacements => new()
+    {
+        {
+            "\"joystickInputController\":", "\"joystickInput\":",
+            "scenes/Level1.json: $.objects[11].overrides[0].fields.joystickInput: unknown field 'joystickInput' on PlayerController"
+        },
+        {
+            "\"_lightAnimationAttribute\": {\"asset\": \"assets/light/TorchBurnLevel1\"}", "\"_lightAnimationAttribute\": 40",
+            "scenes/Level1.json: $.objects[11].overrides[1].fields._lightAnimationAttribute: expected {\"asset\": \"assets/path\"} or null, got the number 40"
+        },
+        {
+            "\"templates/ui/Menus\"", "\"templates/ui/Menu\"",
+            "scenes/Level1.json: $.objects[12].template: no file 'templates/ui/Menu.json' under the content root"
+        },
+        {
+            "{\"object\": \"area\"", "{\"object\": \"arena\"",
+            "scenes/Level1.json: $.objects[45].overrides[0].object: template 'templates/horde/Horde' has no object with id 'arena'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevelPlacements))]
+    public void A_bad_template_placement_in_a_shipped_level_is_named_by_the_check(string from, string to, string line)
+    {
+        string content = StartupFailureTests.CopyShippedContent(_root, "scenes/Level1.json", from, to);
+        GameProcess.Result r = GameProcess.Run("--check-content", "--content", content);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(line, r.Output.Split('\n', StringSplitOptions.TrimEntries));
+    }
+
     [Theory]
     [MemberData(nameof(UnsafeShippedEdits))]
     public void An_unsafe_value_in_otherwise_shipped_content_is_named_by_the_check(string file, string from, string to, string line)

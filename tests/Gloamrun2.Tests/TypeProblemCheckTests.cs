@@ -24,7 +24,7 @@ public sealed class TypeProblemCheckTests
         string[] lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("(types): $: 2 types have the content name 'PlayerController': Mods.PlayerController and PlayerController; give all but one a [ContentName]", lines[0]);
         Assert.Contains(lines, l => l.StartsWith("scenes/Level1.json: ", StringComparison.Ordinal)
-            && l.EndsWith(": type name 'PlayerController' is the content name of Mods.PlayerController and PlayerController; give all but one a [ContentName]", StringComparison.Ordinal));
+            && l.EndsWith("type name 'PlayerController' is the content name of Mods.PlayerController and PlayerController; give all but one a [ContentName]", StringComparison.Ordinal));
         Assert.Matches(@"^\d+ content problem\(s\) in \d+ files\.$", lines[^1]);
     }
 }

@@ -60,15 +60,21 @@ internal sealed class CheckScope : IReferenceScope
         if (typeof(Component).IsAssignableFrom(fieldType))
         {
             bool unresolved = false;
+            int matches = 0;
             foreach (ComponentEntry c in target.Components)
             {
                 if (c.Type is not null && fieldType.IsAssignableFrom(c.Type))
                 {
-                    return null;
+                    matches++;
                 }
                 unresolved |= c.Type is null;
             }
-            if (!unresolved)
+            if (matches > 1)
+            {
+                // Taking the first would tie the content to the order of the components.
+                ctx.Problem(jsonPath, $"object '{objectId}' holds {matches} {fieldType.Name} components; name one with \"component\"");
+            }
+            else if (matches == 0 && !unresolved)
             {
                 ctx.Problem(jsonPath, $"object '{objectId}' has no {fieldType.Name} component");
             }

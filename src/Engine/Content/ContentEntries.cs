@@ -28,8 +28,16 @@ internal sealed class ComponentEntry
     public Type? Type { get; set; }
     public string? Id { get; set; }
     public bool Enabled { get; set; } = true;
-    public JsonElement? Fields { get; set; }
+
+    /// <summary>The field values, in the order they are set: a template's own first, then a scene's overrides.</summary>
+    public List<FieldSet> FieldSets { get; } = new();
 }
+
+/// <summary>
+/// One "fields" object for a component and where it was written. Ids in it are those of its own file; placed
+/// from a template into another file, <see cref="Renaming"/> turns them into the ids they were given there.
+/// </summary>
+internal sealed record FieldSet(JsonElement Fields, string File, string JsonPath, IdRenaming? Renaming);
 
 /// <summary>A checked asset file: its type (null when not found) and fields.</summary>
 internal sealed class AssetEntry

@@ -12,6 +12,7 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
 {
     private readonly Dictionary<string, FileReport> _reports = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObjectTemplate> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _checking = new(StringComparer.Ordinal);
 
     /// <param name="contentRoot">The folder holding scenes/, assets/, templates/ and resources/.</param>
     /// <param name="types">Where component and asset type names are looked up; the engine's types only when null.</param>
@@ -173,7 +174,9 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
         if (document is not null)
         {
             report.Document = document;
+            _checking.Add(path);
             FileChecker.Check(this, report, document.RootElement);
+            _checking.Remove(path);
         }
         return report;
     }
@@ -186,6 +189,9 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
             into.Add(new ContentProblem(TypeProblemFile, "$", problem));
         }
     }
+
+    /// <summary>True while the file is being checked: a template placed in it again would place itself.</summary>
+    internal bool IsBeingChecked(string path) => _checking.Contains(path);
 
     private void Collect(string path, HashSet<string> visited, List<ContentProblem> into)
     {

@@ -14,15 +14,19 @@ internal static class FileChecker
             CheckAsset(library, report, ctx, root);
             return;
         }
-        report.Objects = ObjectListParser.Parse(ctx, root, library.Types, report.Kind == ContentFileKind.Template);
+        report.Objects = ObjectListParser.Parse(ctx, root, library, report);
         scope.SetObjects(report.Objects);
         foreach (ObjectEntry o in report.Objects)
         {
             foreach (ComponentEntry c in o.Components)
             {
-                if (c.Type is not null && c.Fields is { } fields)
+                foreach (FieldSet set in c.FieldSets)
                 {
-                    ValueReader.ReadFields(ctx, fields, c.Type, null, c.JsonPath + ".fields");
+                    // A placed template's own fields were checked with the template.
+                    if (c.Type is not null && set.File == report.File)
+                    {
+                        ValueReader.ReadFields(ctx, set.Fields, c.Type, null, set.JsonPath);
+                    }
                 }
             }
         }

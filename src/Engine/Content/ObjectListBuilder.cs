@@ -52,9 +52,12 @@ internal static class ObjectListBuilder
                 for (int i = 0; i < entry.Components.Count; i++)
                 {
                     ComponentEntry c = entry.Components[i];
-                    if (c.Fields is { } fields)
+                    foreach (FieldSet set in c.FieldSets)
                     {
-                        ValueReader.ReadFields(ctx, fields, c.Type!, components[i], c.JsonPath + ".fields");
+                        ReadContext setContext = set.Renaming is null && set.File == ctx.File
+                            ? ctx
+                            : new ReadContext(set.File, set.Renaming is null ? scope : new RenamingScope(scope, set.Renaming), problems);
+                        ValueReader.ReadFields(setContext, set.Fields, c.Type!, components[i], set.JsonPath);
                     }
                 }
             }

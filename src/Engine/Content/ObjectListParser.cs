@@ -8,13 +8,16 @@ internal static class ObjectListParser
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
-        "id", "name", "active", "tag", "layer", "position", "rotation", "scale", "parent", "survivesSceneLoads", "components",
+        "id", "template", "overrides", "name", "active", "tag", "layer", "position", "rotation", "scale", "parent", "survivesSceneLoads",
+        "components",
     };
 
     private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "id", "enabled", "fields" };
 
-    public static List<ObjectEntry> Parse(ReadContext ctx, JsonElement root, TypeRegistry types, bool isTemplate)
+    public static List<ObjectEntry> Parse(ReadContext ctx, JsonElement root, ContentLibrary library, FileReport report)
     {
+        bool isTemplate = report.Kind == ContentFileKind.Template;
+        TypeRegistry types = library.Types;
         var objects = new List<ObjectEntry>();
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -38,7 +41,8 @@ internal static class ObjectListParser
         int index = 0;
         foreach (JsonElement item in list.EnumerateArray())
         {
-            ObjectEntry? entry = ParseObject(ctx, item, JsonText.Index("$.objects", index++), types, isTemplate, componentIds);
+            bool placesTemplate = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("template", out _);
+            ObjectEntry? entry = ParseObject(ctx, item, JsonText.Index("$.objects", index++), types, isTemplate, componentIds, placesTemplate);
             if (entry is null)
             {
                 continue;
@@ -49,12 +53,25 @@ internal static class ObjectListParser
                 continue;
             }
             objects.Add(entry);
+            if (placesTemplate)
+            {
+                foreach (ObjectEntry placed in TemplatePlacement.Expand(ctx, item, entry, library, report, componentIds))
+                {
+                    if (!ids.Add(placed.Id))
+                    {
+                        ctx.Problem(entry.JsonPath + ".id", $"duplicate object id '{placed.Id}' from the template");
+                        continue;
+                    }
+                    objects.Add(placed);
+                }
+            }
         }
         CheckParents(ctx, objects, isTemplate);
         return objects;
     }
 
-    private static ObjectEntry? ParseObject(ReadContext ctx, JsonElement e, string path, TypeRegistry types, bool isTemplate, HashSet<string> componentIds)
+    private static ObjectEntry? ParseObject(ReadContext ctx, JsonElement e, string path, TypeRegistry types, bool isTemplate, HashSet<string> componentIds,
+        bool placesTemplate)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -68,12 +85,19 @@ internal static class ObjectListParser
         }
         var entry = new ObjectEntry { Id = idElement.GetString()!, JsonPath = path };
         entry.Name = entry.Id;
+        CheckWrittenId(ctx, entry.Id, path + ".id");
         foreach (JsonProperty p in e.EnumerateObject())
         {
             string at = JsonText.Field(path, p.Name);
             switch (p.Name)
             {
                 case "id":
+                    break;
+                case "template" or "overrides" when placesTemplate:
+                    // Read by TemplatePlacement once the object itself is read.
+                    break;
+                case "overrides":
+                    ctx.Problem(at, "\"overrides\" change a placed template's fields, and this object names no \"template\"");
                     break;
                 case "name":
                     entry.Name = Read(ctx, p.Value, typeof(string), at) as string ?? entry.Name;
@@ -168,6 +192,10 @@ internal static class ObjectListParser
             if (c.TryGetProperty("id", out JsonElement id))
             {
                 entry.Id = Read(ctx, id, typeof(string), at + ".id") as string;
+                if (entry.Id is not null)
+                {
+                    CheckWrittenId(ctx, entry.Id, at + ".id");
+                }
                 if (entry.Id is not null && !componentIds.Add(entry.Id))
                 {
                     ctx.Problem(at + ".id", $"duplicate component id '{entry.Id}'");
@@ -179,7 +207,7 @@ internal static class ObjectListParser
             }
             if (c.TryGetProperty("fields", out JsonElement fields))
             {
-                entry.Fields = fields;
+                entry.FieldSets.Add(new FieldSet(fields, ctx.File, at + ".fields", null));
             }
             owner.Components.Add(entry);
         }
@@ -232,6 +260,15 @@ internal static class ObjectListParser
         if (isTemplate && objects.Count == 0)
         {
             ctx.Problem("$.objects", "a template needs at least one object");
+        }
+    }
+
+    // The slash is kept for the ids a placed template makes, so that they never meet ids written in the file.
+    private static void CheckWrittenId(ReadContext ctx, string id, string path)
+    {
+        if (id.Contains(IdRenaming.Separator, StringComparison.Ordinal))
+        {
+            ctx.Problem(path, $"'{id}' holds a '{IdRenaming.Separator}', which only the ids of placed templates have");
         }
     }
 

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game.Tests;
 
-/// <summary>The shipped level scenes as files: their copies of the templates, and what sets the levels apart.</summary>
+/// <summary>The shipped level scenes: the templates they place, and what sets the levels apart.</summary>
 [Collection(GameCollection.Name)]
 public class LevelContentTests
 {
@@ -39,35 +39,53 @@ public class LevelContentTests
         throw new Xunit.Sdk.XunitException("no component " + type);
     }
 
+    private static object? Field(Component c, string name) => ContentFieldTable.For(c.GetType()).Find(name)!.GetValue(c);
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Each_level_holds_the_player_and_menu_templates_as_they_stand_but_for_the_player_wiring(string level)
+    public void Each_level_places_the_player_menus_and_horde_templates_with_its_own_start_torch_and_spawn_points(string level)
     {
         JsonArray scene = Objects($"scenes/{level}.json");
-        foreach (string template in new[] { "templates/player/Player.json", "templates/ui/Menus.json" })
+        Assert.Equal("templates/player/Player", (string?)ById(scene, "player")["template"]);
+        Assert.Equal("templates/ui/Menus", (string?)ById(scene, "menus")["template"]);
+        Assert.Equal("templates/horde/Horde", (string?)ById(scene, "horde")["template"]);
+
+        string data = Path.Combine(Path.GetTempPath(), "g2-level-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            foreach (JsonNode? node in Objects(template))
+            CheckPlacements(level, data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
             {
-                JsonObject expected = node!.AsObject().DeepClone().AsObject();
-                JsonObject copy = ById(scene, (string)expected["id"]!).DeepClone().AsObject();
-                if ((string?)expected["id"] == "player")
-                {
-                    // The level places the player and wires it to its joystick.
-                    expected.Remove("position");
-                    copy.Remove("position");
-                    Assert.Equal("input", (string?)Fields(copy, "PlayerController")["joystickInputController"]!["ref"]);
-                    Fields(copy, "PlayerController").Remove("joystickInputController");
-                }
-                if ((string?)expected["id"] == "player-light")
-                {
-                    // The level's own burn time.
-                    Assert.Equal($"assets/light/TorchBurn{level}", (string?)Fields(copy, "LightAnimationController")["_lightAnimationAttribute"]!["asset"]);
-                    Fields(copy, "LightAnimationController").Remove("_lightAnimationAttribute");
-                    Fields(expected, "LightAnimationController").Remove("_lightAnimationAttribute");
-                }
-                Assert.True(JsonNode.DeepEquals(expected, copy), $"{level}: {expected["id"]} differs from {template}");
+                Directory.Delete(data, recursive: true);
             }
         }
+    }
+
+    private static void CheckPlacements(string level, string data)
+    {
+        GameHost.ResetStatics();
+        var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = data };
+        options.SceneSources.Add(library);
+        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        using var host = new HeadlessHost(options);
+        host.Step();
+        Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
+
+        T Find<T>() where T : Component => host.Run(w => w.Scenes.FindComponent<T>(includeInactive: true))!;
+        PlayerController player = Find<PlayerController>();
+        Assert.Equal(["Model", "TorchLight", "SpawnEffect", "DeathEffect", "DisappearEffect"], player.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Same(Find<JoystickInputController>(), Field(player, "joystickInputController"));
+        var burn = (DataAsset)Field(player.torchLightAnimationController!, "_lightAnimationAttribute")!;
+        Assert.Equal($"assets/light/TorchBurn{level}", burn.AssetPath);
+
+        Assert.Same(player.pointLightColliderReference, Find<LightFollowingHordeArea>().followingLightCollider);
+        Assert.Same(host.Run(w => w.Scenes.FindObject("Main Camera"))!.GetComponent<Camera>(), Find<CameraFrustrumDebugger>().cameraReference);
+        Assert.NotEmpty(Find<SpawnPointManager>().ratRepositionsPoints);
+        Assert.Contains(Find<UIMainMenu>(), (IEnumerable<Gloamrun2Behaviour>)Field(GameManager.Instance!, "_listOfPemberfoxBehaviour")!);
     }
 
     [Fact]

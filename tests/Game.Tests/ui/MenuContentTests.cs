@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine;
 
 namespace Game.Tests;
 
-/// <summary>The shipped menus template, copied into a level scene the way a level adds it.</summary>
+/// <summary>The shipped menus template, placed in a level scene the way a level adds it.</summary>
 [Collection(GameCollection.Name)]
 public sealed class MenuContentTests : IDisposable
 {
@@ -15,7 +13,7 @@ public sealed class MenuContentTests : IDisposable
       "centralAnimatorForUIAppear": { "asset": "assets/ui/UIAppear" },
       "centralAnimatorForUIDisappear": { "asset": "assets/ui/UIDisappear" },
       "centralAnimatorForUIInteract": { "asset": "assets/ui/UIInteract" },
-      "_listOfPemberfoxBehaviour": [ { "ref": "ui-main-menu" } ] } } ] }
+      "_listOfPemberfoxBehaviour": [ { "ref": "menus/main-menu" } ] } } ] }
     """;
 
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -29,10 +27,8 @@ public sealed class MenuContentTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonArray objects = JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "templates", "ui", "Menus.json")), null, options)!["objects"]!.AsArray();
-        objects.Insert(0, JsonNode.Parse(Manager));
-        File.WriteAllText(Path.Combine(_root, "scenes", "MenuLevel.json"), new JsonObject { ["objects"] = objects.DeepClone() }.ToJsonString());
+        File.WriteAllText(Path.Combine(_root, "scenes", "MenuLevel.json"),
+            $$"""{ "objects": [ {{Manager}}, { "id": "menus", "template": "templates/ui/Menus" } ] }""");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -56,7 +52,7 @@ public sealed class MenuContentTests : IDisposable
         inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
 
     [Fact]
-    public void Copied_into_a_level_the_menus_load_clean_open_on_the_start_button_and_let_play_touches_through()
+    public void Placed_in_a_level_the_menus_load_clean_open_on_the_start_button_and_let_play_touches_through()
     {
         using HeadlessHost host = Start();
         Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
