@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelFlowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-flow-" + Guid.NewGuid().ToString("N"));
@@ -71,7 +70,7 @@ public sealed class LevelFlowTests : IDisposable
             game.Messages(LogLevel.Information).Where(m => m.StartsWith("GameStateChanged", StringComparison.Ordinal)));
         Assert.Equal(0, game.World.Prefs.GetInt("LEVEL_INDEX", -1));
         Assert.Equal(0, game.World.Prefs.GetInt("INCREMENTAL_LEVEL_INDEX", -1));
-        Assert.Equal(40f, GameManager.Instance!.levelData!.worldBendingMaterials[0].GetFloat("_EffectiveDistance"));
+        Assert.Equal(40f, game.Manager!.levelData!.worldBendingMaterials[0].GetFloat("_EffectiveDistance"));
     }
 
     [Fact]

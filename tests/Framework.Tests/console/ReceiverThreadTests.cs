@@ -3,7 +3,6 @@ using Engine;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class ReceiverThreadTests
 {
     private const int Threads = 8;

@@ -4,7 +4,6 @@ using ObjectPool = com.torvane.core.Pool;
 
 namespace Framework.Tests.Pool;
 
-[Collection(StaticStateCollection.Name)]
 public class PoolTests
 {
     private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);

@@ -5,7 +5,6 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>The shipped level scenes as files: their copies of the templates, and what sets the levels apart.</summary>
-[Collection(GameCollection.Name)]
 public class LevelContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -105,7 +104,6 @@ public class LevelContentTests
     [Fact]
     public void Only_the_players_body_meets_the_pick_up_layer()
     {
-        GameHost.ResetStatics();
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { AssetSource = library };
         using var host = new HeadlessHost(options);

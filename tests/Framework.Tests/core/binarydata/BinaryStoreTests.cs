@@ -3,7 +3,6 @@ using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class BinaryStoreTests : IDisposable
 {
     private readonly BinaryStoreBed _bed = new();
@@ -169,7 +168,6 @@ public sealed class BinaryStoreTests : IDisposable
     [Fact]
     public void Without_a_data_folder_the_table_lives_in_memory()
     {
-        BinaryFormatedData.ResetRunState();
         using Engine.HeadlessHost host = CoreHost.Start();
         var heard = new List<int>();
         host.Run(_ =>
