@@ -158,4 +158,31 @@ public sealed class LevelFlowTests : IDisposable
 
         public override void OnSceneLoaded() => Heard.Add(Level + " SceneLoaded");
     }
+
+    [Fact]
+    public void Two_runs_of_the_game_open_at_once_each_load_their_level_data_and_keep_their_own_manager()
+    {
+        var heardFirst = new List<string>();
+        var heardSecond = new List<string>();
+        using var first = new GameHost(Levels(heardFirst), "Boot", _data);
+        using var second = new GameHost(Levels(heardSecond), "Boot", _data + "-second");
+        try
+        {
+            first.Host.Step(3);
+            second.Host.Step(3);
+
+            Assert.Equal(new[] { "Level1 DataLoaded", "Level1 SceneLoaded" }, heardFirst);
+            Assert.Equal(new[] { "Level1 DataLoaded", "Level1 SceneLoaded" }, heardSecond);
+            GameManager mine = first.Host.Run(w => w.Scenes.FindComponent<GameManager>()!);
+            Assert.Same(mine, first.Host.Run(_ => GameManager.Instance));
+            Assert.NotSame(mine, second.Host.Run(_ => GameManager.Instance));
+        }
+        finally
+        {
+            if (Directory.Exists(_data + "-second"))
+            {
+                Directory.Delete(_data + "-second", recursive: true);
+            }
+        }
+    }
 }

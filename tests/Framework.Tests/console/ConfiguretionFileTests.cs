@@ -100,4 +100,20 @@ public class ConfiguretionFileTests
         file.AssignGlobalValueForDefaultSetting();
         Assert.Equal(LogType.None, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
     }
+
+    [Fact]
+    public void The_default_file_of_one_world_leaves_the_global_values_of_another_alone()
+    {
+        using var quiet = new ConsoleTestBed();
+        using var loud = new ConsoleTestBed();
+        CoreConsoleConfiguretionFile silent = DefaultFile();
+        silent._logType = LogType.None;
+        quiet.Add(silent).AssignGlobalValueForDefaultSetting();
+
+        loud.Run(() => CoreConsole.Log("heard"));
+        quiet.Run(() => CoreConsole.Log("dropped"));
+
+        Assert.Equal(new[] { "[CoreConsole]: heard" }, loud.Messages);
+        Assert.Empty(quiet.Messages);
+    }
 }
