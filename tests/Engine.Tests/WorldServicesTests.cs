@@ -4,9 +4,9 @@ namespace Engine.Tests;
 
 public class WorldServicesTests
 {
-    private sealed class Manager;
+    private sealed class ProbeManager;
 
-    private sealed class Settings
+    private sealed class ProbeSettings
     {
         public int Level;
     }
@@ -15,21 +15,21 @@ public class WorldServicesTests
     public void A_world_keeps_one_object_per_type_and_forgets_it_only_when_it_is_still_the_one_kept()
     {
         var services = new WorldServices();
-        Assert.Null(services.Get<Manager>());
-        var first = new Manager();
-        var second = new Manager();
+        Assert.Null(services.Get<ProbeManager>());
+        var first = new ProbeManager();
+        var second = new ProbeManager();
         services.Set(first);
-        Assert.Same(first, services.Get<Manager>());
-        Assert.Null(services.Get<Settings>());
+        Assert.Same(first, services.Get<ProbeManager>());
+        Assert.Null(services.Get<ProbeSettings>());
 
         services.Set(second);
         services.Remove(first);
-        Assert.Same(second, services.Get<Manager>());
+        Assert.Same(second, services.Get<ProbeManager>());
         services.Remove(second);
-        Assert.Null(services.Get<Manager>());
+        Assert.Null(services.Get<ProbeManager>());
 
-        Settings made = services.GetOrAdd<Settings>();
-        Assert.Same(made, services.GetOrAdd<Settings>());
+        ProbeSettings made = services.GetOrAdd<ProbeSettings>();
+        Assert.Same(made, services.GetOrAdd<ProbeSettings>());
     }
 
     [Fact]
@@ -37,12 +37,12 @@ public class WorldServicesTests
     {
         using var a = new World();
         using var b = new World();
-        a.Services.GetOrAdd<Settings>().Level = 3;
-        a.Services.Set(new Manager());
+        a.Services.GetOrAdd<ProbeSettings>().Level = 3;
+        a.Services.Set(new ProbeManager());
 
-        Assert.Equal(0, b.Services.GetOrAdd<Settings>().Level);
-        Assert.Null(b.Services.Get<Manager>());
-        Assert.Equal(3, a.Services.GetOrAdd<Settings>().Level);
+        Assert.Equal(0, b.Services.GetOrAdd<ProbeSettings>().Level);
+        Assert.Null(b.Services.Get<ProbeManager>());
+        Assert.Equal(3, a.Services.GetOrAdd<ProbeSettings>().Level);
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public class WorldServicesTests
             for (int i = 0; i < frames; i++)
             {
                 using World.Scope scope = world.Enter();
-                World.Current.Services.GetOrAdd<Settings>().Level = label * 1000 + i;
+                World.Current.Services.GetOrAdd<ProbeSettings>().Level = label * 1000 + i;
                 world.RunFrame(1f / 60f);
-                if (World.Current != world || World.Current.Services.GetOrAdd<Settings>().Level != label * 1000 + i)
+                if (World.Current != world || World.Current.Services.GetOrAdd<ProbeSettings>().Level != label * 1000 + i)
                 {
                     Interlocked.Increment(ref mixed);
                 }
