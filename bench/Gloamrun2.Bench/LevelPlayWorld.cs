@@ -33,12 +33,6 @@ public sealed class LevelPlayWorld : IDisposable
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "prefs.json"), string.Create(CultureInfo.InvariantCulture,
             $$"""{ "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": {{levelIndex}} }, "LEVEL_INDEX": { "type": "int", "value": {{levelIndex}} } }"""));
-        GameManager.ResetRunState();
-        SceneTransitionController.ResetRunState();
-        BaseInputSystem.IsInputSystemInterrupted = false;
-        com.torvane.gameplay.service.GlobalTouchController.ResetRunState();
-        LightSeeker.instance = null;
-        LightSeeker.lightPoints = [];
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var library = new ContentLibrary(content, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Boot", DataDirectory = _data, AssetSource = library };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Engine.Tests;
@@ -112,5 +113,74 @@ public class CameraTests
             Assert.Null(Camera.Main);
             return 0;
         });
+    }
+
+    [Fact]
+    public void A_disposed_world_with_an_enabled_camera_is_not_kept_alive()
+    {
+        WeakReference world = RunWorldWithCamera();
+        for (int i = 0; i < 5 && world.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(world.IsAlive);
+    }
+
+    [Fact]
+    public void The_main_camera_of_each_world_is_its_own_while_two_threads_enable_and_disable_cameras()
+    {
+        const int rounds = 2000;
+        using var start = new Barrier(2);
+        int wrong = 0;
+        Exception? failure = null;
+        void Run()
+        {
+            try
+            {
+                using var t = new TestWorld();
+                start.SignalAndWait();
+                t.Host.Run(w =>
+                {
+                    Camera kept = w.CreateObject("Kept").AddComponent<Camera>();
+                    for (int i = 0; i < rounds; i++)
+                    {
+                        Camera passing = w.CreateObject("Passing").AddComponent<Camera>();
+                        passing.SceneObject.Tag = "MainCamera";
+                        if (Camera.Main != passing)
+                        {
+                            Interlocked.Increment(ref wrong);
+                        }
+                        passing.Enabled = false;
+                        if (Camera.Main != kept)
+                        {
+                            Interlocked.Increment(ref wrong);
+                        }
+                    }
+                });
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }
+        var other = new Thread(Run);
+        other.Start();
+        Run();
+        other.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(0, wrong);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RunWorldWithCamera()
+    {
+        var t = new TestWorld();
+        t.Host.Run(w => w.CreateObject("Eye").AddComponent<Camera>());
+        t.Host.Step(2);
+        var weak = new WeakReference(t.World);
+        t.Dispose();
+        return weak;
     }
 }

@@ -6,7 +6,6 @@ internal static class CoreHost
 {
     public static HeadlessHost Start(CodeSceneSource? scenes = null, string? firstScene = null)
     {
-        com.torvane.core.SceneTransitionController.ResetRunState();
         var options = new HostOptions { FirstScene = firstScene };
         options.SceneSources.Add(scenes ?? new CodeSceneSource());
         return new HeadlessHost(options);

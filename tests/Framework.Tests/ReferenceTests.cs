@@ -4,7 +4,6 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class ReferenceTests
 {
     private const string Warning = "Variable (DataAsset) not assigned, returning 'ConstantValue'.";

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class SavedDataTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class SceneTransitionTests
 {
     private static HeadlessHost TwoScenes() =>

@@ -2,7 +2,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class BatchedUpdateTests
 {
     private sealed class Handler(string name, List<string> calls) : IBatchUpdateHandler
@@ -19,7 +18,7 @@ public class BatchedUpdateTests
     private static (GameHost Game, BatchedUpdate Scheduler) Start()
     {
         var game = new GameHost(new CodeSceneSource().Add("A", _ => { }).Add("B", _ => { }), "A");
-        return (game, BatchedUpdate.Instance!);
+        return (game, game.Scheduler);
     }
 
     private static List<string> Tick(GameHost game, List<string> calls)
@@ -167,7 +166,7 @@ public class BatchedUpdateTests
         using (game)
         {
             game.Host.Step();
-            BatchedUpdate.Instance!.RegisterToBatchedUpdate(new Handler("old", calls), BatchInterval.PerFrame);
+            game.Scheduler.RegisterToBatchedUpdate(new Handler("old", calls), BatchInterval.PerFrame);
             game.Host.Step();
             game.Host.Run(w => w.Scenes.LoadScene("B"));
             calls.Clear();

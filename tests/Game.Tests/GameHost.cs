@@ -2,19 +2,11 @@ using Engine;
 
 namespace Game.Tests;
 
-/// <summary>Game code keeps static state (instances, run flags), so game tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "game";
-}
-
 /// <summary>A headless host with the game assembly's start-up hooks and code-built scenes.</summary>
 internal sealed class GameHost : IDisposable
 {
     public GameHost(CodeSceneSource scenes, string? firstScene = null, string? dataDirectory = null, float frameTime = 1f / 60f, InputScript? inputScript = null, IAssetSource? assets = null)
     {
-        ResetStatics();
         var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory, FrameTime = frameTime, InputScript = inputScript, AssetSource = assets };
         options.SceneSources.Add(scenes);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
@@ -25,15 +17,11 @@ internal sealed class GameHost : IDisposable
 
     public World World => Host.World;
 
-    public static void ResetStatics()
-    {
-        GameManager.ResetRunState();
-        com.torvane.core.SceneTransitionController.ResetRunState();
-        BaseInputSystem.IsInputSystemInterrupted = false;
-        com.torvane.gameplay.service.GlobalTouchController.ResetRunState();
-        LightSeeker.instance = null;
-        LightSeeker.lightPoints = [];
-    }
+    /// <summary>This world's batched update scheduler.</summary>
+    public BatchedUpdate Scheduler => World.Services.Get<BatchedUpdate>()!;
+
+    /// <summary>This world's game manager, or null.</summary>
+    public GameManager? Manager => World.Services.Get<GameManager>();
 
     public List<string> Messages(LogLevel? level = null)
     {

@@ -2,7 +2,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class GameStateTests
 {
     private static (GameHost Game, GameStateControllerAsset States) Start()
@@ -94,6 +93,7 @@ public class GameStateTests
         using var game = new GameHost(scenes, "Level");
         game.Host.Step();
         Listener listener = game.Host.Run(w => w.Scenes.FindComponent<Listener>())!;
+        using World.Scope scope = game.World.Enter();
         listener.Register();
         listener.Enabled = false;
         listener.Enabled = true;

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelFlowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-flow-" + Guid.NewGuid().ToString("N"));
@@ -71,7 +70,7 @@ public sealed class LevelFlowTests : IDisposable
             game.Messages(LogLevel.Information).Where(m => m.StartsWith("GameStateChanged", StringComparison.Ordinal)));
         Assert.Equal(0, game.World.Prefs.GetInt("LEVEL_INDEX", -1));
         Assert.Equal(0, game.World.Prefs.GetInt("INCREMENTAL_LEVEL_INDEX", -1));
-        Assert.Equal(40f, GameManager.Instance!.levelData!.worldBendingMaterials[0].GetFloat("_EffectiveDistance"));
+        Assert.Equal(40f, game.Manager!.levelData!.worldBendingMaterials[0].GetFloat("_EffectiveDistance"));
     }
 
     [Fact]
@@ -158,5 +157,32 @@ public sealed class LevelFlowTests : IDisposable
         public override void OnDataLoaded() => Heard.Add(Level + " DataLoaded");
 
         public override void OnSceneLoaded() => Heard.Add(Level + " SceneLoaded");
+    }
+
+    [Fact]
+    public void Two_runs_of_the_game_open_at_once_each_load_their_level_data_and_keep_their_own_manager()
+    {
+        var heardFirst = new List<string>();
+        var heardSecond = new List<string>();
+        using var first = new GameHost(Levels(heardFirst), "Boot", _data);
+        using var second = new GameHost(Levels(heardSecond), "Boot", _data + "-second");
+        try
+        {
+            first.Host.Step(3);
+            second.Host.Step(3);
+
+            Assert.Equal(new[] { "Level1 DataLoaded", "Level1 SceneLoaded" }, heardFirst);
+            Assert.Equal(new[] { "Level1 DataLoaded", "Level1 SceneLoaded" }, heardSecond);
+            GameManager mine = first.Host.Run(w => w.Scenes.FindComponent<GameManager>()!);
+            Assert.Same(mine, first.Host.Run(_ => GameManager.Instance));
+            Assert.NotSame(mine, second.Host.Run(_ => GameManager.Instance));
+        }
+        finally
+        {
+            if (Directory.Exists(_data + "-second"))
+            {
+                Directory.Delete(_data + "-second", recursive: true);
+            }
+        }
     }
 }

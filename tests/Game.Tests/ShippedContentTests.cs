@@ -3,23 +3,20 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class ShippedContentTests
 {
     [Fact]
     public void The_console_configuration_files_ship_in_the_resources_folder_and_load_after_the_first_scene()
     {
-        GameHost.ResetStatics();
-        CoreConsoleConfiguretionFileContainer.ResetRunState();
         var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Boot", AssetSource = library };
         options.SceneSources.Add(library);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         using var host = new HeadlessHost(options);
-        Assert.Empty(CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
+        Assert.Empty(host.Run(_ => CoreConsoleConfiguretionFileContainer.LoadedFiles));
         host.Step(3);
         Assert.Equal("Level1", host.World.Scenes.ActiveScene!.Name);
-        CoreConsoleConfiguretionFile[] files = CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile;
+        CoreConsoleConfiguretionFile[] files = host.Run(_ => CoreConsoleConfiguretionFileContainer.LoadedFiles);
         Assert.Equal(2, files.Length);
         Assert.Contains(files, f => f.IsDefaultSettings);
         Assert.Contains(files, f => f.Prefix == "Gameplay");

@@ -15,29 +15,8 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
     public Color backgroundColor = Color.Black;
 
-    private static readonly List<Camera> EnabledCameras = new();
-
-    /// <summary>The camera the renderer draws with, or null.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (Camera c in EnabledCameras)
-            {
-                if (c.IsDestroyed || c.World != World.CurrentOrNull)
-                {
-                    continue;
-                }
-                if (c.SceneObject.CompareTag("MainCamera"))
-                {
-                    return c;
-                }
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    /// <summary>The camera the renderer of the world running on this thread draws with, or null.</summary>
+    public static Camera? Main => World.CurrentOrNull?.Cameras.Main;
 
     public int PixelWidth => Math.Max(World.Screen.Width, 1);
 
@@ -88,9 +67,9 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
     }
 
-    protected internal override void OnEnabled() => EnabledCameras.Add(this);
+    protected internal override void OnEnabled() => World.Cameras.Add(this);
 
-    protected internal override void OnDisabled() => EnabledCameras.Remove(this);
+    protected internal override void OnDisabled() => World.Cameras.Remove(this);
 
     private float NearPlane => MathF.Max(nearClipPlane, 1e-4f);
 

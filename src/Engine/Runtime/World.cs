@@ -61,6 +61,11 @@ public sealed class World : IDisposable
     public AssetLibrary Assets { get; }
     public LayerTable Layers { get; } = new();
 
+    /// <summary>This world's unique managers and services, one per type; see <see cref="WorldServices"/>.</summary>
+    public WorldServices Services { get; } = new();
+
+    internal CameraList Cameras { get; } = new();
+
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 

@@ -9,7 +9,6 @@ internal sealed class AnimatorBed : IDisposable
 {
     public AnimatorBed(float frameTime = 1f / 60f)
     {
-        com.torvane.core.SceneTransitionController.ResetRunState();
         var options = new HostOptions { FirstScene = "A", FrameTime = frameTime };
         options.SceneSources.Add(new CodeSceneSource().Add("A", _ => { }));
         Host = new HeadlessHost(options);

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Framework.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public class TransformAnimatorTests
 {
     private const string Busy = "One of the 'transform' is busy with another animation. Failed To Execute the requested animation";

@@ -4,7 +4,6 @@ using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class ConfiguretionFileTests
 {
     private static readonly Color Green = new(0f, 1f, 0f);
@@ -43,9 +42,9 @@ public class ConfiguretionFileTests
 
         Assert.Equal(
             (LogType.Info, true, 42, Green, Blue, Grey),
-            (CoreConsoleConfiguretionFile.GlobalLogType, CoreConsoleConfiguretionFile.GlobalEnableStackTrace,
+            bed.Run(() => (CoreConsoleConfiguretionFile.GlobalLogType, CoreConsoleConfiguretionFile.GlobalEnableStackTrace,
                 CoreConsoleConfiguretionFile.GlobalNumberOfLog, CoreConsoleConfiguretionFile.GlobalColorForLog,
-                CoreConsoleConfiguretionFile.GlobalColorForLogWarning, CoreConsoleConfiguretionFile.GlobalColorForLogError));
+                CoreConsoleConfiguretionFile.GlobalColorForLogWarning, CoreConsoleConfiguretionFile.GlobalColorForLogError)));
         bed.Run(() => CoreConsole.Log("plain"));
         Assert.Equal("[CoreConsole]: plain", Assert.Single(bed.Messages));
     }
@@ -58,9 +57,9 @@ public class ConfiguretionFileTests
         file._isMarkedAsDefaultSetting = false;
         bed.Add(file).AssignGlobalValueForDefaultSetting();
 
-        Assert.Equal(LogType.Verbose, CoreConsoleConfiguretionFile.GlobalLogType);
-        Assert.Equal(100, CoreConsoleConfiguretionFile.GlobalNumberOfLog);
-        Assert.Equal(Color.White, CoreConsoleConfiguretionFile.GlobalColorForLog);
+        Assert.Equal(LogType.Verbose, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
+        Assert.Equal(100, bed.Run(() => CoreConsoleConfiguretionFile.GlobalNumberOfLog));
+        Assert.Equal(Color.White, bed.Run(() => CoreConsoleConfiguretionFile.GlobalColorForLog));
     }
 
     [Theory]
@@ -97,8 +96,24 @@ public class ConfiguretionFileTests
         file.AssignGlobalValueForDefaultSetting();
         file._logType = LogType.None;
 
-        Assert.Equal(LogType.Info, CoreConsoleConfiguretionFile.GlobalLogType);
+        Assert.Equal(LogType.Info, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
         file.AssignGlobalValueForDefaultSetting();
-        Assert.Equal(LogType.None, CoreConsoleConfiguretionFile.GlobalLogType);
+        Assert.Equal(LogType.None, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
+    }
+
+    [Fact]
+    public void The_default_file_of_one_world_leaves_the_global_values_of_another_alone()
+    {
+        using var quiet = new ConsoleTestBed();
+        using var loud = new ConsoleTestBed();
+        CoreConsoleConfiguretionFile silent = DefaultFile();
+        silent._logType = LogType.None;
+        quiet.Add(silent).AssignGlobalValueForDefaultSetting();
+
+        loud.Run(() => CoreConsole.Log("heard"));
+        quiet.Run(() => CoreConsole.Log("dropped"));
+
+        Assert.Equal(new[] { "[CoreConsole]: heard" }, loud.Messages);
+        Assert.Empty(quiet.Messages);
     }
 }

@@ -4,8 +4,7 @@ using Engine;
 namespace Framework.Tests.Console;
 
 /// <summary>
-/// A headless host with the console's static state reset, configuration files served from an in-test resources
-/// folder and, optionally, a first scene after which the container fetches them.
+/// A headless host with configuration files served from an in-test resources folder and, optionally, a first scene after which the container fetches them.
 /// </summary>
 internal sealed class ConsoleTestBed : IDisposable
 {
@@ -21,7 +20,6 @@ internal sealed class ConsoleTestBed : IDisposable
     /// <summary>A bed whose first scene is built by <paramref name="firstScene"/>; null starts with no scene.</summary>
     public ConsoleTestBed(Action<World>? firstScene, params (string Name, CoreConsoleConfiguretionFile File)[] files)
     {
-        ResetStatics();
         Source = new FolderSource();
         foreach ((string name, CoreConsoleConfiguretionFile file) in files)
         {
@@ -44,6 +42,8 @@ internal sealed class ConsoleTestBed : IDisposable
 
     public void Run(Action action) => Host.Run(_ => action());
 
+    public T Run<T>(Func<T> read) => Host.Run(_ => read());
+
     /// <summary>Registers a file under no path, enabling it as a loaded asset would be.</summary>
     public CoreConsoleConfiguretionFile Add(CoreConsoleConfiguretionFile file)
     {
@@ -51,17 +51,7 @@ internal sealed class ConsoleTestBed : IDisposable
         return file;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        CoreConsoleConfiguretionFile.ResetGlobalSettings();
-        CoreConsoleConfiguretionFileContainer.ResetRunState();
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>Serves given assets by path and lists a folder in the order they were added.</summary>
     internal sealed class FolderSource : IAssetSource

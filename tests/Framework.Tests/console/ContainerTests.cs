@@ -4,7 +4,6 @@ using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class ContainerTests
 {
     private const string Folder = CoreConsoleConfiguretionFileContainer.FolderOfConfiguretionFile;
@@ -28,13 +27,13 @@ public class ContainerTests
         var elsewhere = File("Elsewhere");
         using var bed = new ConsoleTestBed(withFirstScene: true, ("A", a), ("B", b), ("C", c));
         bed.Source.Add("resources/Other/Elsewhere", elsewhere);
-        Assert.Empty(CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
+        Assert.Empty(bed.Run(() => CoreConsoleConfiguretionFileContainer.LoadedFiles));
 
         bed.Host.Step();
 
-        Assert.Equal(new[] { a, b, c }, CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
-        Assert.Equal(LogType.Error, CoreConsoleConfiguretionFile.GlobalLogType);
-        Assert.True(CoreConsoleConfiguretionFile.GlobalEnableStackTrace);
+        Assert.Equal(new[] { a, b, c }, bed.Run(() => CoreConsoleConfiguretionFileContainer.LoadedFiles));
+        Assert.Equal(LogType.Error, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
+        Assert.True(bed.Run(() => CoreConsoleConfiguretionFile.GlobalEnableStackTrace));
         Assert.Equal(new[] { true, true, true }, new[] { a, b, c }.Select(f => f._isStackEventRegistered));
         Assert.True(elsewhere.World is null, "a file outside the folder is never loaded");
     }
@@ -59,7 +58,7 @@ public class ContainerTests
         bed.World.Scenes.LoadScene(ConsoleTestBed.SecondScene);
         bed.Host.Step();
 
-        Assert.Equal(new[] { a }, CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
+        Assert.Equal(new[] { a }, bed.Run(() => CoreConsoleConfiguretionFileContainer.LoadedFiles));
     }
 
     [Fact]
@@ -74,7 +73,7 @@ public class ContainerTests
             CoreConsole.Log("to b", b);
         });
 
-        Assert.Equal(LogType.Verbose, CoreConsoleConfiguretionFile.GlobalLogType);
+        Assert.Equal(LogType.Verbose, bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType));
         Assert.Equal(new[] { "[CoreConsole]_[A]: to a" }, a.GetLogHistory().Select(h => h.condition));
         Assert.False(b._isStackEventRegistered);
     }
@@ -85,10 +84,10 @@ public class ContainerTests
         CoreConsoleConfiguretionFile a = File("A");
         using var bed = new ConsoleTestBed(withFirstScene: false, ("A", a));
         bed.Host.Step(3);
-        Assert.Empty(CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
+        Assert.Empty(bed.Run(() => CoreConsoleConfiguretionFileContainer.LoadedFiles));
 
         bed.Run(CoreConsoleConfiguretionFileContainer.FetchCoreConsoleConfiguretionFile);
-        Assert.Equal(new[] { a }, CoreConsoleConfiguretionFileContainer._arrayOfConfiguretionFile);
+        Assert.Equal(new[] { a }, bed.Run(() => CoreConsoleConfiguretionFileContainer.LoadedFiles));
     }
 
     [Theory]
@@ -140,7 +139,7 @@ public class ContainerTests
     {
         using var bed = new ConsoleTestBed(withFirstScene: true, ("A", File("A")));
         bed.Host.Step();
-        CoreConsoleConfiguretionFile.GlobalLogType = LogType.None;
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType = LogType.None);
         bed.Run(() => CoreConsole.LogError("x", (ConfiguretionFileID)9));
 
         Assert.Empty(bed.Messages);

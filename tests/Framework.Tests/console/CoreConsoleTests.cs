@@ -4,7 +4,6 @@ using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class CoreConsoleTests
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -18,7 +17,7 @@ public class CoreConsoleTests
     public void Global_level_filters_each_operation_and_each_goes_to_its_engine_level(LogType level, bool log, bool warning, bool error)
     {
         using var bed = new ConsoleTestBed();
-        CoreConsoleConfiguretionFile.GlobalLogType = level;
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType = level);
         bed.Run(() =>
         {
             CoreConsole.Log("i");
@@ -41,7 +40,7 @@ public class CoreConsoleTests
     public void A_file_filters_by_its_own_level_not_the_global_one(LogType level, bool log, bool warning, bool error)
     {
         using var bed = new ConsoleTestBed();
-        CoreConsoleConfiguretionFile.GlobalLogType = level == LogType.None ? LogType.Verbose : LogType.None;
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType = level == LogType.None ? LogType.Verbose : LogType.None);
         CoreConsoleConfiguretionFile file = bed.Add(new CoreConsoleConfiguretionFile { _logType = level });
         bed.Run(() =>
         {
@@ -134,7 +133,7 @@ public class CoreConsoleTests
     public void A_missing_file_logs_at_the_global_level_without_colour_or_prefix()
     {
         using var bed = new ConsoleTestBed();
-        CoreConsoleConfiguretionFile.GlobalLogType = LogType.Info;
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType = LogType.Info);
         bed.Run(() =>
         {
             CoreConsole.Log("i", (CoreConsoleConfiguretionFile?)null);

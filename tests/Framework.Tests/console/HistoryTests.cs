@@ -3,7 +3,6 @@ using Engine;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class HistoryTests
 {
     private static CoreConsoleConfiguretionFile Recording(string prefix, int capacity = 100, bool storedRegistered = false) => new()
@@ -48,7 +47,7 @@ public class HistoryTests
     {
         using var bed = new ConsoleTestBed();
         var at = new DateTime(2024, 3, 5, 6, 7, 8);
-        CoreConsoleConfiguretionFile.Clock = new FixedClock(new DateTimeOffset(at, TimeSpan.Zero));
+        bed.Run(() => CoreConsoleConfiguretionFile.Clock = new FixedClock(new DateTimeOffset(at, TimeSpan.Zero)));
         CoreConsoleConfiguretionFile file = bed.Add(Recording("Net"));
         bed.World.Log.Write(LogLevel.Warning, "[CoreConsole]_[Net]: down", "at Somewhere");
 

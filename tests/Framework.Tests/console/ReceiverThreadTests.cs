@@ -3,7 +3,6 @@ using Engine;
 
 namespace Framework.Tests.Console;
 
-[Collection(StaticStateCollection.Name)]
 public class ReceiverThreadTests
 {
     private const int Threads = 8;
@@ -66,5 +65,33 @@ public class ReceiverThreadTests
             // The newest line of every thread survives only if no later line pushed it out; the very last one always does.
             Assert.Contains(history[^1].condition, Enumerable.Range(0, Threads).Select(t => $"[CoreConsole]_[T]: {t}:{linesPerThread - 1}"));
         }
+    }
+
+    [Fact]
+    public void A_linked_file_recording_on_another_thread_keeps_to_its_own_worlds_global_capacity()
+    {
+        using var bed = new ConsoleTestBed();
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalNumberOfLog = 12);
+        CoreConsoleConfiguretionFile file = bed.Add(new CoreConsoleConfiguretionFile
+        {
+            _prefix = "L",
+            _isLinkedWithDefaultSetting = true,
+            _numberOfLog = 333,
+        });
+        bed.Run(() => CoreConsoleConfiguretionFile.GlobalEnableStackTrace = true);
+        bed.Run(file.EnableStackTrace);
+        EngineLog log = bed.World.Log;
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                log.Write(LogLevel.Information, "[CoreConsole]_[L]: " + i, "");
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(12, file.GetLogHistory().Length);
+        Assert.Equal("[CoreConsole]_[L]: 49", file.GetLogHistory()[^1].condition);
     }
 }

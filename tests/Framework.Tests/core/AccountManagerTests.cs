@@ -4,7 +4,6 @@ using static com.torvane.core.CoreEnums;
 
 namespace Framework.Tests.Core;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class AccountManagerTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -13,14 +12,12 @@ public sealed class AccountManagerTests : IDisposable
 
     public AccountManagerTests()
     {
-        AccountManager.ResetRunState();
         _host = CoreHost.Start();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        AccountManager.ResetRunState();
     }
 
     private AccountManager Manager(double defaultAmount = 100d, InstanceBehaviour behaviour = InstanceBehaviour.Singleton)
@@ -186,14 +183,14 @@ public sealed class AccountManagerTests : IDisposable
         AccountManager first = Manager();
         AccountManager copy = Manager();
         _host.Step();
-        Assert.Same(first, AccountManager.Instance);
+        Assert.Same(first, _host.Run(_ => AccountManager.Instance));
         Assert.True(first.SceneObject.SurvivesSceneLoads);
         Assert.True(copy.IsDestroyed);
 
         AccountManager cached = Manager(behaviour: InstanceBehaviour.CashedAsInstance);
-        Assert.Same(cached, AccountManager.Instance);
+        Assert.Same(cached, _host.Run(_ => AccountManager.Instance));
         Manager(behaviour: InstanceBehaviour.UseAsReference);
-        Assert.Same(cached, AccountManager.Instance);
+        Assert.Same(cached, _host.Run(_ => AccountManager.Instance));
     }
 
     [Fact]

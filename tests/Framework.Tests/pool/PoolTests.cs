@@ -4,7 +4,6 @@ using ObjectPool = com.torvane.core.Pool;
 
 namespace Framework.Tests.Pool;
 
-[Collection(StaticStateCollection.Name)]
 public class PoolTests
 {
     private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
@@ -207,4 +206,21 @@ public class PoolTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Each_world_keeps_its_own_global_pool_while_another_world_uses_one()
+    {
+        using var first = new PoolBed();
+        using var second = new PoolBed();
+        SceneObjectTemplate creature = first.Template("Creature");
+        ObjectPool mine = first.Run(() => ObjectPool.GlobalPoolManager);
+        SceneObject returned = first.Run(() => mine.Instantiate(creature)!);
+        first.Run(() => mine.Destroy(returned));
+
+        ObjectPool theirs = second.Run(() => ObjectPool.GlobalPoolManager);
+
+        Assert.NotSame(mine, theirs);
+        Assert.Same(mine, first.Run(() => ObjectPool.GlobalPoolManager));
+        Assert.Same(returned, first.Run(() => ObjectPool.GlobalPoolManager.Instantiate(creature)));
+    }
 }

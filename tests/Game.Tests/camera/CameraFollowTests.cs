@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class CameraFollowTests
 {
     /// <summary>A scene with a focus point at the origin facing +z, a rig with a camera child, and the controller.</summary>
@@ -157,7 +156,7 @@ public class CameraFollowTests
         var (game, follower, target) = StartFollower(f => f.forwardVelocity = 0.1f);
         using (game)
         {
-            BatchedUpdate scheduler = BatchedUpdate.Instance!;
+            BatchedUpdate scheduler = game.Scheduler;
             int before = scheduler.RegisteredCount;
             game.Host.Run(_ =>
             {
@@ -178,7 +177,7 @@ public class CameraFollowTests
         var (game, follower, target) = StartFollower();
         using (game)
         {
-            BatchedUpdate scheduler = BatchedUpdate.Instance!;
+            BatchedUpdate scheduler = game.Scheduler;
             int before = scheduler.RegisteredCount;
             game.Host.Run(_ => follower.Follow(target));
             game.Host.Run(_ => follower.Enabled = false);

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests.Horde;
 
-[Collection(GameCollection.Name)]
 public class HordeAreaTests
 {
     private const float Root5 = 2.236068f;

@@ -4,7 +4,6 @@ using Engine;
 namespace Game.Tests.Horde;
 
 /// <summary>A level played headless: the player walks up the floor faster than the creatures run.</summary>
-[Collection(GameCollection.Name)]
 public class HordePlayTests
 {
     private const float PlayerSpeed = 3.5f;

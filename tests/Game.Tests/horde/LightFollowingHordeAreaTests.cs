@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests.Horde;
 
-[Collection(GameCollection.Name)]
 public class LightFollowingHordeAreaTests
 {
     private static readonly Vector3 None = new(0f, -1000f, 0f);
@@ -39,14 +38,14 @@ public class LightFollowingHordeAreaTests
     [MemberData(nameof(LightPointLists))]
     public void The_acting_light_points_are_the_nearest_and_the_one_it_displaced_in_the_walk(Vector3[] points, Vector3 l1, Vector3 l2)
     {
-        GameHost.ResetStatics();
+        using var world = new World();
+        using World.Scope scope = world.Enter();
         LightSeeker.lightPoints = points;
 
         LightFollowingHordeArea.FindActingLightPoints(new Vector3(0f, 0f, 0f), out Vector3 first, out Vector3 second);
 
         Assert.Equal(l1, first);
         Assert.Equal(l2, second);
-        LightSeeker.lightPoints = [];
     }
 
     [Fact]

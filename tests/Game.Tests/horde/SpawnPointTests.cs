@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests.Horde;
 
-[Collection(GameCollection.Name)]
 public class SpawnPointTests
 {
     [Theory]

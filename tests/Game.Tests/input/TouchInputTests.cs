@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class TouchInputTests
 {
     private sealed class TestInputSystem : BaseInputSystem;
@@ -129,7 +128,7 @@ public class TouchInputTests
         List<string> heard = level.RecordDispatcher();
         host.Run(w => w.Scenes.LoadScene("Next"));
         host.Step(2);
-        Assert.Same(first, GlobalTouchController.Instance);
+        Assert.Same(first, host.Run(_ => GlobalTouchController.Instance));
         Assert.True(first.IsAlive());
         Assert.Null(host.Run(w => w.Scenes.FindObject("touch again")));
 
@@ -157,7 +156,7 @@ public class TouchInputTests
         Assert.False(revoked);
 
         level.ChangeState(GameState.SceneLoaded);
-        Assert.False(BaseInputSystem.IsInputSystemInterrupted);
+        Assert.False(host.Run(_ => BaseInputSystem.IsInputSystemInterrupted));
         Assert.Equal("InterruptionStatus : False", level.Game.Messages(LogLevel.Information).Last(m => m.StartsWith("InterruptionStatus", StringComparison.Ordinal)));
         host.Step();
         Assert.True(revoked);

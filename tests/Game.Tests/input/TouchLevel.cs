@@ -54,7 +54,7 @@ internal sealed class TouchLevel : IDisposable
 
     public HeadlessHost Host => Game.Host;
 
-    public GlobalTouchController Dispatcher => GlobalTouchController.Instance!;
+    public GlobalTouchController Dispatcher => Host.World.Services.Get<GlobalTouchController>()!;
 
     public JoystickInputController Controller => Host.Run(w => w.Scenes.FindComponent<JoystickInputController>()!);
 

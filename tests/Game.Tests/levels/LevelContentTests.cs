@@ -5,7 +5,6 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>The shipped level scenes: the templates they place, and what sets the levels apart.</summary>
-[Collection(GameCollection.Name)]
 public class LevelContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -66,7 +65,6 @@ public class LevelContentTests
 
     private static void CheckPlacements(string level, string data)
     {
-        GameHost.ResetStatics();
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = data };
         options.SceneSources.Add(library);
@@ -85,7 +83,7 @@ public class LevelContentTests
         Assert.Same(player.pointLightColliderReference, Find<LightFollowingHordeArea>().followingLightCollider);
         Assert.Same(host.Run(w => w.Scenes.FindObject("Main Camera"))!.GetComponent<Camera>(), Find<CameraFrustrumDebugger>().cameraReference);
         Assert.NotEmpty(Find<SpawnPointManager>().ratRepositionsPoints);
-        Assert.Contains(Find<UIMainMenu>(), (IEnumerable<Gloamrun2Behaviour>)Field(GameManager.Instance!, "_listOfPemberfoxBehaviour")!);
+        Assert.Contains(Find<UIMainMenu>(), (IEnumerable<Gloamrun2Behaviour>)Field(host.Run(_ => GameManager.Instance)!, "_listOfPemberfoxBehaviour")!);
     }
 
     [Fact]
@@ -123,7 +121,6 @@ public class LevelContentTests
     [Fact]
     public void Only_the_players_body_meets_the_pick_up_layer()
     {
-        GameHost.ResetStatics();
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { AssetSource = library };
         using var host = new HeadlessHost(options);

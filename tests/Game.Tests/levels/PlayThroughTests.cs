@@ -4,7 +4,6 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>The shipped game played from a fresh install on the headless host: winning, losing, pick-ups and the level list.</summary>
-[Collection(GameCollection.Name)]
 public class PlayThroughTests
 {
     private static readonly Vector3 CameraOffset = new(0f, 11f, -8f);

@@ -25,7 +25,6 @@ internal sealed class ShippedGame : IDisposable
     public ShippedGame(string? dataDirectory = null)
     {
         Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
-        GameHost.ResetStatics();
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library };
         options.SceneSources.Add(library);
@@ -40,9 +39,9 @@ internal sealed class ShippedGame : IDisposable
 
     public string Scene => Host.World.Scenes.ActiveScene?.Name ?? "";
 
-    public GameState State => GameManager.Instance?.CurrentGameState ?? GameState.None;
+    public GameState State => Host.World.Services.Get<GameManager>()?.CurrentGameState ?? GameState.None;
 
-    public PlayerController Player => GameManager.Instance!.playerControllerReference!;
+    public PlayerController Player => Host.World.Services.Get<GameManager>()!.playerControllerReference!;
 
     public Vector3 PlayerAt => Player.Transform.Position;
 

@@ -4,7 +4,6 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>The shipped levels' hordes while the levels are played through from a fresh install.</summary>
-[Collection(GameCollection.Name)]
 public class ShippedHordeTests
 {
     [Fact]

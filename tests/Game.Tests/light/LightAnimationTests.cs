@@ -2,11 +2,8 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class LightAnimationTests
 {
-    private static int Registered => BatchedUpdate.Instance!.RegisteredCount;
-
     [Fact]
     public void A_ten_second_run_starts_at_0_eases_in_and_ends_on_exactly_one_step_of_1_then_leaves_the_scheduler()
     {
@@ -30,7 +27,7 @@ public class LightAnimationTests
         Assert.InRange(points.Count, 101, 102);
         Assert.False(bed.Animation.IsRunning);
         Assert.Equal(1f, bed.Animation.GetInterpolatedPointForAnimation);
-        Assert.Equal(0, Registered);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
     }
 
     [Theory]
@@ -56,7 +53,7 @@ public class LightAnimationTests
             Assert.Equal(expected[i], points[i], 5);
         }
         Assert.Equal(loop, bed.Animation.IsRunning);
-        Assert.Equal(loop ? 1 : 0, Registered);
+        Assert.Equal(loop ? 1 : 0, bed.Game.Scheduler.RegisteredCount);
     }
 
     [Fact]
@@ -83,7 +80,7 @@ public class LightAnimationTests
         Assert.Equal(0f, bed.Animation.GetInterpolatedPointForAnimation);
         bed.Host.Step();
         Assert.Equal(new[] { 0f }, bed.AppliedIn(bed.Frame));
-        Assert.Equal(1, Registered);
+        Assert.Equal(1, bed.Game.Scheduler.RegisteredCount);
         // The full default duration again: about 100 more steps before the end.
         bed.Host.Step(95);
         Assert.True(bed.Animation.IsRunning);
@@ -97,7 +94,7 @@ public class LightAnimationTests
         using var bed = new TorchBed(10f, loop: true, playOnAwake: false);
         bed.Host.Step(3);
         Assert.Empty(bed.Applied);
-        Assert.Equal(0, Registered);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
 
         bed.Host.Run(_ => bed.Animation.DoAnimation(0f));
         bed.Host.Step();
@@ -134,13 +131,13 @@ public class LightAnimationTests
         Assert.True(restarted);
         Assert.Equal(new[] { 1f }, bed.AppliedIn(bed.Frame));
         Assert.True(bed.Animation.IsRunning);
-        Assert.Equal(1, Registered);
+        Assert.Equal(1, bed.Game.Scheduler.RegisteredCount);
         bed.Host.Step();
         Assert.Equal(new[] { 0f }, bed.AppliedIn(bed.Frame));
         // The restarted run is the one asked for: 0.5 s, not looped.
         bed.Host.Step(10);
         Assert.False(bed.Animation.IsRunning);
-        Assert.Equal(0, Registered);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
     }
 
     [Fact]
@@ -182,14 +179,14 @@ public class LightAnimationTests
         bed.Host.Step(5);
         bed.Host.Run(w => w.Scenes.LoadScene("Other"));
         bed.Host.Step(2);
-        Assert.Equal(0, Registered);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
         int applied = bed.Applied.Count;
         bed.Host.Step(5);
         Assert.Equal(applied, bed.Applied.Count);
 
         bed.Host.Run(_ => bed.Animation.DoAnimation());
         bed.Host.Step();
-        Assert.Equal(1, Registered);
+        Assert.Equal(1, bed.Game.Scheduler.RegisteredCount);
         Assert.Equal(new[] { 0f }, bed.AppliedIn(bed.Frame));
     }
 

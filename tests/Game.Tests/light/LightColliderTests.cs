@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class LightColliderTests
 {
     private sealed class Bed : IDisposable
@@ -78,13 +77,13 @@ public class LightColliderTests
     public void With_auto_scale_the_sphere_follows_the_light_every_frame_while_enabled()
     {
         using var bed = new Bed(Vector3.One, autoScale: true);
-        Assert.Equal(1, BatchedUpdate.Instance!.RegisteredCount);
+        Assert.Equal(1, bed.Game.Scheduler.RegisteredCount);
         bed.Light.range = 3f * MathF.Sqrt(3f);
         bed.Game.Host.Step();
         Assert.Equal(3f, bed.Sphere.radius, 4);
 
         bed.Game.Host.Run(_ => bed.Collider.Enabled = false);
-        Assert.Equal(0, BatchedUpdate.Instance.RegisteredCount);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
         // The scheduler lets a removed handler finish the step it was removed before.
         bed.Game.Host.Step();
         bed.Light.range = 0f;
@@ -94,7 +93,7 @@ public class LightColliderTests
         bed.Game.Host.Run(_ => bed.Collider.Enabled = true);
         bed.Game.Host.Step();
         Assert.Equal(0f, bed.Sphere.radius);
-        Assert.Equal(1, BatchedUpdate.Instance.RegisteredCount);
+        Assert.Equal(1, bed.Game.Scheduler.RegisteredCount);
     }
 
     [Fact]
@@ -105,7 +104,7 @@ public class LightColliderTests
         bed.Light.range = 40f;
         bed.Game.Host.Step(3);
         Assert.Equal(before, bed.Sphere.radius);
-        Assert.Equal(0, BatchedUpdate.Instance!.RegisteredCount);
+        Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class LightContentTests : IDisposable
 {
     private const string Scene = """
@@ -56,7 +55,6 @@ public sealed class LightContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Level.json"), Scene);
-        GameHost.ResetStatics();
         var library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Level", AssetSource = library };
         options.SceneSources.Add(library);
@@ -78,8 +76,8 @@ public sealed class LightContentTests : IDisposable
         Assert.Equal(LightType.Point, light.LightReference.type);
         Assert.Equal(new Vector3(0f, 0f, 2f), area.GetCleanPositionInLightMapArea(new Vector3(3f, 2f, 6f)));
         Assert.Equal("Light", area.lightMapObjectTag.Value);
-        Assert.Equal(3f, LightSeeker.instance!.lightPushMultiplier);
-        Assert.Equal(new[] { new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, 5f) }, LightSeeker.lightPoints);
+        Assert.Equal(3f, host.Run(_ => LightSeeker.instance!.lightPushMultiplier));
+        Assert.Equal(new[] { new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, 5f) }, host.Run(_ => LightSeeker.lightPoints));
         // The level's flow is not part of this scene; everything else loads and starts clean.
         var errors = new List<string>();
         foreach (LogEntry line in host.LogLines)

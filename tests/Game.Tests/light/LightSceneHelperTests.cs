@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class LightSceneHelperTests
 {
     private static GameHost Start(Action<World> build, float frameTime = 1f / 60f)
@@ -36,8 +35,8 @@ public class LightSceneHelperTests
             }
             seeker = w.CreateObject("seeker").AddComponent<LightSeeker>();
         });
-        Assert.Same(seeker, LightSeeker.instance);
-        Assert.Equal(new[] { new Vector3(3f, 0f, 5f), new Vector3(-1f, 0f, 4f) }, LightSeeker.lightPoints);
+        Assert.Same(seeker, game.Host.Run(_ => LightSeeker.instance));
+        Assert.Equal(new[] { new Vector3(3f, 0f, 5f), new Vector3(-1f, 0f, 4f) }, game.Host.Run(_ => LightSeeker.lightPoints));
         Assert.Equal(5f, seeker.lightPushMultiplier);
         Assert.Equal(5f, seeker.playerLightMultiplier);
     }

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class HealthAttributeTests
 {
     private sealed class Heard

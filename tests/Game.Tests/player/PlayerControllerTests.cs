@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class PlayerControllerTests
 {
     private static readonly float Sqrt3 = MathF.Sqrt(3f);

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public class PlayerMovementTests
 {
     private static readonly Vector2 StickDown = new(270f, 200f);

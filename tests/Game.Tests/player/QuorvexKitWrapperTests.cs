@@ -3,7 +3,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class QuorvexKitWrapperTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-" + Guid.NewGuid().ToString("N"));

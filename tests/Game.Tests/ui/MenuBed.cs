@@ -36,7 +36,7 @@ internal sealed class MenuBed : IDisposable
 
     public HeadlessHost Host => Game.Host;
 
-    public GameManager Manager => GameManager.Instance!;
+    public GameManager Manager => Game.Manager!;
 
     public PlayerController Player => Manager.playerControllerReference!;
 

@@ -4,7 +4,6 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>The shipped menus template, placed in a level scene the way a level adds it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuContentTests : IDisposable
 {
     private const string Manager = """
@@ -35,7 +34,6 @@ public sealed class MenuContentTests : IDisposable
 
     private HeadlessHost Start()
     {
-        GameHost.ResetStatics();
         var library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "MenuLevel", AssetSource = library };
         options.SceneSources.Add(library);
@@ -66,7 +64,7 @@ public sealed class MenuContentTests : IDisposable
         host.Step();
         host.TouchUp(0);
         host.Step(60);
-        Assert.Equal(GameState.LevelStarted, GameManager.Instance!.CurrentGameState);
+        Assert.Equal(GameState.LevelStarted, host.Run(_ => GameManager.Instance!.CurrentGameState));
         Assert.Equal(Vector3.One, menu.lightProgressionContainer!.LocalScale);
         // During play neither the meter nor the hidden level-end panel takes a finger from the joystick.
         foreach (Vector2 point in new[] { Rect(host, menu.fillerForLightTorch!).Center, new Vector2(270f, 480f), new Vector2(270f, 200f) })

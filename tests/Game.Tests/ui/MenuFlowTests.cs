@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class MenuFlowTests
 {
     [Fact]
@@ -90,7 +89,7 @@ public sealed class MenuFlowTests
 
         GameManager leaving = bed.Manager;
         bed.Tap(menu.nextButton!);
-        Assert.True(bed.Host.StepUntil(() => GameManager.Instance != leaving, 120));
+        Assert.True(bed.Host.StepUntil(() => bed.Game.Manager != leaving, 120));
         Assert.Equal(nextScene, bed.SceneName);
         Assert.Equal(savedIndex, bed.Host.World.Prefs.GetInt("LEVEL_INDEX"));
         Assert.Equal(savedCount, bed.Host.World.Prefs.GetInt(LevelDataAsset.INCREMENTAL_LEVEL_INDEX));
@@ -127,7 +126,7 @@ public sealed class MenuFlowTests
         bed.Tap(menu.nextButton);
         bed.Host.Run(_ => menu.nextButton.Click());
         Assert.Contains(TransformAnimatorAsset.BUSY_WARNING, bed.Game.Messages(LogLevel.Warning));
-        Assert.True(bed.Host.StepUntil(() => GameManager.Instance != leaving, 120));
+        Assert.True(bed.Host.StepUntil(() => bed.Game.Manager != leaving, 120));
         Assert.True(bed.Host.StepUntil(() => bed.Manager.CurrentGameState == GameState.SceneLoaded, 60));
         bed.Host.Step(60);
         Assert.Equal("Level2", bed.SceneName);
@@ -150,7 +149,7 @@ public sealed class MenuFlowTests
         bed.StepToLevelEndPanel();
         GameManager leaving = bed.Manager;
         bed.Tap(bed.GameplayMenu.nextButton!);
-        Assert.True(bed.Host.StepUntil(() => GameManager.Instance != leaving, 120));
+        Assert.True(bed.Host.StepUntil(() => bed.Game.Manager != leaving, 120));
         Assert.Equal("Level1", bed.SceneName);
         Assert.Contains("The saved level index 7 is outside the 3 levels; playing the first level.", bed.Game.Messages(LogLevel.Error));
     }

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Game.Tests;
 
-[Collection(GameCollection.Name)]
 public sealed class UITransitionTests
 {
     /// <summary>A state-driven component with nothing of its own, to call the transitions on.</summary>

@@ -17,12 +17,43 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     internal static readonly Color DefaultColorForWarning = new(1f, 235f / 255f, 4f / 255f, 1f);
     internal static readonly Color DefaultColorForError = new(1f, 0f, 0f, 1f);
 
-    public static CoreConsoleEnums.LogType GlobalLogType = CoreConsoleEnums.LogType.Verbose;
-    public static bool GlobalEnableStackTrace;
-    public static int GlobalNumberOfLog = 100;
-    public static Color GlobalColorForLog = DefaultColorForLog;
-    public static Color GlobalColorForLogWarning = DefaultColorForWarning;
-    public static Color GlobalColorForLogError = DefaultColorForError;
+    // The global settings live in the running world, so every world starts from the defaults; outside any world
+    // they read as the defaults and changes are dropped.
+    public static CoreConsoleEnums.LogType GlobalLogType
+    {
+        get => CoreConsoleGlobalSettings.Current.LogType;
+        set => CoreConsoleGlobalSettings.Current.LogType = value;
+    }
+
+    public static bool GlobalEnableStackTrace
+    {
+        get => CoreConsoleGlobalSettings.Current.EnableStackTrace;
+        set => CoreConsoleGlobalSettings.Current.EnableStackTrace = value;
+    }
+
+    public static int GlobalNumberOfLog
+    {
+        get => CoreConsoleGlobalSettings.Current.NumberOfLog;
+        set => CoreConsoleGlobalSettings.Current.NumberOfLog = value;
+    }
+
+    public static Color GlobalColorForLog
+    {
+        get => CoreConsoleGlobalSettings.Current.ColorForLog;
+        set => CoreConsoleGlobalSettings.Current.ColorForLog = value;
+    }
+
+    public static Color GlobalColorForLogWarning
+    {
+        get => CoreConsoleGlobalSettings.Current.ColorForLogWarning;
+        set => CoreConsoleGlobalSettings.Current.ColorForLogWarning = value;
+    }
+
+    public static Color GlobalColorForLogError
+    {
+        get => CoreConsoleGlobalSettings.Current.ColorForLogError;
+        set => CoreConsoleGlobalSettings.Current.ColorForLogError = value;
+    }
 
     [ContentField] internal bool _isStackEventRegistered;
     [ContentField] internal bool _isMarkedAsDefaultSetting;
@@ -41,39 +72,49 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     private readonly object _historyGate = new();
     private Action<LogEntry>? _receiver;
     private EngineLog? _subscribedLog;
+    private CoreConsoleGlobalSettings? _globals;
 
-    /// <summary>The wall clock that stamps history entries; tests replace it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The wall clock that stamps history entries in the world running on this thread; tests replace it.</summary>
+    internal static TimeProvider Clock
+    {
+        get => CoreConsoleGlobalSettings.Current.Clock;
+        set => CoreConsoleGlobalSettings.Current.Clock = value;
+    }
 
 #pragma warning disable IDE1006 // the stored public name
-    public CoreConsoleEnums.LogType logType => _isLinkedWithDefaultSetting ? GlobalLogType : _logType;
+    public CoreConsoleEnums.LogType logType => _isLinkedWithDefaultSetting ? Globals.LogType : _logType;
 #pragma warning restore IDE1006
 
-    public Color ColorForLog => _isLinkedWithDefaultSetting ? GlobalColorForLog : _colorForLog;
+    public Color ColorForLog => _isLinkedWithDefaultSetting ? Globals.ColorForLog : _colorForLog;
 
-    public Color ColorForWarning => _isLinkedWithDefaultSetting ? GlobalColorForLogWarning : _colorForWarning;
+    public Color ColorForWarning => _isLinkedWithDefaultSetting ? Globals.ColorForLogWarning : _colorForWarning;
 
-    public Color ColorForLogError => _isLinkedWithDefaultSetting ? GlobalColorForLogError : _colorForLogError;
+    public Color ColorForLogError => _isLinkedWithDefaultSetting ? Globals.ColorForLogError : _colorForLogError;
 
-    public bool IsStackTraceEnabled => _isLinkedWithDefaultSetting ? GlobalEnableStackTrace : _isStackTraceEnabled;
+    public bool IsStackTraceEnabled => _isLinkedWithDefaultSetting ? Globals.EnableStackTrace : _isStackTraceEnabled;
 
-    public int NumberOfLog => _isLinkedWithDefaultSetting ? GlobalNumberOfLog : _numberOfLog;
+    public int NumberOfLog => _isLinkedWithDefaultSetting ? Globals.NumberOfLog : _numberOfLog;
 
     /// <summary>Always the file's own prefix, also when linked.</summary>
     public string Prefix => _prefix;
 
     public bool IsDefaultSettings => _isMarkedAsDefaultSetting;
 
-    /// <summary>Puts the global settings back to their start-of-run values.</summary>
-    internal static void ResetGlobalSettings()
+    /// <summary>
+    /// The global settings of the file's world, held once known: the log receiver runs on any thread and must not
+    /// look the world up there. A file of no world reads those of the world running on this thread.
+    /// </summary>
+    private CoreConsoleGlobalSettings Globals
     {
-        GlobalLogType = CoreConsoleEnums.LogType.Verbose;
-        GlobalEnableStackTrace = false;
-        GlobalNumberOfLog = 100;
-        GlobalColorForLog = DefaultColorForLog;
-        GlobalColorForLogWarning = DefaultColorForWarning;
-        GlobalColorForLogError = DefaultColorForError;
-        Clock = TimeProvider.System;
+        get
+        {
+            if (_globals is not null)
+            {
+                return _globals;
+            }
+            World? world = World;
+            return world is null ? CoreConsoleGlobalSettings.Current : _globals = CoreConsoleGlobalSettings.Of(world);
+        }
     }
 
     protected override void OnEnabled()
@@ -92,6 +133,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
     /// <summary>Subscribes the receiver to the engine log's stream when this file keeps a history.</summary>
     public void EnableStackTrace()
     {
+        _ = Globals;
         if (!IsStackTraceEnabled || _isStackEventRegistered)
         {
             return;
@@ -141,7 +183,7 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
         {
             return;
         }
-        DateTime now = Clock.GetLocalNow().DateTime;
+        DateTime now = Globals.Clock.GetLocalNow().DateTime;
         var info = new CoreConsole.DebugInfo
         {
             longTimeStamp = now.Ticks,
@@ -173,12 +215,13 @@ public sealed class CoreConsoleConfiguretionFile : DataAsset
         {
             return;
         }
-        GlobalLogType = _logType;
-        GlobalEnableStackTrace = _isStackTraceEnabled;
-        GlobalNumberOfLog = _numberOfLog;
-        GlobalColorForLog = _colorForLog;
-        GlobalColorForLogWarning = _colorForWarning;
-        GlobalColorForLogError = _colorForLogError;
+        CoreConsoleGlobalSettings globals = Globals;
+        globals.LogType = _logType;
+        globals.EnableStackTrace = _isStackTraceEnabled;
+        globals.NumberOfLog = _numberOfLog;
+        globals.ColorForLog = _colorForLog;
+        globals.ColorForLogWarning = _colorForWarning;
+        globals.ColorForLogError = _colorForLogError;
     }
 
     public void ClearAllLog()

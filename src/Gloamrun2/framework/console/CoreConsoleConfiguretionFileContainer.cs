@@ -13,11 +13,8 @@ public static class CoreConsoleConfiguretionFileContainer
 
     internal const string InvalidIdText = "Invalid Enum = {0} : ID = {1}";
 
-    /// <summary>The loaded files in load order; empty until they are fetched.</summary>
-    internal static CoreConsoleConfiguretionFile[] _arrayOfConfiguretionFile = [];
-
-    /// <summary>Forgets the loaded files, as at the start of a run.</summary>
-    internal static void ResetRunState() => _arrayOfConfiguretionFile = [];
+    /// <summary>The files loaded in the world running on this thread, in load order; empty until they are fetched.</summary>
+    internal static CoreConsoleConfiguretionFile[] LoadedFiles => CoreConsoleGlobalSettings.Current.Files;
 
     /// <summary>Loads every configuration file, applies the default file to the global settings and starts the others' histories.</summary>
     public static void FetchCoreConsoleConfiguretionFile()
@@ -38,7 +35,7 @@ public static class CoreConsoleConfiguretionFileContainer
             return null;
         }
         int index = (int)configuretionFileID;
-        CoreConsoleConfiguretionFile[] files = _arrayOfConfiguretionFile;
+        CoreConsoleConfiguretionFile[] files = LoadedFiles;
         if (index >= 0 && index < files.Length)
         {
             return files[index];
@@ -51,7 +48,6 @@ public static class CoreConsoleConfiguretionFileContainer
     [BeforeFirstSceneLoad]
     private static void FetchAfterFirstScene(World world)
     {
-        ResetRunState();
         Action<Scene, LoadSceneMode>? onFirstScene = null;
         onFirstScene = (_, _) =>
         {
@@ -64,7 +60,7 @@ public static class CoreConsoleConfiguretionFileContainer
     private static void Fetch(World world)
     {
         List<CoreConsoleConfiguretionFile> files = world.Assets.LoadAll<CoreConsoleConfiguretionFile>(FolderOfConfiguretionFile);
-        _arrayOfConfiguretionFile = files.ToArray();
+        CoreConsoleGlobalSettings.Of(world).Files = files.ToArray();
         CoreConsoleConfiguretionFile? defaultFile = null;
         foreach (CoreConsoleConfiguretionFile file in files)
         {

@@ -11,27 +11,28 @@ public static class SceneTransitionController
     /// <summary>The loader's progress at which a scene is loaded and waits only for activation.</summary>
     public const float LOAD_READY_PERCENTAGE = 0.9f;
 
-    private static bool _isSceneLoadOperationRunning;
-
-    public static bool IsSceneLoadOperationRunning => _isSceneLoadOperationRunning;
+    /// <summary>True while a load runs in the world on this thread.</summary>
+    public static bool IsSceneLoadOperationRunning => World.CurrentOrNull is { } world && CoreRunState.Of(world).IsSceneLoadOperationRunning;
 
     public static void LoadScene(string sceneName, Action<float>? OnUpdatingProgression = null, Action? OnSceneLoaded = null, float animationSpeedForLoadingBar = 1, float initalDelayToInvokeOnSceneLoaded = 0, LoadSceneMode loadSceneMode = LoadSceneMode.Single)
     {
-        if (_isSceneLoadOperationRunning)
+        World? world = World.CurrentOrNull;
+        if (world is null)
         {
-            World.Current.Log.Error("Scene transition already running. Failed to take the request on new loaded scene : " + sceneName);
             return;
         }
-        _isSceneLoadOperationRunning = true;
-        _ = ControllerForLoadingScene(sceneName, OnUpdatingProgression, OnSceneLoaded, animationSpeedForLoadingBar, initalDelayToInvokeOnSceneLoaded, loadSceneMode);
+        CoreRunState run = CoreRunState.Of(world);
+        if (run.IsSceneLoadOperationRunning)
+        {
+            world.Log.Error("Scene transition already running. Failed to take the request on new loaded scene : " + sceneName);
+            return;
+        }
+        run.IsSceneLoadOperationRunning = true;
+        _ = ControllerForLoadingScene(world, sceneName, OnUpdatingProgression, OnSceneLoaded, animationSpeedForLoadingBar, initalDelayToInvokeOnSceneLoaded, loadSceneMode);
     }
 
-    /// <summary>Clears the running flag, as a fresh start of the game would.</summary>
-    internal static void ResetRunState() => _isSceneLoadOperationRunning = false;
-
-    private static async Task ControllerForLoadingScene(string sceneName, Action<float>? OnUpdatingProgression, Action? OnSceneLoaded, float animationSpeedForLoadingBar, float initalDelayToInvokeOnSceneLoaded, LoadSceneMode loadSceneMode)
+    private static async Task ControllerForLoadingScene(World world, string sceneName, Action<float>? OnUpdatingProgression, Action? OnSceneLoaded, float animationSpeedForLoadingBar, float initalDelayToInvokeOnSceneLoaded, LoadSceneMode loadSceneMode)
     {
-        World world = World.Current;
         try
         {
             float speed = Math.Clamp(animationSpeedForLoadingBar, 0f, 1f);
@@ -75,7 +76,7 @@ public static class SceneTransitionController
         finally
         {
             // Cleared on failure too, so one bad load does not block every later one.
-            _isSceneLoadOperationRunning = false;
+            CoreRunState.Of(world).IsSceneLoadOperationRunning = false;
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class BatchedUpdate : Component
     private BatchUpdateInstance[] _batchUpdateInstances = [];
     private Action<Scene>? _onSceneUnloaded;
 
-    public static BatchedUpdate? Instance { get; private set; }
+    public static BatchedUpdate? Instance => World.CurrentOrNull?.Services.Get<BatchedUpdate>();
 
     /// <summary>Handlers currently registered.</summary>
     public int RegisteredCount => batchUpdateHandlerTracker.Count;
@@ -23,12 +23,13 @@ public sealed partial class BatchedUpdate : Component
     [BeforeFirstSceneLoad]
     public static void CreateSingletonReference()
     {
-        if (Instance.IsAlive() && Instance.World == World.CurrentOrNull)
+        World? world = World.CurrentOrNull;
+        if (world is null || world.Services.Get<BatchedUpdate>().IsAlive())
         {
             return;
         }
-        var holder = new SceneObject("BatchUpdate");
-        Instance = holder.AddComponent<BatchedUpdate>();
+        SceneObject holder = world.CreateObject("BatchUpdate");
+        world.Services.Set(holder.AddComponent<BatchedUpdate>());
         holder.SurviveSceneLoads();
     }
 
@@ -75,10 +76,7 @@ public sealed partial class BatchedUpdate : Component
         {
             World.Scenes.SceneUnloaded -= _onSceneUnloaded;
         }
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 
     protected override void OnFrameTick()

@@ -11,8 +11,6 @@ public sealed class GameManager : Gloamrun2Behaviour
 {
     private const int UncappedFrameRate = 9001;
 
-    private static bool _isInitialDataLoaded;
-
     public GameStateControllerAsset? gameStateController;
     public LevelDataAsset? levelData;
 
@@ -40,7 +38,7 @@ public sealed class GameManager : Gloamrun2Behaviour
     private List<Gloamrun2Behaviour> _listOfPemberfoxBehaviour = new();
 
     /// <summary>The manager of the current level scene; each level's manager overwrites it.</summary>
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
 
     public GameState CurrentGameState => gameStateController?.gameState ?? GameState.None;
 
@@ -73,13 +71,6 @@ public sealed class GameManager : Gloamrun2Behaviour
         }, 1f, delay);
     }
 
-    /// <summary>Forgets that the level data was loaded in this run, as a fresh start of the game would.</summary>
-    internal static void ResetRunState()
-    {
-        _isInitialDataLoaded = false;
-        Instance = null;
-    }
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -89,7 +80,7 @@ public sealed class GameManager : Gloamrun2Behaviour
 
     private void Initialization()
     {
-        Instance = this;
+        World.Services.Set(this);
         foreach (Gloamrun2Behaviour behaviour in _listOfPemberfoxBehaviour)
         {
             if (behaviour.IsAlive())
@@ -97,7 +88,8 @@ public sealed class GameManager : Gloamrun2Behaviour
                 behaviour.Register();
             }
         }
-        if (_isInitialDataLoaded)
+        GameRunState run = GameRunState.Of(World);
+        if (run.IsInitialDataLoaded)
         {
             return;
         }
@@ -111,7 +103,7 @@ public sealed class GameManager : Gloamrun2Behaviour
         {
             states.ChangeGameState(GameState.DataLoaded);
             states.ChangeGameState(GameState.SceneLoaded);
-            _isInitialDataLoaded = true;
+            run.IsInitialDataLoaded = true;
         });
     }
 }

@@ -11,7 +11,10 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
 {
     public const float MINIMUM_PLAIN_DISTANCE = 20f;
 
-    public static SpawnPointManager? instance;
+#pragma warning disable IDE1006 // the stored public name
+    /// <summary>The level's manager in the world running on this thread.</summary>
+    public static SpawnPointManager? instance => World.CurrentOrNull?.Services.Get<SpawnPointManager>();
+#pragma warning restore IDE1006
 
     public CameraFrustrumDebugger? cameraFrustrumDebugger;
 
@@ -122,7 +125,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
     protected override void OnCreate()
     {
         base.OnCreate();
-        instance = this;
+        World.Services.Set(this);
         _numberOfSpawnPoint = ratRepositionsPoints.Count;
     }
 
@@ -130,10 +133,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
     {
         base.OnDestroyed();
         Unschedule();
-        if (instance == this)
-        {
-            instance = null;
-        }
+        World.Services.Remove(this);
     }
 
     private bool IsSeen(Vector3 p) => cameraFrustrumDebugger.IsAlive() && cameraFrustrumDebugger!.IsInsideTheFrustrum(p);

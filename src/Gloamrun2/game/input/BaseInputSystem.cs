@@ -11,7 +11,17 @@ public abstract class BaseInputSystem : Gloamrun2Behaviour
     public float pixelThreshold = 100f;
 
     /// <summary>True while input is held back; false when the game starts.</summary>
-    public static new bool IsInputSystemInterrupted { get; internal set; }
+    public static new bool IsInputSystemInterrupted
+    {
+        get => GameRunState.Current?.IsInputSystemInterrupted ?? false;
+        internal set
+        {
+            if (GameRunState.Current is { } run)
+            {
+                run.IsInputSystemInterrupted = value;
+            }
+        }
+    }
 
     public override void OnLevelStarted()
     {

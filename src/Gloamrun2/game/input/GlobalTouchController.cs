@@ -10,7 +10,7 @@ namespace com.torvane.gameplay.service;
 /// </summary>
 public sealed class GlobalTouchController : Component
 {
-    public static GlobalTouchController? Instance { get; private set; }
+    public static GlobalTouchController? Instance => World.CurrentOrNull?.Services.Get<GlobalTouchController>();
 
     /// <summary>A touch began: its screen position as (x, y, 0) and its index in this frame's touches.</summary>
     public event Action<Vector3, int>? OnTouchDown;
@@ -36,18 +36,16 @@ public sealed class GlobalTouchController : Component
         }
     }
 
-    /// <summary>Forgets the dispatcher, as a fresh start of the game would.</summary>
-    internal static void ResetRunState() => Instance = null;
-
     protected override void OnCreate()
     {
         Enabled = false;
-        if (Instance.IsAlive() && Instance != this && Instance.World == World)
+        GlobalTouchController? kept = World.Services.Get<GlobalTouchController>();
+        if (kept.IsAlive() && kept != this)
         {
             World.Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        World.Services.Set(this);
         SceneObject.SurviveSceneLoads();
     }
 
@@ -77,9 +75,6 @@ public sealed class GlobalTouchController : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 }

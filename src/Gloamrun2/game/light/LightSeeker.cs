@@ -7,17 +7,30 @@ using Engine;
 /// </summary>
 public sealed class LightSeeker : Component
 {
-    public static LightSeeker? instance;
+#pragma warning disable IDE1006 // the stored public names
+    /// <summary>The seeker of the world running on this thread.</summary>
+    public static LightSeeker? instance => World.CurrentOrNull?.Services.Get<LightSeeker>();
 
     public float lightPushMultiplier = 5f;
     public float playerLightMultiplier = 5f;
 
     /// <summary>The world positions of the active <see cref="LightIdentifier"/>s with the height set to 0, in the order found.</summary>
-    public static Vector3[] lightPoints = [];
+    public static Vector3[] lightPoints
+    {
+        get => GameRunState.Current?.LightPoints ?? [];
+        set
+        {
+            if (GameRunState.Current is { } run)
+            {
+                run.LightPoints = value ?? [];
+            }
+        }
+    }
+#pragma warning restore IDE1006
 
     protected override void OnCreate()
     {
-        instance = this;
+        World.Services.Set(this);
         var found = new List<LightIdentifier>();
         SceneManager scenes = World.Scenes;
         for (int i = 0; i < scenes.LoadedScenes.Count; i++)
@@ -31,7 +44,7 @@ public sealed class LightSeeker : Component
             Vector3 p = found[i].Transform.Position;
             points[i] = new Vector3(p.X, 0f, p.Z);
         }
-        lightPoints = points;
+        GameRunState.Of(World).LightPoints = points;
     }
 
     private static void Collect(Scene scene, List<LightIdentifier> found)

@@ -36,13 +36,8 @@ internal sealed class BinaryStoreBed : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        BinaryFormatedData.ResetRunState();
         Directory.Delete(Folder, recursive: true);
     }
 
-    private HeadlessHost Start()
-    {
-        BinaryFormatedData.ResetRunState();
-        return new HeadlessHost(new HostOptions { DataDirectory = Folder });
-    }
+    private HeadlessHost Start() => new(new HostOptions { DataDirectory = Folder });
 }

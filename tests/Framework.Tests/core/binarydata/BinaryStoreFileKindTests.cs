@@ -6,7 +6,6 @@ using Engine;
 namespace Framework.Tests.Core.BinaryStore;
 
 /// <summary>What the store does with something at its file's path that is not a readable file of a sane size.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class BinaryStoreFileKindTests : IDisposable
 {
     private readonly BinaryStoreBed _bed = new();

@@ -3,7 +3,6 @@ using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class BinaryStoreTests : IDisposable
 {
     private readonly BinaryStoreBed _bed = new();
@@ -169,7 +168,6 @@ public sealed class BinaryStoreTests : IDisposable
     [Fact]
     public void Without_a_data_folder_the_table_lives_in_memory()
     {
-        BinaryFormatedData.ResetRunState();
         using Engine.HeadlessHost host = CoreHost.Start();
         var heard = new List<int>();
         host.Run(_ =>
@@ -238,5 +236,26 @@ public sealed class BinaryStoreTests : IDisposable
             writer.Write((byte)11);
         }
         return stream.ToArray();
+    }
+
+    [Fact]
+    public void Two_worlds_open_at_once_each_keep_the_table_of_their_own_data_folder()
+    {
+        using var other = new BinaryStoreBed();
+        BinaryData<int> mine = _bed.Run(() => new BinaryData<int>("K", 5));
+        _bed.Run(() =>
+        {
+            mine.SetData(7);
+            BinaryFormatedData.SaveDataSnapshot();
+        });
+
+        BinaryData<int> theirs = other.Run(() => new BinaryData<int>("K", 1));
+        other.Run(BinaryFormatedData.SaveDataSnapshot);
+
+        Assert.Equal(1, other.Run(theirs.GetData));
+        Assert.Equal(7, _bed.Run(mine.GetData));
+        Assert.Equal(new[] { ("K", (object?)7) }, TableInFile());
+        Assert.True(BinaryTableReader.TryRead(File.ReadAllBytes(other.FilePath), out BinaryDataWrapper wrapper, out _));
+        Assert.Equal(1, wrapper.keyedValues["K"]);
     }
 }

@@ -3,7 +3,6 @@ using com.torvane.core;
 namespace Framework.Tests.Core.BinaryStore;
 
 /// <summary>The writer keeps to the reader's cap, so the game never saves a file it would refuse to read back.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class BinaryTableWriterBoundsTests : IDisposable
 {
     private const long Cap = BinaryTableReader.MaxFileBytes;

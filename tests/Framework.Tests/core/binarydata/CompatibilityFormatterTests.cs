@@ -11,7 +11,6 @@ namespace Framework.Tests.Core.BinaryStore;
 /// Checks the store's files against the class library's own binary formatter, which is switched on inside these
 /// tests only and never used by the game.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class CompatibilityFormatterTests : IDisposable
 {
     private const string FormatterSwitch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";

@@ -6,7 +6,6 @@ using Engine.Tests;
 namespace Framework.Tests.Core.Transfer;
 
 /// <summary>Every transfer calls back exactly once on the main thread, whatever the server does.</summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class WebTransferEndingTests : IDisposable
 {
     private readonly HeadlessHost _host = CoreHost.Start();

@@ -4,7 +4,6 @@ using Engine;
 
 namespace Framework.Tests.Core.Transfer;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class WebTransferTests : IDisposable
 {
     private readonly LocalWebServer _server = new();

@@ -16,7 +16,7 @@ public sealed partial class AccountManager : Component
     [NotContent]
     public CurrencyType[] currencyTypes = Array.Empty<CurrencyType>();
 
-    public static AccountManager? Instance { get; private set; }
+    public static AccountManager? Instance => World.CurrentOrNull?.Services.Get<AccountManager>();
 
     public void AddBalance(double amount, AccountManagerCurrencyEnum currency = AccountManagerCurrencyEnum.DEFAULT)
     {
@@ -90,18 +90,19 @@ public sealed partial class AccountManager : Component
         switch (instanceBehaviour)
         {
             case InstanceBehaviour.Singleton:
-                if (Instance.IsAlive() && Instance.World == World && !Instance.IsDestroyRequested)
+                AccountManager? kept = World.Services.Get<AccountManager>();
+                if (kept.IsAlive() && !kept!.IsDestroyRequested)
                 {
                     World.Destroy(SceneObject);
                 }
                 else
                 {
-                    Instance = this;
+                    World.Services.Set(this);
                     SceneObject.SurviveSceneLoads();
                 }
                 break;
             case InstanceBehaviour.CashedAsInstance:
-                Instance = this;
+                World.Services.Set(this);
                 break;
         }
         List<AccountManagerSettings.CurrecnyInfo>? infos = accountManagerSettings?.listOfCurrencyInfos;
@@ -119,14 +120,8 @@ public sealed partial class AccountManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
-
-    /// <summary>Forgets the instance, as a fresh start of the game would.</summary>
-    internal static void ResetRunState() => Instance = null;
 
     private bool TryGetCurrency(AccountManagerCurrencyEnum currency, out CurrencyType type, out AccountManagerSettings.CurrecnyInfo info)
     {

@@ -11,23 +11,15 @@ namespace com.torvane.core;
 /// </summary>
 public static class BinaryFormatedData
 {
-    private static BinaryDataWrapper? rawBinaryData;
     private static readonly string _fileName = "binaryDataWrapper";
     private static readonly string _fileExtension = "bd";
-    private static readonly List<string> _listOfBinaryDataKeys = new();
-    private static bool _isInitialDataLoaded;
-    private static bool _isDataLoadingProcessOnGoing;
-    private static int _numberOfKeysInBinaryDatabase;
-    private static readonly Queue<BinaryData<bool>> _queueOfBooleanBinaryDataToBeRetrived = new();
-    private static readonly Queue<BinaryData<int>> _queueOfIntegerBinaryDataToBeRetrived = new();
-    private static readonly Queue<BinaryData<float>> _queueOfFloatBinaryDataToBeRetrived = new();
-    private static readonly Queue<BinaryData<double>> _queueOfDoubleBinaryDataToBeRetrived = new();
-    private static readonly Queue<BinaryData<string>> _queueOfStringBinaryDataToBeRetrived = new();
-    private static bool _isRetryingAfterFailure;
 
-    public static bool IsInitialDataLoaded => _isInitialDataLoaded;
+    /// <summary>The store of the world running on this thread; each world loads its own.</summary>
+    private static BinaryStoreState State => BinaryStoreState.Of(World.Current);
 
-    public static int NumberOfKeys => _numberOfKeysInBinaryDatabase;
+    public static bool IsInitialDataLoaded => World.CurrentOrNull is { } world && BinaryStoreState.Of(world).isInitialDataLoaded;
+
+    public static int NumberOfKeys => World.CurrentOrNull is { } world ? BinaryStoreState.Of(world).numberOfKeysInBinaryDatabase : 0;
 
     public static void RegisterInBinaryData<T>(BinaryData<T> binaryData)
     {
@@ -40,15 +32,15 @@ public static class BinaryFormatedData
             World.Current.Log.Error($"The binary data store keeps bool, int, float, double and string values, not {typeof(T).Name}; '{binaryData.GetKey()}' gets no value.");
             return;
         }
-        if (_isInitialDataLoaded)
+        if (State.isInitialDataLoaded)
         {
             PassRetrivedData(binaryData);
             return;
         }
         AssignedToDesignatedQueueForRetrivingData(binaryData);
-        if (!_isDataLoadingProcessOnGoing)
+        if (!State.isDataLoadingProcessOnGoing)
         {
-            _isDataLoadingProcessOnGoing = true;
+            State.isDataLoadingProcessOnGoing = true;
             SaveLoadOperation.LoadData<BinaryDataWrapper>(OnDataLoadFailed, OnDataLoadSucceed, _fileName, _fileExtension);
         }
     }
@@ -61,12 +53,12 @@ public static class BinaryFormatedData
             World.Current.Log.Error($"The binary data table has no entry {index}.");
             return default!;
         }
-        object? stored = rawBinaryData!.keyedValues[index];
+        object? stored = State.rawBinaryData!.keyedValues[index];
         if (TryConvert(stored, out T value))
         {
             return value;
         }
-        World.Current.Log.Error($"The value of '{_listOfBinaryDataKeys[index]}' cannot be read as {typeof(T).Name}.");
+        World.Current.Log.Error($"The value of '{State.listOfBinaryDataKeys[index]}' cannot be read as {typeof(T).Name}.");
         return default!;
     }
 
@@ -77,46 +69,29 @@ public static class BinaryFormatedData
             World.Current.Log.Error($"The binary data table has no entry {index}.");
             return;
         }
-        rawBinaryData!.keyedValues[index] = value;
+        State.rawBinaryData!.keyedValues[index] = value;
     }
 
     /// <summary>Writes the whole table to the store's file.</summary>
     public static void SaveDataSnapshot()
     {
-        if (rawBinaryData is null)
+        if (State.rawBinaryData is null)
         {
             World.Current.Log.Error("The binary data table is not loaded, so there is nothing to save.");
             return;
         }
-        SaveLoadOperation.SaveData(rawBinaryData, OnDataSavedSucced, _fileName, _fileExtension);
-    }
-
-    /// <summary>Forgets the table and every waiting handle, as a fresh start of the game would.</summary>
-    internal static void ResetRunState()
-    {
-        rawBinaryData = null;
-        _listOfBinaryDataKeys.Clear();
-        _isInitialDataLoaded = false;
-        _isDataLoadingProcessOnGoing = false;
-        _isRetryingAfterFailure = false;
-        _numberOfKeysInBinaryDatabase = 0;
-        _queueOfBooleanBinaryDataToBeRetrived.Clear();
-        _queueOfIntegerBinaryDataToBeRetrived.Clear();
-        _queueOfFloatBinaryDataToBeRetrived.Clear();
-        _queueOfDoubleBinaryDataToBeRetrived.Clear();
-        _queueOfStringBinaryDataToBeRetrived.Clear();
-        SaveLoadOperation.ResetRunState();
+        SaveLoadOperation.SaveData(State.rawBinaryData, OnDataSavedSucced, _fileName, _fileExtension);
     }
 
     private static void AssignedToDesignatedQueueForRetrivingData<T>(BinaryData<T> binaryData)
     {
         switch (binaryData)
         {
-            case BinaryData<bool> b: _queueOfBooleanBinaryDataToBeRetrived.Enqueue(b); break;
-            case BinaryData<int> i: _queueOfIntegerBinaryDataToBeRetrived.Enqueue(i); break;
-            case BinaryData<float> f: _queueOfFloatBinaryDataToBeRetrived.Enqueue(f); break;
-            case BinaryData<double> d: _queueOfDoubleBinaryDataToBeRetrived.Enqueue(d); break;
-            case BinaryData<string> s: _queueOfStringBinaryDataToBeRetrived.Enqueue(s); break;
+            case BinaryData<bool> b: State.queueOfBooleanBinaryDataToBeRetrived.Enqueue(b); break;
+            case BinaryData<int> i: State.queueOfIntegerBinaryDataToBeRetrived.Enqueue(i); break;
+            case BinaryData<float> f: State.queueOfFloatBinaryDataToBeRetrived.Enqueue(f); break;
+            case BinaryData<double> d: State.queueOfDoubleBinaryDataToBeRetrived.Enqueue(d); break;
+            case BinaryData<string> s: State.queueOfStringBinaryDataToBeRetrived.Enqueue(s); break;
         }
     }
 
@@ -128,12 +103,12 @@ public static class BinaryFormatedData
         if (index < 0)
         {
             value = binaryData.GetInitializedValue();
-            index = _numberOfKeysInBinaryDatabase;
-            rawBinaryData!.keyedValues.Add(binaryData.GetKey(), value);
-            _listOfBinaryDataKeys.Add(binaryData.GetKey());
-            _numberOfKeysInBinaryDatabase++;
+            index = State.numberOfKeysInBinaryDatabase;
+            State.rawBinaryData!.keyedValues.Add(binaryData.GetKey(), value);
+            State.listOfBinaryDataKeys.Add(binaryData.GetKey());
+            State.numberOfKeysInBinaryDatabase++;
         }
-        else if (!TryConvert(rawBinaryData!.keyedValues[index], out value))
+        else if (!TryConvert(State.rawBinaryData!.keyedValues[index], out value))
         {
             World.Current.Log.Error($"The stored value of '{binaryData.GetKey()}' cannot be read as {typeof(T).Name}; it starts again from {binaryData.GetInitializedValue()}.");
             value = binaryData.GetInitializedValue();
@@ -152,20 +127,20 @@ public static class BinaryFormatedData
 
     private static void OnDataLoadSucceed(BinaryDataWrapper wrapper)
     {
-        rawBinaryData = wrapper;
-        _isDataLoadingProcessOnGoing = false;
-        _isInitialDataLoaded = true;
-        _numberOfKeysInBinaryDatabase = wrapper.keyedValues.Count;
-        _listOfBinaryDataKeys.Clear();
+        State.rawBinaryData = wrapper;
+        State.isDataLoadingProcessOnGoing = false;
+        State.isInitialDataLoaded = true;
+        State.numberOfKeysInBinaryDatabase = wrapper.keyedValues.Count;
+        State.listOfBinaryDataKeys.Clear();
         foreach (DictionaryEntry entry in wrapper.keyedValues)
         {
-            _listOfBinaryDataKeys.Add((string)entry.Key);
+            State.listOfBinaryDataKeys.Add((string)entry.Key);
         }
-        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfBooleanBinaryDataToBeRetrived);
-        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfIntegerBinaryDataToBeRetrived);
-        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfFloatBinaryDataToBeRetrived);
-        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfDoubleBinaryDataToBeRetrived);
-        OnPassingTheLoadedBinaryDataToDifferentQueueV2(_queueOfStringBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(State.queueOfBooleanBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(State.queueOfIntegerBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(State.queueOfFloatBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(State.queueOfDoubleBinaryDataToBeRetrived);
+        OnPassingTheLoadedBinaryDataToDifferentQueueV2(State.queueOfStringBinaryDataToBeRetrived);
     }
 
     /// <summary>No readable file: start an empty one and load that.</summary>
@@ -176,14 +151,14 @@ public static class BinaryFormatedData
         string? path = SaveLoadOperation.FilePath(world, _fileName, _fileExtension);
         // Without a folder, with a file left in place because it could not be read or moved aside, or when the new
         // file fails too, the table lives in memory only; handles are still served.
-        if (_isRetryingAfterFailure || path is null || File.Exists(path) || SaveLoadOperation.IsLeftInPlace(path))
+        if (State.isRetryingAfterFailure || path is null || File.Exists(path) || SaveLoadOperation.IsLeftInPlace(path))
         {
             OnDataLoadSucceed(new BinaryDataWrapper());
             return;
         }
-        _isRetryingAfterFailure = true;
+        State.isRetryingAfterFailure = true;
         bool saved = SaveLoadOperation.SaveData(new BinaryDataWrapper(), ReloadAfterSave, _fileName, _fileExtension);
-        _isRetryingAfterFailure = false;
+        State.isRetryingAfterFailure = false;
         if (!saved)
         {
             OnDataLoadSucceed(new BinaryDataWrapper());
@@ -196,9 +171,9 @@ public static class BinaryFormatedData
 
     private static int IndexOfKey(string key)
     {
-        for (int i = 0; i < _listOfBinaryDataKeys.Count; i++)
+        for (int i = 0; i < State.listOfBinaryDataKeys.Count; i++)
         {
-            if (StringOperation.IsSameString(_listOfBinaryDataKeys[i], key))
+            if (StringOperation.IsSameString(State.listOfBinaryDataKeys[i], key))
             {
                 return i;
             }
@@ -206,7 +181,7 @@ public static class BinaryFormatedData
         return -1;
     }
 
-    private static bool IsValidIndex(int index) => rawBinaryData is not null && index >= 0 && index < rawBinaryData.keyedValues.Count;
+    private static bool IsValidIndex(int index) => State.rawBinaryData is not null && index >= 0 && index < State.rawBinaryData.keyedValues.Count;
 
     private static bool IsStorable(Type type)
         => type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(string);

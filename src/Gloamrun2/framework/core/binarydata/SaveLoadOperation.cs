@@ -10,8 +10,6 @@ namespace com.torvane.core;
 /// </summary>
 public sealed class SaveLoadOperation : Component
 {
-    private static readonly HashSet<string> _leftInPlace = new(StringComparer.Ordinal);
-
     /// <summary>Writes <paramref name="data"/> to the data folder; false, with an error logged, when it was not written.</summary>
     public static bool SaveData<T>(T data, Action? OnDataSaved = null, string fileName = "saveFile", string extension = "data")
     {
@@ -98,10 +96,7 @@ public sealed class SaveLoadOperation : Component
     }
 
     /// <summary>True when the file at <paramref name="path"/> was there but could not be read in this run, so no save replaces it.</summary>
-    public static bool IsLeftInPlace(string path) => _leftInPlace.Contains(path);
-
-    /// <summary>Forgets the files left in place, as a fresh start of the game would.</summary>
-    internal static void ResetRunState() => _leftInPlace.Clear();
+    public static bool IsLeftInPlace(string path) => World.CurrentOrNull is { } world && CoreRunState.Of(world).LeftInPlace.Contains(path);
 
     /// <summary>The file's path in the data folder, or null when the world has none.</summary>
     public static string? FilePath(World world, string fileName, string extension)
@@ -109,7 +104,7 @@ public sealed class SaveLoadOperation : Component
 
     private static void LeaveInPlace(World world, string path, string reason)
     {
-        _leftInPlace.Add(path);
+        CoreRunState.Of(world).LeftInPlace.Add(path);
         world.Log.Error($"{path} {reason}; it is left in place and not overwritten in this run.");
     }
 
@@ -123,7 +118,7 @@ public sealed class SaveLoadOperation : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Kept by staying where it is: a save must not replace it either.
-            _leftInPlace.Add(path);
+            CoreRunState.Of(world).LeftInPlace.Add(path);
             world.Log.Error($"Cannot read {path} ({problem}), nor move it aside: {e.Message}");
         }
     }

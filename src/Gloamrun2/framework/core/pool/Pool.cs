@@ -11,8 +11,6 @@ public sealed partial class Pool
 {
     private const string ROOT_NAME_PREFIX = "PoolManager - ";
 
-    private static Pool? _GlobalPoolManager;
-
     private Transform? _rootParentForUnmanagedPoolItem;
     private readonly List<PoolType> _listForPoolTypes = new();
     private readonly string _prefix;
@@ -24,18 +22,19 @@ public sealed partial class Pool
         BindToWorld();
     }
 
-    /// <summary>The process-wide pool, made with the prefix "Global" on first use.</summary>
-    /// <remarks>Each world is one run of the game, so a new world gets a new global pool.</remarks>
+    /// <summary>The world's shared pool, made with the prefix "Global" on first use.</summary>
+    /// <remarks>Each world is one run of the game, so each world has its own; outside any world a new, unbound one.</remarks>
     public static Pool GlobalPoolManager
     {
         get
         {
             World? current = World.CurrentOrNull;
-            if (_GlobalPoolManager is null || (current is not null && _GlobalPoolManager._world is not null && _GlobalPoolManager._world != current))
+            if (current is null)
             {
-                _GlobalPoolManager = new Pool("Global");
+                return new Pool("Global");
             }
-            return _GlobalPoolManager;
+            CoreRunState run = CoreRunState.Of(current);
+            return run.GlobalPool ??= new Pool("Global");
         }
     }
 
