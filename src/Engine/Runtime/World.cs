@@ -59,6 +59,9 @@ public sealed class World : IDisposable
     public AssetLibrary Assets { get; }
     public LayerTable Layers { get; } = new();
 
+    /// <summary>The enabled mesh renderers, lights, sprites, trails and particle systems, read by the renderer.</summary>
+    public Renderables Renderables { get; } = new();
+
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
@@ -142,6 +145,7 @@ public sealed class World : IDisposable
         Tasks.Pump();
         Navigation.Step(Time.ScaledFrameTime);
         Lifecycle.RunLateTicks();
+        Renderables.Sweep();
         Renderer.Render(this);
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
