@@ -122,4 +122,111 @@ public class RenderablesTests
         Assert.Equal(0, w.Renderables.Meshes.Count + w.Renderables.Lights.Count + w.Renderables.Sprites.Count
             + w.Renderables.Trails.Count + w.Renderables.Particles.Count);
     }
+
+    [Fact]
+    public void The_list_keeps_the_order_of_enabling_through_leaves_and_walks_that_change_it()
+    {
+        using var t = new TestWorld();
+        World w = t.World;
+        var r = new Dictionary<string, MeshRenderer>();
+        t.Host.Run(w =>
+        {
+            foreach (string name in new[] { "A", "B", "C", "D" })
+            {
+                r[name] = w.CreateObject(name).AddComponent<MeshRenderer>();
+            }
+            var seen = new List<string>();
+            foreach (MeshRenderer m in w.Renderables.Meshes)
+            {
+                seen.Add(m.Name);
+                if (m.Name == "A")
+                {
+                    // Leaving and joining during a walk: the one that left is not reached, the newcomer is.
+                    r["B"].Enabled = false;
+                    m.Enabled = false;
+                    r["E"] = w.CreateObject("E").AddComponent<MeshRenderer>();
+                }
+            }
+            Assert.Equal(["A", "C", "D", "E"], seen);
+            Assert.Equal(3, w.Renderables.Meshes.Count);
+        });
+        t.Host.Step();
+        t.Host.Run(w =>
+        {
+            Assert.Equal(["C", "D", "E"], MeshNames(w));
+            r["B"].Enabled = true;
+            r["A"].Enabled = true;
+            r["C"].SceneObject.SetActive(false);
+            r["C"].SceneObject.SetActive(true);
+            Assert.Equal(["D", "E", "B", "A", "C"], MeshNames(w));
+            r["D"].Enabled = false;
+            r["D"].Enabled = true;
+            Assert.Equal(["E", "B", "A", "C", "D"], MeshNames(w));
+        });
+        t.Host.Step();
+        t.Host.Run(w =>
+        {
+            // After the sweep each member still leaves from its own place.
+            r["E"].Enabled = false;
+            r["A"].Enabled = false;
+            Assert.Equal(["B", "C", "D"], MeshNames(w));
+            Assert.Equal(3, w.Renderables.Meshes.Count);
+            Assert.False(w.Renderables.Meshes.Contains(r["E"]));
+            Assert.True(w.Renderables.Meshes.Contains(r["D"]));
+        });
+    }
+
+    [Fact]
+    public void Objects_of_a_scene_still_loading_join_only_when_it_is_activated_and_each_world_lists_its_own()
+    {
+        MeshRenderer? staged = null;
+        var scenes = new CodeSceneSource().Add("Next", w => staged = w.CreateObject("Staged").AddComponent<MeshRenderer>());
+        using var t = new TestWorld(scenes);
+        using var other = new TestWorld();
+        SceneLoadOperation load = t.Host.Run(w => w.Scenes.LoadSceneAsync("Next"));
+        load.AllowSceneActivation = false;
+        t.Host.Step(3);
+        Assert.NotNull(staged);
+        Assert.Equal(0, t.World.Renderables.Meshes.Count);
+        load.AllowSceneActivation = true;
+        t.Host.Step(2);
+        Assert.True(t.World.Renderables.Meshes.Contains(staged!));
+        Assert.Equal(0, other.World.Renderables.Meshes.Count);
+    }
+
+    [Fact]
+    public void Renderers_toggled_every_frame_allocate_nothing_once_warm()
+    {
+        using var t = new TestWorld();
+        var objects = new List<SceneObject>();
+        t.Host.Run(w =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                SceneObject o = w.CreateObject("Crate");
+                o.AddComponent<MeshRenderer>();
+                o.AddComponent<Light>();
+                objects.Add(o);
+            }
+        });
+        void Toggle(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                using (t.World.Enter())
+                {
+                    for (int i = f % 2; i < objects.Count; i += 2)
+                    {
+                        objects[i].SetActive(!objects[i].ActiveSelf);
+                    }
+                }
+                t.Host.Step();
+            }
+        }
+        Toggle(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(t.World.Renderables.Meshes.Count, t.World.Renderables.Lights.Count);
+    }
 }
