@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Finds what a frame draws: the live mesh renderers and lights on active objects of every loaded scene and
-/// of the survivors' scene. Its lists are reused from frame to frame.
+/// Picks what a frame draws from the world's lists of enabled renderables: every mesh renderer, the lights
+/// that reach the shader, and the sprites, trails and particle systems with something to show. Its lists are
+/// reused from frame to frame.
 /// </summary>
 internal sealed class SceneCollector
 {
@@ -40,64 +41,37 @@ internal sealed class SceneCollector
         Particles.Clear();
         LightCount = 0;
         _camera = camera;
-        IReadOnlyList<Scene> scenes = world.Scenes.LoadedScenes;
-        for (int i = 0; i < scenes.Count; i++)
+        Renderables drawn = world.Renderables;
+        foreach (MeshRenderer mesh in drawn.Meshes)
         {
-            CollectScene(scenes[i]);
+            Meshes.Add(mesh.Mesh, mesh.material ?? FallbackMaterial, mesh.Transform.WorldMatrix);
         }
-        CollectScene(world.Scenes.SurvivorScene);
-        SortSprites();
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        foreach (Light light in drawn.Lights)
         {
-            CollectObject(roots[i]);
+            Offer(light);
         }
-    }
-
-    private void CollectObject(SceneObject o)
-    {
-        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        foreach (ParticleSystem particles in drawn.Particles)
         {
-            return;
-        }
-        IReadOnlyList<Component> components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            if (c is MeshRenderer mesh)
-            {
-                Meshes.Add(mesh.Mesh, mesh.material ?? FallbackMaterial, mesh.Transform.WorldMatrix);
-            }
-            else if (c is Light light)
-            {
-                Offer(light);
-            }
-            else if (c is ParticleSystem particles && particles.ParticleCount > 0)
+            if (particles.ParticleCount > 0)
             {
                 Particles.Add(particles);
             }
-            else if (c is TrailRenderer trail && trail.PositionCount > 1)
+        }
+        foreach (TrailRenderer trail in drawn.Trails)
+        {
+            if (trail.PositionCount > 1)
             {
                 Trails.Add(trail);
             }
-            else if (c is SpriteRenderer sprite && sprite.sprite?.texture is not null)
+        }
+        foreach (SpriteRenderer sprite in drawn.Sprites)
+        {
+            if (sprite.sprite?.texture is not null)
             {
                 Sprites.Add(sprite);
             }
         }
-        Transform t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            CollectObject(t.GetChild(i).SceneObject);
-        }
+        SortSprites();
     }
 
     /// <summary>Keeps the lights that matter most when there are too many: directional ones, then those nearest the camera.</summary>
@@ -133,7 +107,7 @@ internal sealed class SceneCollector
         LightColors[slot] = new Vector4(c.R, c.G, c.B, MathF.Max(light.range, 0f));
     }
 
-    /// <summary>By sorting order, keeping scene order among equals so sprites do not swap from frame to frame.</summary>
+    /// <summary>By sorting order, keeping the order of enabling among equals so sprites do not swap from frame to frame.</summary>
     private void SortSprites()
     {
         List<SpriteRenderer> sprites = Sprites;

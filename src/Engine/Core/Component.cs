@@ -122,5 +122,6 @@ internal struct ComponentState
     public int FrameSlot;
     public int LateSlot;
     public int PhysicsSlot;
+    public int DrawSlot;
     public long EnableSequence;
 }

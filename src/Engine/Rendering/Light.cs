@@ -16,6 +16,10 @@ public sealed class Light : Component
     /// <summary>Distance at which a point light fades to nothing.</summary>
     public float range = 10f;
 
+    protected internal override void OnEnabled() => World.Renderables.Lights.Add(this);
+
+    protected internal override void OnDisabled() => World.Renderables.Lights.Remove(this);
+
     /// <summary>
     /// The share of a point light's strength that reaches <paramref name="distance"/>: 1 at the light, falling
     /// smoothly to 0 at <see cref="range"/> and beyond. The lit shader uses the same curve.

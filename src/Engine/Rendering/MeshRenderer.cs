@@ -18,5 +18,9 @@ public sealed class MeshRenderer : Component, ICopiedOnClone
     /// <summary>The mesh drawn.</summary>
     public Mesh Mesh => SharedMesh ?? mesh?.Mesh ?? BuiltInMeshes.Get(shape);
 
+    protected internal override void OnEnabled() => World.Renderables.Meshes.Add(this);
+
+    protected internal override void OnDisabled() => World.Renderables.Meshes.Remove(this);
+
     void ICopiedOnClone.CopyFrom(Component original) => SharedMesh = ((MeshRenderer)original).SharedMesh;
 }

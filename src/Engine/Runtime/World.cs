@@ -66,6 +66,9 @@ public sealed class World : IDisposable
 
     internal CameraList Cameras { get; } = new();
 
+    /// <summary>The enabled mesh renderers, lights, sprites, trails and particle systems, read by the renderer.</summary>
+    public Renderables Renderables { get; } = new();
+
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
@@ -154,6 +157,7 @@ public sealed class World : IDisposable
         Tasks.Pump();
         _systems.Run(SystemPhase.Frame);
         Lifecycle.RunLateTicks();
+        Renderables.Sweep();
         Renderer.Render(this);
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();

@@ -117,6 +117,10 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    protected internal override void OnEnabled() => World.Renderables.Particles.Add(this);
+
+    protected internal override void OnDisabled() => World.Renderables.Particles.Remove(this);
+
     protected internal override void OnFrameTick()
     {
         if (!IsPlaying)

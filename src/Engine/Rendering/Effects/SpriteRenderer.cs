@@ -11,4 +11,8 @@ public sealed class SpriteRenderer : Component
     public bool flipX;
     public bool flipY;
     public int sortingOrder;
+
+    protected internal override void OnEnabled() => World.Renderables.Sprites.Add(this);
+
+    protected internal override void OnDisabled() => World.Renderables.Sprites.Remove(this);
 }

@@ -60,7 +60,13 @@ public sealed class TrailRenderer : Component
         PositionCount++;
     }
 
-    protected internal override void OnDisabled() => Clear();
+    protected internal override void OnEnabled() => World.Renderables.Trails.Add(this);
+
+    protected internal override void OnDisabled()
+    {
+        World.Renderables.Trails.Remove(this);
+        Clear();
+    }
 
     protected internal override void OnLateFrameTick()
     {
