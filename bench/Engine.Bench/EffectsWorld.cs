@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Bench;
 

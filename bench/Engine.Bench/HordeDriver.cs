@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace Engine.Bench;
 

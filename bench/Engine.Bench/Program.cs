@@ -1,7 +1,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
-using Engine;
 using Engine.Bench;
+using Engine.Hosting;
+using Engine.Runtime;
 
 // "frames", "effects", "horde", "colliders" and "log" print quick figures from plain headless runs, "window" from the
 // desktop window; anything else goes to BenchmarkDotNet.

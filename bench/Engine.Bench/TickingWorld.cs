@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Bench;
 

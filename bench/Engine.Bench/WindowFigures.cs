@@ -1,7 +1,11 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Tests;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Bench;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Gloamrun2.Bench;
 

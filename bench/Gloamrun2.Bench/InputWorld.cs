@@ -1,7 +1,12 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 using com.torvane.core;
 using com.torvane.gameplay.service;
-using Engine;
 
 namespace Gloamrun2.Bench;
 

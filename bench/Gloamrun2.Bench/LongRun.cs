@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Runtime;
 
 namespace Gloamrun2.Bench;
 

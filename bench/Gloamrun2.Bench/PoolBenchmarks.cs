@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Runtime;
 
 namespace Gloamrun2.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Runtime;
 
 namespace Gloamrun2.Bench;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Gloamrun2.Bench;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Gloamrun2.Bench;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 using Raylib_cs;
+using Transform = Engine.Core.Transform;
 
 namespace Engine.Desktop;
 

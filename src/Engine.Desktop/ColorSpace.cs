@@ -1,3 +1,5 @@
+using Engine.Numerics;
+
 namespace Engine.Desktop;
 
 /// <summary>Engine colours are linear; the window shows sRGB.</summary>

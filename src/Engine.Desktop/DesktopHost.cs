@@ -1,4 +1,10 @@
 using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Runtime;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Runtime;
 using Raylib_cs;
 
 namespace Engine.Desktop;

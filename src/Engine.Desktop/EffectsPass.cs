@@ -1,5 +1,12 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
 using Raylib_cs;
+using Color = Engine.Numerics.Color;
+using Texture2D = Engine.Rendering.Texture2D;
+using Transform = Engine.Core.Transform;
 
 namespace Engine.Desktop;
 

@@ -1,3 +1,4 @@
+using Engine.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop;

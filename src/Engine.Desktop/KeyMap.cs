@@ -1,3 +1,4 @@
+using Engine.Input;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Engine.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
+using Color = Engine.Numerics.Color;
+using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Engine.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
+using Color = Engine.Numerics.Color;
+using Mesh = Engine.Rendering.Mesh;
+using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Desktop;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 using Raylib_cs;
+using BlendMode = Engine.Rendering.BlendMode;
+using Color = Engine.Numerics.Color;
+using Material = Engine.Rendering.Material;
+using Transform = Engine.Core.Transform;
 
 namespace Engine.Desktop;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
+using Engine.Runtime;
 
 namespace Engine.Desktop;
 

@@ -1,3 +1,5 @@
+using Engine.Numerics;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;

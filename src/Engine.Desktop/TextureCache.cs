@@ -1,4 +1,6 @@
+using Engine.Rendering;
 using Raylib_cs;
+using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Desktop;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Input;
+using Engine.Prefs;
+using Engine.Scenes;
+using Engine.Text;
 
 namespace Gloamrun2;
 

@@ -1,5 +1,9 @@
-using Engine;
+using Engine.Content;
 using Engine.Desktop;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Prefs;
+using Engine.Scenes;
 
 namespace Gloamrun2;
 

@@ -1,4 +1,12 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Numerics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Desktop.Tests;
 

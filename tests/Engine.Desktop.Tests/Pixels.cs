@@ -1,3 +1,5 @@
+using Engine.Numerics;
+
 namespace Engine.Desktop.Tests;
 
 /// <summary>Counts and averages over parts of a screenshot; rows count from the top.</summary>

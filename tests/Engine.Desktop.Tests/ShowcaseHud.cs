@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.UI;
 
 namespace Engine.Desktop.Tests;
 

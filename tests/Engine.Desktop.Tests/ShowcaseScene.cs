@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Runtime;
+
 namespace Engine.Desktop.Tests;
 
 /// <summary>The dark level with the heads-up display over it; the joystick walks the player.</summary>

@@ -1,4 +1,13 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Desktop.Tests;
 

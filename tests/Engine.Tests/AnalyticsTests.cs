@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Analytics;
+using Engine.Files;
+using Engine.Logging;
+using Engine.Runtime;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Scenes;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Analytics;
+using Engine.Collections;
+using Engine.Logging;
 
 namespace Engine.Tests;
 

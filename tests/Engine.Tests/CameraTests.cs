@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.Tests;
 

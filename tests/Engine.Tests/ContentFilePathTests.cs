@@ -1,5 +1,10 @@
 using System.Buffers.Binary;
-using Engine;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.UI;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace Engine.Tests;
 

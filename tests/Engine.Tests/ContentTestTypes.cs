@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Numerics;
 
 namespace Engine.Tests;
 

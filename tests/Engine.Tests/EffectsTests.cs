@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
 
 namespace Engine.Tests;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
-using Engine;
+using Engine.Core;
 
 namespace Engine.Tests;
 

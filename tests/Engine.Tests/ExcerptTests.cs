@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Text;
 
 namespace Engine.Tests;
 

@@ -1,6 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests;
 

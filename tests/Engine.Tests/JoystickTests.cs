@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests;
 

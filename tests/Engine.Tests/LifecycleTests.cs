@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Scenes;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Hosting;
+using Engine.Logging;
 
 namespace Engine.Tests;
 

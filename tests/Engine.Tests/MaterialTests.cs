@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Numerics;
 
 namespace Engine.Tests;
 

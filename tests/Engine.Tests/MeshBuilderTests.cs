@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Hosting;
+using Engine.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Tests;
 

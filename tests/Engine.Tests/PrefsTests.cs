@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Files;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Runtime;
 
 namespace Engine.Tests;
 

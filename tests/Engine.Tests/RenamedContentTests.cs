@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scenes;
 
 namespace Engine.Tests;
 

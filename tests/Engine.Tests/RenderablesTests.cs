@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Engine.Tests
 {
@@ -51,7 +55,7 @@ namespace Engine.Tests
 
             Assert.Equal(
             [
-                "2 types have the content name 'Camera': Delta.Camera and Engine.Camera; give all but one a [ContentName]",
+                "2 types have the content name 'Camera': Delta.Camera and Engine.Rendering.Camera; give all but one a [ContentName]",
                 "3 types have the content name 'Twin': Alpha.Twin, Beta.Twin and Gamma.Lamp; give all but one a [ContentName]",
             ], types.Problems);
             Assert.False(types.TryResolve("Twin", out _, out string problem));

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests;
 

@@ -3,7 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Engine;
+using Engine.Web;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Engine.Tests;
 

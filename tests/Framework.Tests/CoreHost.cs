@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scenes;
 
 namespace Framework.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Hosting;
+using Engine.Logging;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests;
 

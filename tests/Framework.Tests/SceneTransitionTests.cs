@@ -1,5 +1,8 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests;
 

@@ -1,4 +1,10 @@
-using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Game.Tests;
 

@@ -1,5 +1,8 @@
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

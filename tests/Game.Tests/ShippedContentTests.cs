@@ -1,5 +1,8 @@
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Runtime;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace Game.Tests;
 

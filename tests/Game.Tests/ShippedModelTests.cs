@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Rendering;
 
 namespace Game.Tests;
 

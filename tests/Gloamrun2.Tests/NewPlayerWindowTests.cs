@@ -1,4 +1,5 @@
 using Engine.Desktop.Tests;
+using Engine.Input;
 
 namespace Gloamrun2.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Input;
 
 namespace Gloamrun2.Tests;
 

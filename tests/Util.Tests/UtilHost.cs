@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Logging;
 
 namespace Util.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Numerics;
+using Engine.Physics;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Numerics;
 using Raylib_cs;
+using Transform = Engine.Core.Transform;
 
 namespace Engine.Desktop;
 

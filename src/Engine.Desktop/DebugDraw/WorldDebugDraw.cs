@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 using Raylib_cs;
 
 namespace Engine.Desktop;

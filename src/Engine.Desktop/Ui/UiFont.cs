@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using Engine.Numerics;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;

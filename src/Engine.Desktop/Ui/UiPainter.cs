@@ -1,5 +1,12 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.UI;
 using Raylib_cs;
+using Color = Engine.Numerics.Color;
+using Transform = Engine.Core.Transform;
 
 namespace Engine.Desktop;
 

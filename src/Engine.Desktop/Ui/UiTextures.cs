@@ -1,3 +1,6 @@
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Analytics;
 
 /// <summary>
 /// The publisher's analytics kit: level started, complete and failed, each with the level as text and no score.

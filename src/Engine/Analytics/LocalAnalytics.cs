@@ -1,8 +1,11 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Engine.Collections;
+using Engine.Files;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Analytics;
 
 /// <summary>
 /// The analytics kit's local stand-in: each event is appended as one JSON line to <see cref="FileName"/> in the data

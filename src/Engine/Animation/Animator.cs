@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A small state machine that moves a model: it starts in the controller's first (or default) state, takes a

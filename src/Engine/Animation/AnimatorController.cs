@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Assets;
+
+namespace Engine.Animation;
 
 /// <summary>
 /// The states and transitions of an animator, shared by every animator that refers to it: content lists them,

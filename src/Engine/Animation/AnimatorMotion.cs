@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// One movement of an animator state. Its value at a time is <see cref="amplitude"/> × a wave: a sine of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>How far an animator has moved its model from rest: an offset, Euler angles and a size factor.</summary>
 internal struct AnimatorPose

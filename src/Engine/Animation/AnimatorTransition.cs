@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A way from one state to another: taken when its <see cref="trigger"/> is set, or with no trigger once the

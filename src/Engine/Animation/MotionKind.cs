@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>What a state's motion does to the model.</summary>
 public enum MotionKind

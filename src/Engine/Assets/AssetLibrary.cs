@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// The data assets of a world. One instance per path, shared by every reference; enabled when loaded and

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Assets;
 
 /// <summary>
 /// A shared object outside the scenes whose fields come from content. Every reference to the same asset path

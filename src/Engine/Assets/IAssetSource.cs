@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Assets;
 
 /// <summary>Makes data assets from stored content by path.</summary>
 public interface IAssetSource

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Collections;
 
 /// <summary>
 /// The last <see cref="Capacity"/> items added, oldest first: once full, each add drops the oldest, so a run of

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Runtime;
+
+namespace Engine.Content;
 
 /// <summary>
 /// Builds a checked asset together with the assets it refers to that the world has not loaded yet: all are made

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>Resolves references to the objects just built, and to assets and templates, while building a checked file.</summary>
 internal sealed class BuildScope : IReferenceScope

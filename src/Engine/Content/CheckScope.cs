@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Files;
+using Engine.Rendering;
+
+namespace Engine.Content;
 
 /// <summary>Looks references up while checking a file: ids against its objects, paths against the content files.</summary>
 internal sealed class CheckScope : IReferenceScope

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Checks every file under a content root (scenes, assets, templates, resources) without building anything;

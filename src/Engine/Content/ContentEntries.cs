@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>One object of a scene or template file, as read and checked.</summary>
 internal sealed class ObjectEntry

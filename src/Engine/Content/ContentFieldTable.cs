@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Assets;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The content fields of a type, found once: public instance fields and non-public ones marked
@@ -14,9 +16,9 @@ public sealed class ContentFieldTable
 {
     private static readonly ConcurrentDictionary<Type, ContentFieldTable> Cache = new();
 
-    private readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ContentField> _byFormerName = new(StringComparer.Ordinal);
-    private readonly List<ContentField> _fields = new();
+    private readonly Dictionary<string, ContentFieldInfo> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentFieldInfo> _byFormerName = new(StringComparer.Ordinal);
+    private readonly List<ContentFieldInfo> _fields = new();
     private readonly List<string> _nameProblems = new();
 
     private ContentFieldTable(Type type)
@@ -37,8 +39,8 @@ public sealed class ContentFieldTable
                 {
                     continue;
                 }
-                var field = new ContentField(f);
-                if (_byName.TryGetValue(f.Name, out ContentField? hidden))
+                var field = new ContentFieldInfo(f);
+                if (_byName.TryGetValue(f.Name, out ContentFieldInfo? hidden))
                 {
                     _fields[_fields.IndexOf(hidden)] = field;
                 }
@@ -50,7 +52,7 @@ public sealed class ContentFieldTable
             }
         }
         // After the whole chain, so that only the fields content sees lend their former names.
-        foreach (ContentField field in _fields)
+        foreach (ContentFieldInfo field in _fields)
         {
             foreach (string former in field.FormerNames)
             {
@@ -62,7 +64,7 @@ public sealed class ContentFieldTable
     public Type Type { get; }
 
     /// <summary>The fields, base classes' first.</summary>
-    public IReadOnlyList<ContentField> Fields => _fields;
+    public IReadOnlyList<ContentFieldInfo> Fields => _fields;
 
     /// <summary>The table of <paramref name="type"/>, built on first use.</summary>
     public static ContentFieldTable For(Type type) => Cache.GetOrAdd(type, static t => new ContentFieldTable(t));
@@ -71,12 +73,12 @@ public sealed class ContentFieldTable
     public IReadOnlyList<string> NameProblems => _nameProblems;
 
     /// <summary>The field of this editor name or former name, or null.</summary>
-    public ContentField? Find(string name) => _byName.GetValueOrDefault(name) ?? _byFormerName.GetValueOrDefault(name);
+    public ContentFieldInfo? Find(string name) => _byName.GetValueOrDefault(name) ?? _byFormerName.GetValueOrDefault(name);
 
     /// <summary>A field whose name differs only in case, to suggest when a name is not found.</summary>
-    public ContentField? FindIgnoringCase(string name)
+    public ContentFieldInfo? FindIgnoringCase(string name)
     {
-        foreach (ContentField f in _fields)
+        foreach (ContentFieldInfo f in _fields)
         {
             if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
             {
@@ -86,7 +88,7 @@ public sealed class ContentFieldTable
         return null;
     }
 
-    private void AddFormerName(ContentField field, string former)
+    private void AddFormerName(ContentFieldInfo field, string former)
     {
         string owner = ReadableName(Type) + "." + field.Name;
         if (string.IsNullOrWhiteSpace(former))
@@ -97,7 +99,7 @@ public sealed class ContentFieldTable
         {
             _nameProblems.Add($"{owner} has the former name '{former}', which is the name of the field {ReadableName(Type)}.{former}");
         }
-        else if (_byFormerName.TryGetValue(former, out ContentField? other))
+        else if (_byFormerName.TryGetValue(former, out ContentFieldInfo? other))
         {
             _nameProblems.Add($"{owner} has the former name '{former}', which {ReadableName(Type)}.{other.Name} has too");
         }

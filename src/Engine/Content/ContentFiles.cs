@@ -1,7 +1,8 @@
 using System.IO.Enumeration;
 using System.Text.Json;
+using Engine.Files;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>The JSON files under a content root, addressed by relative paths with forward slashes.</summary>
 internal sealed class ContentFiles

@@ -1,6 +1,11 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Files;
+using Engine.Runtime;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The JSON content under a root folder: scenes/NAME.json, assets/**.json, templates/**.json and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>One thing wrong with a content file.</summary>
 /// <param name="File">The file, relative to the content root, with forward slashes (like "scenes/Level1.json").</param>

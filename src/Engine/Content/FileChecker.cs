@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Checks one content file in full, recording its problems and the files it refers to.</summary>
 internal static class FileChecker

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Content;
 
 internal enum ContentFileKind
 {

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>How references in a file are resolved: looked up while checking, found for real while building.</summary>
 internal interface IReferenceScope

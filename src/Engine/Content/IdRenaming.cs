@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>
 /// How the ids of a template become ids of the file that places it: the template's root takes the instance's id,

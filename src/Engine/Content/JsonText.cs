@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Small helpers for reading JSON elements and naming what was found.</summary>
 internal static class JsonText

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>The compact content forms of vectors, rotations, colours, curves and gradients.</summary>
 internal static class MathForms

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Deep-clones object hierarchies. The clone is put together in the held scene, where nothing gets callbacks,
@@ -118,7 +122,7 @@ internal static class ObjectCloner
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (ContentField field in ContentFieldTable.For(from.GetType()).Fields)
+        foreach (ContentFieldInfo field in ContentFieldTable.For(from.GetType()).Fields)
         {
             if (field.IsSupported)
             {

@@ -1,4 +1,10 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
+
+namespace Engine.Content;
 
 /// <summary>
 /// Builds the objects of a checked scene or template file into a scene that is not loaded, so that every

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Reads the object list of a scene or template file and checks its structure and ids.</summary>
 internal static class ObjectListParser

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>The objects and components of one placed template, by their ids in the template, for its overrides to name.</summary>
 internal sealed class PlacedTemplate

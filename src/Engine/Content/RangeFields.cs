@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Recognises range structs: exactly two float content fields, a minimum and a maximum.</summary>
 internal static class RangeFields

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>
 /// State of one pass over a content file. The same reading code runs twice: first to check (references only

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>Resolves the references of a template's fields where the template was placed: their ids renamed first.</summary>
 internal sealed class RenamingScope : IReferenceScope

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// An object hierarchy from a templates/*.json file, cloned on demand. Each world builds the prototype once, on

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Expands an object entry that names a template into the template's objects. The entry becomes the template's

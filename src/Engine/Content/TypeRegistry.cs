@@ -1,6 +1,8 @@
 using System.Reflection;
+using Engine.Assets;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Names the types content writes in "type": the public, concrete component and data-asset classes of the
@@ -134,7 +136,7 @@ public sealed class TypeRegistry
         }
         ContentFieldTable table = ContentFieldTable.For(type);
         _nameProblems.AddRange(table.NameProblems);
-        foreach (ContentField field in table.Fields)
+        foreach (ContentFieldInfo field in table.Fields)
         {
             Type held = field.FieldType;
             while (ValueKinds.Of(held) is ValueKind.Array or ValueKind.List)

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>How content reads, and cloning copies, a value of some type.</summary>
 internal enum ValueKind

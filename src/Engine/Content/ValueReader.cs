@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Reads content values into fields; see docs/CONTENT.md for the forms.</summary>
 internal static class ValueReader
@@ -22,10 +24,10 @@ internal static class ValueReader
         foreach (JsonProperty p in fields.EnumerateObject())
         {
             string fieldPath = JsonText.Field(path, p.Name);
-            ContentField? field = table.Find(p.Name);
+            ContentFieldInfo? field = table.Find(p.Name);
             if (field is null)
             {
-                ContentField? near = table.FindIgnoringCase(p.Name);
+                ContentFieldInfo? near = table.FindIgnoringCase(p.Name);
                 string hint = near is null ? "" : $" (did you mean '{near.Name}'?)";
                 ctx.Problem(fieldPath, $"unknown field '{p.Name}' on {type.Name}{hint}");
                 continue;
@@ -139,7 +141,7 @@ internal static class ValueReader
     }
 
     // A renamed field may be written under its name and a former one in one object; which should win is unclear.
-    private static string? SetUnderAnotherName(JsonElement fields, string used, ContentField field)
+    private static string? SetUnderAnotherName(JsonElement fields, string used, ContentFieldInfo field)
     {
         if (fields.TryGetProperty(field.Name, out _))
         {

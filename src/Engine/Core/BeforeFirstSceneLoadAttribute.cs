@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Core;
 
 /// <summary>
 /// Marks a static method with no parameters, or one <see cref="World"/> parameter, that the engine runs once

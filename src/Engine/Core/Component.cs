@@ -1,6 +1,9 @@
 using System.Collections;
+using Engine.Physics;
+using Engine.Routines;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the virtual callbacks below; override

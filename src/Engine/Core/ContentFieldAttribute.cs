@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Makes a non-public field settable from content and copied when a template is cloned.

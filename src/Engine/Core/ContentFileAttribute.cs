@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Files;
+
+namespace Engine.Core;
 
 /// <summary>
 /// Marks a string field as the path of a file under the content root (a picture, say), relative to it with

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Bounds what content may put in a field that sizes an allocation or a loop. <see cref="Min"/> and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The name content uses for a public component or data-asset type in place of its class name, so that the class

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Orders a component class's creation steps and ticks within a frame: lower runs first, default 0.

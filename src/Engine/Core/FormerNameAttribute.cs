@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A name a content field had before it was renamed in code: content that still writes the old name sets the

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Runtime;
+using Engine.Scenes;
+
+namespace Engine.Core;
 
 /// <summary>
 /// An entity of a scene: a name, an active flag, a tag, a layer, a <see cref="Transform"/> and components.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with world values derived on demand.
@@ -54,8 +56,8 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Engine.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Engine.Rotation.Euler(value);
+        get => Engine.Numerics.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Engine.Numerics.Rotation.Euler(value);
     }
 
     public Vector3 Position
@@ -82,8 +84,8 @@ public sealed class Transform
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
-        get => Engine.Rotation.ToEuler(Rotation);
-        set => Rotation = Engine.Rotation.Euler(value);
+        get => Engine.Numerics.Rotation.ToEuler(Rotation);
+        set => Rotation = Engine.Numerics.Rotation.Euler(value);
     }
 
     /// <summary>The product of the scales up the parent chain (exact when no parent is both rotated and non-uniformly scaled).</summary>
@@ -110,12 +112,12 @@ public sealed class Transform
         Vector3 direction = worldPoint - Position;
         if (direction.LengthSquared() > 1e-12f)
         {
-            Rotation = Engine.Rotation.LookRotation(direction, up);
+            Rotation = Engine.Numerics.Rotation.LookRotation(direction, up);
         }
     }
 
     /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Engine.Rotation.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Engine.Numerics.Rotation.Euler(eulerDegrees);
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>Why a bounded read gave no bytes.</summary>
 public enum BoundedReadProblem

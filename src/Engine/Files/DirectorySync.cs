@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>
 /// Flushes a folder's entries to disk, so that a rename into it survives a power cut. The class library cannot open

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>What a path names once links are followed.</summary>
 public enum FileKind

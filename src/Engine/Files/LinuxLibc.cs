@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>
 /// The few libc calls the class library does not offer on Linux: file kinds without opening, opens that never

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>Reads a PNG's size from its header, so a picture too large to decode is refused before decoding it.</summary>
 public static class PngHeader

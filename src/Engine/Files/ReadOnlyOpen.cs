@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Engine;
+namespace Engine.Files;
 
 /// <summary>
 /// Opens a file for reading so that no read can wait: a kernel file that passes for a regular one (/proc/kmsg,

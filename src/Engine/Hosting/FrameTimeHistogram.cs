@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Frame times in a fixed log-linear histogram: each power of two of milliseconds is cut into

@@ -3,7 +3,7 @@ using System.Diagnostics;
 // Measuring real cost is the point of this class.
 #pragma warning disable RS0030
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Wall-clock cost of frames, for run summaries and benchmarks. This is the engine's one reader of the wall

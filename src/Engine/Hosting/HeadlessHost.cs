@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Analytics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a world with no window and a fixed frame time: tests and benchmarks step it frame by frame, inject

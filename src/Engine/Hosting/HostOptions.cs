@@ -1,6 +1,11 @@
 using System.Reflection;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Input;
+using Engine.Prefs;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>What a host needs to start a world.</summary>
 public sealed class HostOptions

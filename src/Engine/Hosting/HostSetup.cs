@@ -1,6 +1,14 @@
 using System.Reflection;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Start-up shared by the hosts: the world, its content, the before-first-scene hooks and the first scene.</summary>
 public static class HostSetup

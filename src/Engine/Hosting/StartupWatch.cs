@@ -1,6 +1,9 @@
 using System.Text;
+using Engine.Logging;
+using Engine.Runtime;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Tells a host whether the run could start: start-up lasts until the first frame after which no scene load is

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Files;
+using Engine.Runtime;
+using Engine.Text;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// A replayable text script of timed input, applied frame-exact before the numbered frame runs.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// The input of the current frame. Hosts write the raw state (fingers down, pointer, keys held) with the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Reads key names as scripts and settings write them: exactly one name of <see cref="Key"/>, in any case.</summary>
 public static class KeyNames

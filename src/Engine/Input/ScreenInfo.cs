@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The drawing surface's size in pixels, set by the host.</summary>
 public sealed class ScreenInfo

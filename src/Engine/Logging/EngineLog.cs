@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>
 /// The engine log: information, warning and error lines. Any thread may write; receivers are called on the

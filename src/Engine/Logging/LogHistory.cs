@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Collections;
+
+namespace Engine.Logging;
 
 /// <summary>
 /// The latest lines of an engine log, for tests and tools to read back: at most <see cref="MaxLines"/> lines and

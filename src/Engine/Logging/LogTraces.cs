@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>
 /// Which lines a log receiver needs a stack trace for. Capturing one costs microseconds and kilobytes, so the log

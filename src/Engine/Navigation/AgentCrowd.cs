@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The agents on the mesh, stepped together: each walks its path, then overlapping agents push each other apart

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>A rectangle of grid cells, both corners included; empty when its minimum exceeds its maximum.</summary>
 internal readonly record struct CellRect(int MinX, int MinZ, int MaxX, int MaxZ)

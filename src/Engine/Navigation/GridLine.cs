@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The straight-line check over a <see cref="NavGrid"/>: a walk from cell to cell along the segment, each step to

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Paths over a <see cref="NavGrid"/>: a straight line when the way is clear, otherwise A* over the eight

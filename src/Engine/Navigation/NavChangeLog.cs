@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The last few changes of the walkable cells, each with the mesh version it made and the cells it opened or

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The baked navigation mesh: a grid of square cells over the floors, each walkable or not, with its floor height

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>Bakes a <see cref="NavGrid"/> from the enabled floors and walls.</summary>
 internal static class NavGridBaker

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The result of a navigation mesh query: the point found, its distance from the query and its area.</summary>
 public struct NavMeshHit

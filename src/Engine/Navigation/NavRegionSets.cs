@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The region labels of a grid for the few area masks in use, each built on first need and rebuilt after

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The connected regions of a <see cref="NavGrid"/> for one area mask: every walkable cell carries the number of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>Nearest walkable point on a <see cref="NavGrid"/>, found ring by ring outward from the query's cell.</summary>
 internal static class NavSampler

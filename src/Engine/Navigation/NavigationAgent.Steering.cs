@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The agent's side of a navigation step: walking its path, then taking the crowd's push and turning.</summary>
 public sealed partial class NavigationAgent

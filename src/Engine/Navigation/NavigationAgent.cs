@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A mover that walks the navigation mesh toward its <see cref="Destination"/>: it speeds up and slows down at

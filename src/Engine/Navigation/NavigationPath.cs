@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A planned path as its corner points, start first. The buffers are kept and reused when the path is planned

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>How far a planned path gets.</summary>
 public enum NavigationPathStatus

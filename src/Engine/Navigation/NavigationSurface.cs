@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Walkable floor for the navigation mesh: a rectangle of <see cref="size"/> (local x by local z, one unit by

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A box that blocks the navigation mesh: <see cref="size"/> around <see cref="center"/> (both local), turned

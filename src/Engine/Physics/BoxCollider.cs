@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, both local, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider

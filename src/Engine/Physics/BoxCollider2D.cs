@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A rectangle of <see cref="size"/> on the x-y plane, turned with its object about the z axis.</summary>
 public sealed class BoxCollider2D : Collider2D

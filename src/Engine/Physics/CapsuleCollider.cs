@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A capsule around <see cref="center"/> (local): <see cref="height"/> end to end, including the caps, along the

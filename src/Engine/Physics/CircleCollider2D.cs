@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A circle on the x-y plane around the object's position plus <see cref="offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D

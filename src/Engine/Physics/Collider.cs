@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the 3D colliders. While enabled on an active object it takes part in the physics world's trigger

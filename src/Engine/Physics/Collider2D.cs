@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the 2D colliders on the x-y plane (z is ignored). Pairs report under the same rules as the 3D

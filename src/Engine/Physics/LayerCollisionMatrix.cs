@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Physics;
 
 /// <summary>Which pairs of the 32 layers may meet in trigger detection; every pair may at start.</summary>
 public sealed class LayerCollisionMatrix

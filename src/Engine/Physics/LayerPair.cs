@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Two layer names.</summary>
 public sealed class LayerPair

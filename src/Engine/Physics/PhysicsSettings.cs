@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The project's physics settings, read from content at start-up (<see cref="ContentPath"/>): layer names, the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The world's physics, stepped once per fixed step after the physics ticks: it moves the rigid bodies that are

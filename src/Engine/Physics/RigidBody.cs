@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Marks an object (and the colliders on it and below it) as a moving body: trigger pairs report only when one

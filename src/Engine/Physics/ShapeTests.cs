@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Overlap tests between world shapes (touching counts as overlapping).</summary>
 internal static class ShapeTests

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A sphere around <see cref="center"/> (local); the radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Proxy ids kept sorted by the low x edge of their boxes. Boxes move little between steps, so an insertion sort

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// The colliders of one kind (3D or 2D) and the trigger pairs between them. Each step rebuilds every shape from

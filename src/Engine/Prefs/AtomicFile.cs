@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Files;
 
-namespace Engine;
+namespace Engine.Prefs;
 
 /// <summary>Whole-file writes that leave either the old or the new content on disk, never a mix.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Prefs;
 
 /// <summary>Finds the per-user data folder: an explicit choice, then an environment variable, then the platform default.</summary>
 public static class DataDirectory

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Prefs;
 
 internal enum PrefKind
 {

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Content;
 
-namespace Engine;
+namespace Engine.Prefs;
 
 /// <summary>
 /// The prefs file's shape: one JSON object whose members are keys, each an object with "type" ("int", "float" or

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Engine.Files;
+using Engine.Logging;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Prefs;
 
 /// <summary>
 /// Persistent int, float and string values by key, kept in one JSON file ("prefs.json") in the per-user data

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The mesh of each <see cref="MeshShape"/>, built once per process and shared.</summary>
 public static class BuiltInMeshes

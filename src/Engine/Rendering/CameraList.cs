@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>A world's enabled cameras, in the order they were enabled; the main thread keeps it.</summary>
 internal sealed class CameraList

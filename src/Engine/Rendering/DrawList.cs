@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// The enabled components of one drawable kind, in order of enabling. A component joins when it is enabled on an

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Rendering;
 
 /// <summary>Draws the world once a frame: the 3D scene, then the UI, then debug overlays.</summary>
 public interface IRenderer

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+
+namespace Engine.Rendering;
 
 public enum LightType
 {

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Sets the scene's ambient light and fog (<see cref="World.RenderSettings"/>) from content when enabled, so each

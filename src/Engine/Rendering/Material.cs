@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Input;
+using Engine.Numerics;
+
+namespace Engine.Rendering;
 
 /// <summary>How a surface is blended with what is behind it.</summary>
 public enum BlendMode

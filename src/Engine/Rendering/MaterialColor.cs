@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Numerics;
+
+namespace Engine.Rendering;
 
 /// <summary>A named colour a material starts with, as content writes it.</summary>
 public struct MaterialColor

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A named number a material starts with, as content writes it.</summary>
 public struct MaterialFloat

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// An indexed triangle mesh with a normal, a texture coordinate and a linear colour per vertex. Triangles wind so

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A low-poly model written in content as a list of parts (boxes, cylinders, cones, spheres, planes, extruded

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Puts together low-poly meshes from boxes, cylinders, cones, spheres and extruded outlines, each flat-shaded in

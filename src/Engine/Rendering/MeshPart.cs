@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One shape of a <see cref="MeshAsset"/>: a unit shape sized, turned and moved, in one colour.</summary>
 public struct MeshPart

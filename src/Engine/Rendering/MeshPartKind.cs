@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The unit shapes a <see cref="MeshAsset"/> is put together from.</summary>
 public enum MeshPartKind

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh at its object's transform with a material. The mesh is <see cref="SharedMesh"/> when code set

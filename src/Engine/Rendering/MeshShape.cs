@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Built-in procedural shapes, each one unit across, centred on the object.</summary>
 public enum MeshShape

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Numerics;
+
+namespace Engine.Rendering;
 
 /// <summary>The look shared by the whole scene: ambient light and distance fog. Colours are linear.</summary>
 public sealed class RenderSettings

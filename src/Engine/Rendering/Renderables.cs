@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering.Effects;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// What the world has to draw: each drawable component joins its list here while it is enabled on an active

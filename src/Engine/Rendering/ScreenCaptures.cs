@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Prefs;
+using Engine.Runtime;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Screenshots asked for by scene code. The window host saves each as a PNG once the frame that asked is drawn;

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// An image that renderers draw from and code can read and paint. Pixels are kept as 8-bit sRGB RGBA, row 0 at

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What a texture made from content is filled with.</summary>
 public enum TexturePattern

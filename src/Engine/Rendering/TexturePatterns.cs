@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Numerics;
+
+namespace Engine.Rendering;
 
 /// <summary>Fills a texture with one of the content patterns.</summary>
 internal static class TexturePatterns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Cuts a simple polygon into triangles.</summary>
 internal static class Triangulation

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// View and projection matrices for OpenGL from the engine's left-handed world (+X right, +Y up, +Z forward).

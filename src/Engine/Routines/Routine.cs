@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>
 /// A frame-stepped sequence started on a component. Yield a <see cref="RoutineWait"/>, null (one frame) or

@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>Runs routines: frame and timed waits after the frame ticks, end-of-frame waits at the end of the frame.</summary>
 public sealed class RoutineScheduler

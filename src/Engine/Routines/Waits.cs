@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>Something a routine can yield to wait on. Wait objects are reusable: keep one and yield it in a loop.</summary>
 public abstract class RoutineWait

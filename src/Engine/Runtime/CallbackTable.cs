@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Which callbacks a component class overrides, and its creation order, found once per class.</summary>
 internal sealed class CallbackTable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// The engine's clocks. The host advances them once a frame; scene logic only reads them.

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// A part of the engine that joins the world and runs at fixed points of its frame (physics, navigation, UI,

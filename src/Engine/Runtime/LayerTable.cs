@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Names of the 32 object layers. Layer 0 is "Default"; content may name the others.</summary>
 public sealed class LayerTable

@@ -1,6 +1,9 @@
 using System.Buffers;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Drives component callbacks: creation steps, enabling and disabling, first frames, the tick lists and deferred

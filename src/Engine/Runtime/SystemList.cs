@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// The world's engine systems in the order they joined, and for each phase the ones that run in it, so a phase

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scenes;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// The points at which the world runs its engine systems, in the order they come in a run: see

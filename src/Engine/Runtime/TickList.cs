@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// Components that receive one kind of tick, grouped by creation order and kept in order of joining within a

@@ -1,6 +1,21 @@
 using System.Numerics;
+using Engine.Analytics;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Tasks;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// One running engine: clocks, scenes, components, routines, tasks, input, prefs, log and random source.

@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Analytics;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Rendering;
+
+namespace Engine.Runtime;
 
 /// <summary>Settings for a new <see cref="World"/>.</summary>
 public sealed class WorldOptions

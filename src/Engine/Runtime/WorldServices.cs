@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// The world's unique objects, at most one per type: the managers and services that code reaches through a static

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Scenes;
 
 /// <summary>Builds scenes by name: from content files, or from code in tests.</summary>
 public interface ISceneSource

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>An asynchronous scene load: progress up to 0.9 while loading, then activation when allowed.</summary>
 public sealed class SceneLoadOperation

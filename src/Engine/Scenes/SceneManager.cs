@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name, synchronously (at the start of the next frame) or asynchronously (over frames, with

@@ -1,6 +1,6 @@
 using System.Threading.Tasks.Sources;
 
-namespace Engine;
+namespace Engine.Tasks;
 
 /// <summary>
 /// One pooled delay behind the <see cref="ValueTask"/> that <see cref="EngineTasks.Delay"/> hands out. Its awaiter

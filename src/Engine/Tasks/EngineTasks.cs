@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Tasks;
 
 /// <summary>
 /// Timed delays for asynchronous tasks, asked for and awaited on the main thread. A delay counts real (unscaled)

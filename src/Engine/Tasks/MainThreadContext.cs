@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Tasks;
 
 /// <summary>
 /// The engine's synchronization context: continuations posted from any thread run on the main thread when the

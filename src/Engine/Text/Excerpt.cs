@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Text;
 
 /// <summary>Shows text that came from outside inside a message: short, quoted and safe to print on a terminal.</summary>
 public static class Excerpt

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The root of a UI: covers the whole screen and scales its contents from a portrait reference resolution to

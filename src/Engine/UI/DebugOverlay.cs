@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Numerics;
+
+namespace Engine.UI;
 
 /// <summary>One line of debug text, in screen pixels (origin bottom-left).</summary>
 public readonly record struct DebugLabel(UiRect Rect, string Text, float FontSize, Color Color, TextAnchor Alignment);

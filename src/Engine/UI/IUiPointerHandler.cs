@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>One finger's contact with a UI element, in screen pixels (origin bottom-left).</summary>
 public readonly record struct UiPointerEvent(int FingerId, Vector2 Position, Vector2 PressPosition, Vector2 Delta);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Lets WASD and the arrow keys work the on-screen joystick: while one is held, a virtual finger goes down

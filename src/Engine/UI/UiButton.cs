@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A button: a finger that goes down on it and lifts over it clicks it. Its look is the graphic on the same

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A list of listeners a widget calls, in the order they were added. Listeners are removed by identity;

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Numerics;
+
+namespace Engine.UI;
 
 /// <summary>
 /// Something the UI draws in its element's rectangle (the <see cref="RectTransform"/> on the same object).

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A group of UI elements shown and hidden together (its object's active flag). It can grow in from a smaller

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Files;
+using Engine.Rendering;
+using Engine.Runtime;
+
+namespace Engine.UI;
 
 /// <summary>Reads the PNG a <see cref="UiSprite"/> names, the way a window backend must: bounded, and only from inside the content.</summary>
 public static class UiPicture

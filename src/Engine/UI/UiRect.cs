@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A laid-out UI rectangle in screen pixels (origin bottom-left) with the scale that applies to its contents:

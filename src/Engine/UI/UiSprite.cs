@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>The built-in shapes a sprite can be without a picture.</summary>
 public enum UiSpriteShape

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.Http;
 
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>Reads an answer's body up to a limit, so a huge or endless answer fails instead of filling memory.</summary>
 internal static class BoundedBody

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>How one request ended, handed back in one piece so the request publishes it at once.</summary>
 internal readonly record struct WebOutcome(WebRequestResult Result, int ResponseCode, string? Error, string Text)

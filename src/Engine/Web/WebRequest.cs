@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>
 /// One HTTP request running in the background: a GET of a text document or a POST of a form. Poll

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>How a <see cref="WebRequest"/> ended.</summary>
 public enum WebRequestResult

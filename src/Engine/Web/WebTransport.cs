@@ -1,6 +1,6 @@
 using System.Net.Http;
 
-namespace Engine;
+namespace Engine.Web;
 
 /// <summary>
 /// Sends requests over the process's one HTTP client and follows redirects by hand: only to http and https, never

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Engine.Tests.Navigation;
 

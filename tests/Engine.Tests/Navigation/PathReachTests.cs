@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Runtime;
 
 namespace Engine.Tests.Navigation;
 

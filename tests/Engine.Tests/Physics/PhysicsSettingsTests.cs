@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Runtime;
 
 namespace Engine.Tests.Physics;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests;
 

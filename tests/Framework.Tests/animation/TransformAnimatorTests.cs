@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests;
 

@@ -1,5 +1,5 @@
+using Engine.Numerics;
 using com.torvane.coreconsole;
-using Engine;
 using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 
 namespace Framework.Tests.Console;

@@ -1,5 +1,8 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace Framework.Tests.Console;
 

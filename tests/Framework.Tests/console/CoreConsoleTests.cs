@@ -1,5 +1,8 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
 using com.torvane.coreconsole;
-using Engine;
 using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 
 namespace Framework.Tests.Console;

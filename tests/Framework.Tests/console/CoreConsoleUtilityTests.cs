@@ -1,5 +1,5 @@
+using Engine.Numerics;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace Framework.Tests.Console;
 

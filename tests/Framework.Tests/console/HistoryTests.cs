@@ -1,5 +1,7 @@
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace Framework.Tests.Console;
 

@@ -1,5 +1,7 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Runtime;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace Framework.Tests.Console;
 

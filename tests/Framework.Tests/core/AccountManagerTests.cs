@@ -1,6 +1,10 @@
 using com.torvane.core;
-using Engine;
+
 using static com.torvane.core.CoreEnums;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Runtime;
 
 namespace Framework.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Numerics;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core;
 

@@ -1,5 +1,5 @@
+using Engine.Numerics;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core;
 

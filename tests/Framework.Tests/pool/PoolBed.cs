@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Framework.Tests.Pool;
 

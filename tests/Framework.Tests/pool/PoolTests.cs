@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
 using ObjectPool = com.torvane.core.Pool;
 
 namespace Framework.Tests.Pool;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests.Horde;
 

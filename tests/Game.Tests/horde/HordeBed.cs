@@ -1,6 +1,15 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests.Horde;
 

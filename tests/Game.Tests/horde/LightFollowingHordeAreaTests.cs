@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Logging;
+using Engine.Runtime;
 
 namespace Game.Tests.Horde;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
 using com.torvane.gameplay.service;
-using Engine;
 
 namespace Game.Tests;
 

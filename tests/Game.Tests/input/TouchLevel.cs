@@ -1,7 +1,13 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 using com.torvane.core;
 using com.torvane.gameplay.service;
-using Engine;
 
 namespace Game.Tests;
 

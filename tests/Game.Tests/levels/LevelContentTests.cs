@@ -1,6 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Game.Tests;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Analytics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Game.Tests;
 

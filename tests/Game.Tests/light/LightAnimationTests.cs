@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Rendering;
 
 namespace Game.Tests;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Rendering;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

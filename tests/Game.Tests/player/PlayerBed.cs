@@ -1,6 +1,18 @@
 using System.Numerics;
+using Engine.Analytics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Rendering.Effects;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering.Effects;
 
 namespace Game.Tests;
 

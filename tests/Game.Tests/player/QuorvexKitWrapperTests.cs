@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Analytics;
+using Engine.Logging;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace Game.Tests;
 

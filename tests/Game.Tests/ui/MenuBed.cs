@@ -1,7 +1,16 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

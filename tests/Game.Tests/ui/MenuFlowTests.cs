@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Runtime;
+using Engine.UI;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

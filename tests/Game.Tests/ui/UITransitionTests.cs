@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
+using Engine.Scenes;
 using com.torvane.core;
-using Engine;
 
 namespace Game.Tests;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Hosting;
 using KELD;
 
 namespace Util.Tests.Chance;

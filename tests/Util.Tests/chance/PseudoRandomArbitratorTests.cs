@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Hosting;
 using KELD;
 
 namespace Util.Tests.Chance;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Effects;
 
 /// <summary>
 /// A small random source of an effect's own, so that effects never move the world's random sequence that game

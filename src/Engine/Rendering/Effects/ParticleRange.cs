@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Effects;
 
 /// <summary>A span that each new particle draws a value from, both ends included.</summary>
 public struct ParticleRange

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Rendering.Effects;
 
 /// <summary>
 /// Camera-facing particles let out from the object at a steady rate and in bursts, moving in world space and

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
+
+namespace Engine.Rendering.Effects;
 
 /// <summary>
 /// Draws a sprite in the object's x-y plane, tinted by <see cref="color"/>, unlit and blended over the scene.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Rendering.Effects;
 
 /// <summary>
 /// A ribbon left behind a moving object: it records the object's position after each frame's movement and lets

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.coreconsole;
 

@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.coreconsole;
 

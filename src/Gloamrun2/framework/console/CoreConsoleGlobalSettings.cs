@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.coreconsole;
 

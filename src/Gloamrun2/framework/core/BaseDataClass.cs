@@ -1,5 +1,5 @@
-using Engine;
 using static com.torvane.core.CoreEnums;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Engine;
+
 using static com.torvane.core.CoreEnums;
+using Engine.Prefs;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

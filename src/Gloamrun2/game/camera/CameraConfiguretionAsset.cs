@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
 
 /// <summary>How the camera rig trails its focus point; shared by every rig that names it.</summary>
 public sealed class CameraConfiguretionAsset : DataAsset

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>
 /// The level's wiring of its camera: the rig starts following when the level starts and keeps following through

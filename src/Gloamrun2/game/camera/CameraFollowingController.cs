@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Numerics;
 
 /// <summary>
 /// Moves the camera rig behind its focus point and turns the camera toward it, a fixed share of the way each

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Core;
 using com.torvane.coreconsole;
-using Engine;
 
 /// <summary>Keeps its object trailing a target at an offset, a fixed share of the way each frame, on the batched scheduler.</summary>
 public sealed class FollowComponent : Component, IBatchUpdateHandler

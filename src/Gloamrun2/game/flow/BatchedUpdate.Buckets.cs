@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Logging;
 
 public sealed partial class BatchedUpdate
 {

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
+using Engine.Scenes;
 
 /// <summary>
 /// Calls registered handlers every 1, 3, 5 or 8 frame ticks, dealing the handlers of one interval round robin

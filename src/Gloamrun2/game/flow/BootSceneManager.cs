@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>The boot scene's component: loads the level picked by the count of completed levels.</summary>
 public sealed class BootSceneManager : Component

@@ -1,5 +1,7 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// The level scene's manager: created before the scene's other game components, it makes itself reachable,

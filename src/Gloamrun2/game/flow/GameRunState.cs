@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Runtime;
 
 /// <summary>
 /// The flags and shared figures the game's static members expose, kept per world, so each run of the game (each

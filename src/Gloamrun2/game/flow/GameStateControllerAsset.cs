@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>
 /// The one state machine of the game: the current state, a bounded history and an event per state. It only

@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// Base of the game's state-driven components: while enabled, its state hooks are subscribed to the game

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// The list of levels, the two saved level counters, the horde tuning and the world-bending materials.

@@ -1,5 +1,5 @@
+using Engine.Core;
 using com.torvane.core;
-using Engine;
 
 /// <summary>One level of the play order.</summary>
 [Serializable]

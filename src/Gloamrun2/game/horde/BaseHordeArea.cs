@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// A group of identical horde units: spawned from the global pool when the level starts, then re-placed by the

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Runtime;
 
 /// <summary>
 /// Keeps the camera's view footprint on the ground plane at the player's height, slightly widened, every 3

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Runtime;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// A horde area with a fixed centre: its units circle the centre at random distances, or line up along the edge

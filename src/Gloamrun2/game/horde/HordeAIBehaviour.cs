@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>One horde unit: it walks the navigation mesh through its <see cref="NavMeshAttribute"/> and lifts its visible mesh.</summary>
 public sealed class HordeAIBehaviour : Component

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
 
 /// <summary>Starts the level's horde areas when the level starts and stops them when it ends.</summary>
 public sealed class HordeSpawner : Gloamrun2Behaviour

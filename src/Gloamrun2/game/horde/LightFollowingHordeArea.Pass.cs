@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Runtime;
 
 /// <summary>The light-following horde; this part holds its placement pass.</summary>
 public partial class LightFollowingHordeArea

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Runtime;
 
 /// <summary>
 /// The horde of the game: its units swarm on a turning ring just outside the torch's light, pushed back by the

@@ -1,6 +1,6 @@
 using System.Collections;
+using Engine.Routines;
 using com.torvane.gameplay.service;
-using Engine;
 
 /// <summary>
 /// Base of the game's input components: switches the touch dispatcher on for a level and off after it,

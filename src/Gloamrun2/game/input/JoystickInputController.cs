@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.UI;
 using com.torvane.gameplay.service;
-using Engine;
 
 /// <summary>
 /// Hands the joystick's direction to every listener with each touch event of the dispatcher, between level

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Numerics;
 
 /// <summary>
 /// One timed light animation: its default duration and looping, and the curves that map its progression (0 to 1)

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>
 /// Runs one timed light animation: a progression eased from 0 to 1 over the duration, mapped each frame tick of the

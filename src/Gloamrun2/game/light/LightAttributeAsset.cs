@@ -1,5 +1,6 @@
+using Engine.Assets;
+using Engine.Numerics;
 using com.torvane.core;
-using Engine;
 
 /// <summary>How one normalised input (0 to 1) maps to a light's colour, intensity and range (its spreading area).</summary>
 public sealed class LightAttributeAsset : DataAsset

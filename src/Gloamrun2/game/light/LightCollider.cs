@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Runtime;
 
 /// <summary>
 /// A light whose reach is also a trigger volume. Ranges become collider radii divided by the length of the

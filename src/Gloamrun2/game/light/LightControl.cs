@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Runtime;
 
 /// <summary>A flickering light: every frame tick the light on this object gets a fresh intensity between 4 and 5.</summary>
 public sealed class LightControl : Component

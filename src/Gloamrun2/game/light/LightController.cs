@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Rendering;
+using Engine.Runtime;
 
 /// <summary>
 /// Drives a light's colour, intensity and range from three normalised inputs through a <see cref="LightAttributeAsset"/>,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
 using com.torvane.core;
-using Engine;
 
 /// <summary>Keeps sample points clear of a set of light-map objects by <see cref="radius"/>.</summary>
 public sealed class LightMapArea : Component

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
+using Engine.Scenes;
 
 /// <summary>
 /// Collects, when created, the ground positions of the level's marked lights, and holds the weights with which

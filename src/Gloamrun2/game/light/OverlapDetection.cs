@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Runtime;
 
 /// <summary>
 /// Lists the colliders inside this object's trigger volumes, one entry per enter, so a collider that entered two

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Runtime;
 
 /// <summary>
 /// A point light with a sphere trigger volume. The player sets the radius from each torch change; with

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Runtime;
 
 /// <summary>
 /// Walks agents along lists of waypoints, one movement controller per agent, and reports when a walk ends.

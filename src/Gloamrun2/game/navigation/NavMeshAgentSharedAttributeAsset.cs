@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Navigation;
 
 /// <summary>One set of agent movement values shared by every character that refers to it.</summary>
 public sealed class NavMeshAgentSharedAttributeAsset : DataAsset

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 
 /// <summary>Gives its object's agent the shared movement values when created, and sends it where asked.</summary>
 public sealed class NavMeshAttribute : Component, IMovedByNavMesh

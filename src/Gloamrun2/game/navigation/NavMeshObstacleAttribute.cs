@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 
 /// <summary>
 /// Switches its object's navigation obstacle on and off and sizes it in world units: the obstacle's own values

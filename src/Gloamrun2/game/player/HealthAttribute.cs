@@ -1,5 +1,5 @@
+using Engine.Core;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// A holder's health: full at creation and on reset, lowered by damage, and dead the first time it reaches 0 or

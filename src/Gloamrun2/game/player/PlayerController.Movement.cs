@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Runtime;
 
 /// <summary>
 /// The movement half of the player: between the end of the spawn and either ending it listens to the joystick

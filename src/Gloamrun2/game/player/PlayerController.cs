@@ -1,5 +1,9 @@
 using System.Collections;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering.Effects;
+using Engine.Routines;
+using Engine.Runtime;
 
 /// <summary>
 /// The player's character: spawned when the level starts, carrying the torch whose spreading area sizes its light

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering.Effects;
 
 /// <summary>The effects half of the player: its particle effects and its animator. An effect left unset does nothing.</summary>
 public sealed partial class PlayerController

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
 
 /// <summary>Reports level started, complete and failed to the publisher's analytics kit, the level number as plain decimal text.</summary>
 public sealed class QuorvexKitWrapper : Component

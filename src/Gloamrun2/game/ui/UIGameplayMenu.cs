@@ -1,6 +1,9 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Runtime;
+using Engine.UI;
 using com.torvane.core;
-using Engine;
 
 /// <summary>
 /// The in-level menu: the torch meter while the level runs, then the level-end panel with one button, next

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Runtime;
+using Engine.UI;
 
 /// <summary>
 /// The menu a level opens on: shown when the scene has loaded, its start button starts the level. It must be

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
 
 namespace KELD;
 

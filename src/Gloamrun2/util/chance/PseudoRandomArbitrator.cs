@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Input;
+using Engine.Runtime;
 
 namespace KELD;
 

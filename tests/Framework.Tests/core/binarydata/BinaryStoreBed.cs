@@ -1,5 +1,7 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Prefs;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core.BinaryStore;
 

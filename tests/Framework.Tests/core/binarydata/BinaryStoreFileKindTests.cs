@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Prefs;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core.BinaryStore;
 

@@ -1,4 +1,7 @@
 using System.Collections;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;
@@ -168,7 +171,7 @@ public sealed class BinaryStoreTests : IDisposable
     [Fact]
     public void Without_a_data_folder_the_table_lives_in_memory()
     {
-        using Engine.HeadlessHost host = CoreHost.Start();
+        using Engine.Hosting.HeadlessHost host = CoreHost.Start();
         var heard = new List<int>();
         host.Run(_ =>
         {
@@ -177,7 +180,7 @@ public sealed class BinaryStoreTests : IDisposable
             new BinaryData<int>("K", 0, heard.Add);
         });
         Assert.Equal(new[] { 5, 5 }, heard);
-        Assert.Equal(new[] { "Failed to retrive the binaryData", "There is no data folder, so binaryDataWrapper.bd cannot be saved." }, host.Messages(Engine.LogLevel.Error));
+        Assert.Equal(new[] { "Failed to retrive the binaryData", "There is no data folder, so binaryDataWrapper.bd cannot be saved." }, host.Messages(Engine.Logging.LogLevel.Error));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections;
+using Engine.Input;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;

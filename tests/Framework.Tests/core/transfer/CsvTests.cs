@@ -1,5 +1,5 @@
+using Engine.Assets;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core.Transfer;
 

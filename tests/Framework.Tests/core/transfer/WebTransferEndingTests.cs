@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using com.torvane.core;
-using Engine;
+using Engine.Hosting;
+using Engine.Logging;
 using Engine.Tests;
+using com.torvane.core;
 
 namespace Framework.Tests.Core.Transfer;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Logging;
 using com.torvane.core;
-using Engine;
 
 namespace Framework.Tests.Core.Transfer;
 

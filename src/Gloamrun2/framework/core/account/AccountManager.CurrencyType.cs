@@ -1,6 +1,9 @@
 using System.Collections;
-using Engine;
+
 using static com.torvane.core.CoreEnums;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Routines;
 
 namespace com.torvane.core;
 

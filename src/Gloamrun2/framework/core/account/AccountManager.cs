@@ -1,5 +1,6 @@
-using Engine;
 using static com.torvane.core.CoreEnums;
+using Engine.Core;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Numerics;
 
 namespace com.torvane.core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

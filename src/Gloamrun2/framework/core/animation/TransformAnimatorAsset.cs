@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Input;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using System.Globalization;
-using Engine;
+using Engine.Files;
 
 namespace com.torvane.core;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Specialized;
 using System.Globalization;
 using System.Text;
+using Engine.Input;
 
 namespace com.torvane.core;
 

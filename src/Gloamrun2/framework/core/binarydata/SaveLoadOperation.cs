@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Files;
+using Engine.Prefs;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

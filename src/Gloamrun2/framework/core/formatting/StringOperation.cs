@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Numerics;
 using com.torvane.coreconsole;
-using Engine;
 
 namespace com.torvane.core;
 

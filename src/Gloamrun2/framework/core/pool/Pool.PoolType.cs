@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Numerics;
+using Engine.Runtime;
 
 namespace com.torvane.core;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Runtime;
+using Engine.Scenes;
 
 namespace com.torvane.core;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Runtime;
+using Engine.Web;
 
 namespace com.torvane.core;
 

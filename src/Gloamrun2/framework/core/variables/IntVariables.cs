@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Assets;
 
 namespace com.torvane.core;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 /// <summary>A trigger volume's component that handles each collider entering the volume.</summary>
 public abstract class BaseClassForOnTriggerEnter : Component

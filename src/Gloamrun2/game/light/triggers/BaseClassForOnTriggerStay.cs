@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Physics;
 
 /// <summary>A state-driven trigger volume's component that handles, on every physics tick, each collider inside the volume.</summary>
 public abstract class BaseClassForOnTriggerStay : Gloamrun2Behaviour

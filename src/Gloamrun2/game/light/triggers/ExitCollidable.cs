@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering.Effects;
 
 /// <summary>
 /// The level's exit: the first collider to enter uses it up, and when that collider belongs to the player the level

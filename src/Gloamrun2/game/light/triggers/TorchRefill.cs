@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 /// <summary>What both kinds of torch pick-up do to a collider that touches them.</summary>
 internal static class TorchRefill

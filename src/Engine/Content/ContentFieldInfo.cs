@@ -1,11 +1,12 @@
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>A field content can set and cloning copies, known by its editor name (the field's name).</summary>
-public sealed class ContentField
+public sealed class ContentFieldInfo
 {
-    internal ContentField(FieldInfo field)
+    internal ContentFieldInfo(FieldInfo field)
     {
         Field = field;
         Kind = ValueKinds.Of(field.FieldType);

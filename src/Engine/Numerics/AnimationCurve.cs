@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Numerics;
 
 /// <summary>
 /// A curve through keyframes, evaluated by cubic Hermite interpolation between neighbouring keys and held at the

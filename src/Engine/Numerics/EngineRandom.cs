@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Numerics;
 
 /// <summary>
 /// The engine's one seedable random source (xoshiro128**), so a run with the same seed and inputs repeats.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Numerics;
 
 /// <summary>
 /// Rotation helpers. The world is left-handed with +Y up and +Z forward; Euler angles are in degrees

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Numerics;
 
 /// <summary>An opacity of a <see cref="Gradient"/> at a time in [0, 1].</summary>
 public readonly record struct GradientAlphaKey(float Time, float Alpha);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Numerics;
 
 /// <summary>
 /// Colour over a time in [0, 1]: colour keys give red, green and blue, alpha keys give opacity, each blended
