@@ -222,7 +222,8 @@ internal sealed class AgentCrowd
     /// </summary>
     private static Vector3 Settle(NavGrid grid, int areaMask, Vector3 p, float px, float pz)
     {
-        int from = grid.CellAt(p.X, p.Z);
+        // On a flat mesh every neighbour is joined, so the cell pushed from is not needed.
+        int from = grid.Flat ? -1 : grid.CellAt(p.X, p.Z);
         _ = TryAt(grid, areaMask, from, p.X + px, p.Z + pz, ref p) || TryAt(grid, areaMask, from, p.X + px, p.Z, ref p) || TryAt(grid, areaMask, from, p.X, p.Z + pz, ref p);
         return p;
     }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Navigation;
 
 /// <summary>
@@ -13,7 +11,6 @@ internal static class GridLine
 {
     private const float CornerTolerance = 1e-6f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Clear(NavGrid g, float ax, float az, float bx, float bz, int areaMask)
     {
         float fx = (ax - g.OriginX) * g.InverseCell, fz = (az - g.OriginZ) * g.InverseCell;

@@ -87,8 +87,8 @@ internal sealed class GridPathfinder
     public bool LineOfSight(float ax, float az, float bx, float bz, int areaMask) => GridLine.Clear(_grid, ax, az, bx, bz, areaMask);
 
     /// <summary>A* from start to end; returns the end cell, or the explored cell nearest it should the open set run dry.</summary>
-    // Compiled fully at once: a level's first long search would otherwise run as slow first-tier code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Left to tiered compilation on purpose: forcing full optimisation at once shuts out profile-guided code,
+    // which costs every short search of a horde more than on-stack replacement costs a level's first long one.
     private int Search(int start, int end, int areaMask)
     {
         NavGrid g = _grid;
