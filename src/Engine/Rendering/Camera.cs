@@ -14,15 +14,28 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+
+    /// <summary>
+    /// Distance in front of the camera, in world units, where drawing starts; below 0.0001 counts as 0.0001.
+    /// </summary>
     public float nearClipPlane = 0.1f;
+
+    /// <summary>
+    /// Distance in front of the camera, in world units, where drawing stops; kept just beyond the near plane when
+    /// smaller.
+    /// </summary>
     public float farClipPlane = 1000f;
+
+    /// <summary>The linear colour the screen is cleared to before the scene is drawn.</summary>
     public Color backgroundColor = Color.Black;
 
     /// <summary>The camera the renderer of the world running on this thread draws with, or null.</summary>
     public static Camera? Main => World.CurrentOrNull?.Cameras.Main;
 
+    /// <summary>Width of the screen in pixels, at least 1.</summary>
     public int PixelWidth => Math.Max(World.Screen.Width, 1);
 
+    /// <summary>Height of the screen in pixels, at least 1.</summary>
     public int PixelHeight => Math.Max(World.Screen.Height, 1);
 
     /// <summary>Width over height of the screen.</summary>
@@ -31,6 +44,10 @@ public sealed class Camera : Component
     /// <summary>World to eye space, in the row-vector order of System.Numerics (see <see cref="ViewMath"/>).</summary>
     public Matrix4x4 ViewMatrix => ViewMath.View(Transform.Position, Transform.Rotation);
 
+    /// <summary>
+    /// Eye to OpenGL clip space from the field of view (clamped to 1..179 degrees), <see cref="Aspect"/> and the clip
+    /// planes (see <see cref="ViewMath.Perspective"/>).
+    /// </summary>
     public Matrix4x4 ProjectionMatrix => ViewMath.Perspective(fieldOfView, Aspect, nearClipPlane, farClipPlane);
 
     /// <summary>
@@ -70,8 +87,10 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
     }
 
+    /// <summary>Joins the world's enabled cameras, among which <see cref="Main"/> is chosen.</summary>
     protected internal override void OnEnabled() => World.Cameras.Add(this);
 
+    /// <summary>Leaves the world's enabled cameras, so it can no longer be <see cref="Main"/>.</summary>
     protected internal override void OnDisabled() => World.Cameras.Remove(this);
 
     private float NearPlane => MathF.Max(nearClipPlane, 1e-4f);

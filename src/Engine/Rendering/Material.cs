@@ -7,8 +7,13 @@ namespace Engine.Rendering;
 /// <summary>How a surface is blended with what is behind it.</summary>
 public enum BlendMode
 {
+    /// <summary>Covers what is behind it; drawn before the blended surfaces.</summary>
     Opaque,
+
+    /// <summary>Mixed over what is behind it by its alpha.</summary>
     Transparent,
+
+    /// <summary>Adds its colour to what is behind it, so it only brightens (glows, fire).</summary>
     Additive,
 }
 
@@ -20,10 +25,25 @@ public enum BlendMode
 /// </summary>
 public sealed class Material : DataAsset
 {
+    /// <summary>
+    /// Name of the float giving the ground distance from the camera, in world units, at which the world is moved by the
+    /// full displacement; 0 or less turns bending off.
+    /// </summary>
     public const string EffectiveDistanceProperty = "_EffectiveDistance";
+
+    /// <summary>
+    /// Name of the float giving the sideways (x) shift, in world units, at the effective distance; it grows with the
+    /// square of the ground distance from the camera.
+    /// </summary>
     public const string HorizontalDisplacementProperty = "HorizontalDisplacement";
+
+    /// <summary>
+    /// Name of the float giving the upward (y) shift, in world units, at the effective distance; it grows with the
+    /// square of the ground distance from the camera.
+    /// </summary>
     public const string VerticalDisplacementProperty = "VerticalDisplacement";
 
+    /// <summary>The linear base colour, multiplied by the texture and the vertex colours, alpha included.</summary>
     public Color color = Color.White;
 
     /// <summary>Light the surface gives off on its own, unaffected by fog.</summary>
@@ -32,6 +52,7 @@ public sealed class Material : DataAsset
     /// <summary>Multiplies the base colour; null for plain colour.</summary>
     public Texture2D? mainTexture;
 
+    /// <summary>How the surface is blended with what is behind it.</summary>
     public BlendMode blend = BlendMode.Opaque;
 
     /// <summary>Ignores lights and fog: the colour is drawn as it is.</summary>
@@ -50,15 +71,19 @@ public sealed class Material : DataAsset
     /// <summary>The named number, or 0 when it was never set.</summary>
     public float GetFloat(string name) => Floats().TryGetValue(name, out float v) ? v : 0f;
 
+    /// <summary>Sets or replaces a named number (names are case-sensitive; a null name throws).</summary>
     public void SetFloat(string name, float value) => Floats()[name] = value;
 
+    /// <summary>True when the named number was set, by content or code.</summary>
     public bool HasFloat(string name) => Floats().ContainsKey(name);
 
     /// <summary>The named colour, or black when it was never set.</summary>
     public Color GetColor(string name) => Colors().TryGetValue(name, out Color v) ? v : Color.Black;
 
+    /// <summary>Sets or replaces a named colour (names are case-sensitive; a null name throws).</summary>
     public void SetColor(string name, Color value) => Colors()[name] = value;
 
+    /// <summary>True when the named colour was set, by content or code.</summary>
     public bool HasColor(string name) => Colors().ContainsKey(name);
 
     /// <summary>A separate material with the same settings and current properties.</summary>

@@ -40,18 +40,25 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The name given when it was built (a content mesh's asset path), for logs.</summary>
     public string Name { get; }
 
+    /// <summary>Vertices in the mesh; flat shading repeats a corner for every triangle that uses it.</summary>
     public int VertexCount => _positions.Length;
 
+    /// <summary>Triangles in the mesh.</summary>
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>Vertex positions in the mesh's own space.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions;
 
+    /// <summary>Unit normal of each vertex, pointing out of the surface.</summary>
     public ReadOnlySpan<Vector3> Normals => _normals;
 
+    /// <summary>Texture coordinate of each vertex.</summary>
     public ReadOnlySpan<Vector2> Uvs => _uvs;
 
+    /// <summary>Linear colour of each vertex, multiplied by the material's.</summary>
     public ReadOnlySpan<Color> Colors => _colors;
 
     /// <summary>Three vertex indices per triangle.</summary>
@@ -60,7 +67,9 @@ public sealed class Mesh
     /// <summary>Corners of the box around every vertex, in the mesh's own space.</summary>
     public Vector3 BoundsMin { get; }
 
+    /// <summary>The highest corner of that box; both corners are zero for an empty mesh.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>The name with the vertex and triangle counts, for logs.</summary>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

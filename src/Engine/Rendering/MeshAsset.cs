@@ -12,6 +12,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MeshAsset : DataAsset
 {
+    /// <summary>
+    /// The shapes, added in order into one mesh (at most 1024); changes after <see cref="Mesh"/> was first read are not
+    /// seen.
+    /// </summary>
     [ContentLimit(MaxCount = 1024)]
     public List<MeshPart> parts = new();
 

@@ -26,6 +26,10 @@ public sealed class MeshBuilder
     /// <summary>Where the shapes added next go: a row-vector matrix from shape space to mesh space.</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>
+    /// Vertices added so far; adding past <see cref="Mesh.MaxVertices"/> throws <see
+    /// cref="InvalidOperationException"/>.
+    /// </summary>
     public int VertexCount => _positions.Count;
 
     /// <summary>Places the next shapes: scaled by <paramref name="size"/>, turned, then moved.</summary>
@@ -177,6 +181,10 @@ public sealed class MeshBuilder
     public Mesh Build(string name = "Mesh") =>
         new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _colors.ToArray(), _indices.ToArray());
 
+    /// <summary>
+    /// Removes everything added, so the next shapes start a new mesh; <see cref="Color"/> and <see cref="Placement"/>
+    /// are kept.
+    /// </summary>
     public void Clear()
     {
         _positions.Clear();

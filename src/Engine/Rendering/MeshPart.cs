@@ -7,13 +7,19 @@ namespace Engine.Rendering;
 /// <summary>One shape of a <see cref="MeshAsset"/>: a unit shape sized, turned and moved, in one colour.</summary>
 public struct MeshPart
 {
+    /// <summary>Which unit shape this part is.</summary>
     public MeshPartKind kind;
+
+    /// <summary>Where the shape's centre goes, in the mesh's own space.</summary>
     public Vector3 position;
+
+    /// <summary>How the shape is turned; left at zero it is not turned.</summary>
     public Quaternion rotation;
 
     /// <summary>The shape's extent along each axis (1 when left at zero).</summary>
     public Vector3 size;
 
+    /// <summary>The linear colour of the part's faces (white when left at zero).</summary>
     public Color color;
 
     /// <summary>Sides of cylinders and cones, slices of spheres (8 when left at zero).</summary>

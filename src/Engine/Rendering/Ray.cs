@@ -13,8 +13,10 @@ public readonly record struct Ray
         Direction = length > 0f ? direction / length : Vector3.Zero;
     }
 
+    /// <summary>Where the ray starts, in world space.</summary>
     public Vector3 Origin { get; }
 
+    /// <summary>The unit direction it runs in, or zero when made from a zero vector.</summary>
     public Vector3 Direction { get; }
 
     /// <summary>The point <paramref name="distance"/> along the ray.</summary>

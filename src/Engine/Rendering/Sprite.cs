@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Sprite : DataAsset
 {
+    /// <summary>The texture the rectangle is cut from; null draws nothing.</summary>
     public Texture2D? texture;
 
     /// <summary>x, y, width and height in pixels from the texture's bottom-left; all zero for the whole texture.</summary>
@@ -16,6 +17,8 @@ public sealed class Sprite : DataAsset
 
     /// <summary>The point the sprite is placed and turned by, as a share of its size from the bottom-left.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+
+    /// <summary>Texture pixels per world unit; 0 or less counts as 100.</summary>
     public float pixelsPerUnit = 100f;
 
     /// <summary>A sprite made in code.</summary>

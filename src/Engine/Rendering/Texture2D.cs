@@ -14,20 +14,36 @@ public sealed class Texture2D : DataAsset
     /// <summary>The widest and tallest texture: larger ones are cut to this, and content may not ask for more.</summary>
     public const int MaxSize = 4096;
 
+    /// <summary>
+    /// Width in pixels asked for (clamped to 1..<see cref="MaxSize"/>); read <see cref="Width"/> for the size in use.
+    /// </summary>
     [ContentLimit(Max = MaxSize)]
     public int width = 64;
 
+    /// <summary>
+    /// Height in pixels asked for (clamped to 1..<see cref="MaxSize"/>); read <see cref="Height"/> for the size in use.
+    /// </summary>
     [ContentLimit(Max = MaxSize)]
     public int height = 64;
+
+    /// <summary>What a content texture is filled with when its pixels are first read.</summary>
     public TexturePattern pattern = TexturePattern.Solid;
+
+    /// <summary>The pattern's first linear colour.</summary>
     public Color colorA = Color.White;
+
+    /// <summary>The pattern's second linear colour.</summary>
     public Color colorB = Color.Black;
 
+    /// <summary>Squares to a side of a <see cref="TexturePattern.Checker"/> pattern; below 1 counts as 1.</summary>
     [ContentLimit(Max = MaxSize)]
     public int cells = 8;
 
     private byte[]? _pixels;
 
+    /// <summary>
+    /// A texture for content to fill in; its pixels are painted from the size and pattern when first read.
+    /// </summary>
     public Texture2D() { }
 
     /// <summary>A texture of the given size filled with transparent black.</summary>
@@ -38,8 +54,10 @@ public sealed class Texture2D : DataAsset
         _pixels = new byte[this.width * this.height * 4];
     }
 
+    /// <summary>Width in pixels, 1 to <see cref="MaxSize"/>.</summary>
     public int Width => Math.Clamp(width, 1, MaxSize);
 
+    /// <summary>Height in pixels, 1 to <see cref="MaxSize"/>.</summary>
     public int Height => Math.Clamp(height, 1, MaxSize);
 
     /// <summary>Goes up on every <see cref="Apply"/>, so the renderer knows to upload the pixels again.</summary>
@@ -89,6 +107,7 @@ public sealed class Texture2D : DataAsset
     /// <summary>sRGB byte of a linear channel.</summary>
     public static byte Encode(float linear) => (byte)MathF.Round(MathF.Pow(Math.Clamp(linear, 0f, 1f), 1f / 2.2f) * 255f);
 
+    /// <summary>Linear channel, 0 to 1, of an sRGB byte (gamma 2.2).</summary>
     public static float Decode(byte srgb) => MathF.Pow(srgb / 255f, 2.2f);
 
     private int Index(int x, int y) => (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;

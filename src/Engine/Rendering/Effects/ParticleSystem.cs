@@ -14,12 +14,28 @@ public sealed class ParticleSystem : Component
 {
     /// <summary>Seconds in one emission cycle.</summary>
     public float duration = 1f;
+
+    /// <summary>
+    /// Starts a new cycle after each <see cref="duration"/>; when false, emitting stops at the end of the first.
+    /// </summary>
     public bool looping = true;
+
+    /// <summary>Calls <see cref="Play"/> when the component is created.</summary>
     public bool playOnAwake = true;
+
+    /// <summary>Seconds each new particle lives (at least 0.001).</summary>
     public ParticleRange startLifetime = new(1f, 1f);
+
+    /// <summary>Speed each new particle sets off at, in world units per second.</summary>
     public ParticleRange startSpeed = new(1f, 2f);
+
+    /// <summary>Width and height each new particle starts at, in world units; below 0 counts as 0.</summary>
     public ParticleRange startSize = new(0.1f, 0.2f);
+
+    /// <summary>The linear colour a particle starts with.</summary>
     public Color startColor = Color.White;
+
+    /// <summary>The linear colour a particle reaches as it dies; the default clear fades it out.</summary>
     public Color endColor = Color.Clear;
 
     /// <summary>Size at the end of a particle's life as a share of its start size.</summary>
@@ -29,6 +45,7 @@ public sealed class ParticleSystem : Component
     [ContentLimit(Max = 100000)]
     public float rateOverTime = 10f;
 
+    /// <summary>Particles let out at set times of each cycle, on top of the steady rate (at most 64 bursts).</summary>
     [ContentLimit(MaxCount = 64)]
     public List<ParticleBurst> bursts = new();
 
@@ -40,6 +57,11 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Half-angle of the cone around the object's up axis they fly out in; 180 is every way.</summary>
     public float coneAngle = 25f;
+
+    /// <summary>
+    /// The most particles alive at once; none are let out beyond it. Below 0 counts as 0. A change applies at the next
+    /// <see cref="Play"/> or <see cref="Emit"/> (every frame while emitting); shrinking drops the particles over it.
+    /// </summary>
     [ContentLimit(Max = 10000)]
     public int maxParticles = 256;
 
@@ -48,6 +70,11 @@ public sealed class ParticleSystem : Component
 
     /// <summary>The picture of one particle; null for a soft round dot.</summary>
     public Texture2D? texture;
+
+    /// <summary>
+    /// Seed of the system's own random numbers, so the same seed gives the same particles; read when the first particle
+    /// is let out.
+    /// </summary>
     public int randomSeed = 1;
 
     private Particle[] _particles = [];
@@ -56,6 +83,7 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _rateDebt;
 
+    /// <summary>How many particles are alive.</summary>
     public int ParticleCount { get; private set; }
 
     /// <summary>The live particles.</summary>
@@ -111,6 +139,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Makes room for <see cref="maxParticles"/> and plays when <see cref="playOnAwake"/> is set.</summary>
     protected internal override void OnCreate()
     {
         EnsureCapacity();
@@ -120,10 +149,18 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Joins the world's particle systems the renderer draws.</summary>
     protected internal override void OnEnabled() => World.Renderables.Particles.Add(this);
 
+    /// <summary>
+    /// Leaves the world's particle systems: its particles are kept but neither drawn nor moved while disabled.
+    /// </summary>
     protected internal override void OnDisabled() => World.Renderables.Particles.Remove(this);
 
+    /// <summary>
+    /// While playing, lets out the particles due this frame (steady rate and bursts), then moves, ages and removes
+    /// particles by the frame's game-clock seconds.
+    /// </summary>
     protected internal override void OnFrameTick()
     {
         if (!IsPlaying)

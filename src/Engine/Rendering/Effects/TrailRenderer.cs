@@ -17,13 +17,23 @@ public sealed class TrailRenderer : Component
 
     /// <summary>Seconds a point lasts.</summary>
     public float time = 1f;
+
+    /// <summary>Width of the ribbon at its newest point, in world units.</summary>
     public float startWidth = 0.2f;
+
+    /// <summary>Width of the ribbon at a point about to vanish, in world units.</summary>
     public float endWidth;
+
+    /// <summary>The linear colour at the newest point.</summary>
     public Color startColor = Color.White;
+
+    /// <summary>The linear colour at a point about to vanish; the default clear fades the tail out.</summary>
     public Color endColor = Color.Clear;
 
     /// <summary>The object must move this far before a new point is laid.</summary>
     public float minVertexDistance = 0.1f;
+
+    /// <summary>Lays new points while true; the points already laid fade either way.</summary>
     public bool emitting = true;
 
     private readonly Vector3[] _points = new Vector3[MaxPoints];
@@ -33,6 +43,10 @@ public sealed class TrailRenderer : Component
     /// <summary>Points alive, the oldest first.</summary>
     public int PositionCount { get; private set; }
 
+    /// <summary>
+    /// The world position of a point, 0 being the oldest; indices outside 0 to <see cref="PositionCount"/> - 1 are not
+    /// checked.
+    /// </summary>
     public Vector3 GetPosition(int index) => _points[Slot(index)];
 
     /// <summary>How far through its life a point is, 0 new to 1 gone.</summary>
@@ -41,8 +55,10 @@ public sealed class TrailRenderer : Component
     /// <summary>Width of the ribbon at a point of the given age.</summary>
     public float WidthAt(float age) => startWidth + (endWidth - startWidth) * age;
 
+    /// <summary>The ribbon's colour at a point of the given age (0 new to 1 gone).</summary>
     public Color ColorAt(float age) => Color.Lerp(startColor, endColor, age);
 
+    /// <summary>Removes every point.</summary>
     public void Clear()
     {
         PositionCount = 0;
@@ -63,14 +79,20 @@ public sealed class TrailRenderer : Component
         PositionCount++;
     }
 
+    /// <summary>Joins the world's trails the renderer draws.</summary>
     protected internal override void OnEnabled() => World.Renderables.Trails.Add(this);
 
+    /// <summary>Leaves the world's trails and removes every point, so a re-enabled trail starts afresh.</summary>
     protected internal override void OnDisabled()
     {
         World.Renderables.Trails.Remove(this);
         Clear();
     }
 
+    /// <summary>
+    /// Drops points older than <see cref="time"/>, then, while <see cref="emitting"/>, lays a point at the object once
+    /// it is <see cref="minVertexDistance"/> from the last one.
+    /// </summary>
     protected internal override void OnLateFrameTick()
     {
         float now = World.Time.GameTime;
