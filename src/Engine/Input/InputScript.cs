@@ -48,6 +48,7 @@ public sealed class InputScript
         _events = events;
     }
 
+    /// <summary>The number of events in the script: one per line that is not blank or only a comment.</summary>
     public int EventCount => _events.Count;
 
     /// <summary>The frame of the last event, or 0 for an empty script.</summary>

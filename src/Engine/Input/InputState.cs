@@ -5,7 +5,8 @@ namespace Engine.Input;
 /// <summary>
 /// The input of the current frame. Hosts write the raw state (fingers down, pointer, keys held) with the
 /// Feed methods; at frame step 2 it is turned into touches with phases and key and pointer edges.
-/// Positions are screen pixels with the origin at the bottom left.
+/// Positions are screen pixels with the origin at the bottom left. Not thread-safe: feed it from the thread
+/// that runs the frames, between frames.
 /// </summary>
 public sealed class InputState
 {
@@ -25,10 +26,16 @@ public sealed class InputState
     /// <summary>Touches of this frame, in order of finger id.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>The number of touches this frame, the length of <see cref="Touches"/>.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>
+    /// The touch at <paramref name="index"/> in <see cref="Touches"/>, 0 to <see cref="TouchCount"/> - 1; throws
+    /// <see cref="ArgumentOutOfRangeException"/> outside that.
+    /// </summary>
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>The pointer's position this frame, in screen pixels; the last fed position, held or not.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pointer button 0 is held.</summary>
@@ -40,10 +47,13 @@ public sealed class InputState
     /// <summary>Pointer button 0 went up this frame.</summary>
     public bool PointerUpThisFrame => !_pointer && _lastPointer;
 
+    /// <summary>The key is held this frame; false for a value outside <see cref="Key"/>.</summary>
     public bool IsKeyHeld(Key key) => InRange(key) && _keys[(int)key];
 
+    /// <summary>The key went down this frame: held now and not in the last frame. False for a value outside <see cref="Key"/>.</summary>
     public bool KeyDownThisFrame(Key key) => InRange(key) && _keys[(int)key] && !_lastKeys[(int)key];
 
+    /// <summary>The key went up this frame: held in the last frame and not now. False for a value outside <see cref="Key"/>.</summary>
     public bool KeyUpThisFrame(Key key) => InRange(key) && !_keys[(int)key] && _lastKeys[(int)key];
 
     /// <summary>Puts a finger down or moves it.</summary>
@@ -61,6 +71,10 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Sets the pointer's position (screen pixels) and whether button 0 is held. It makes no touch: a host that
+    /// wants the pointer to act as a finger also feeds a finger.
+    /// </summary>
     public void FeedPointer(Vector2 position, bool buttonHeld)
     {
         _rawPointerPosition = position;
@@ -70,6 +84,7 @@ public sealed class InputState
     /// <summary>The pointer button as last fed, before the frame picks it up.</summary>
     public bool IsPointerHeldRaw => _rawPointer;
 
+    /// <summary>The pointer position as last fed, in screen pixels, before the frame picks it up.</summary>
     public Vector2 RawPointerPosition => _rawPointerPosition;
 
     /// <summary>Feeds a key; a number cast to <see cref="Key"/> outside the list is ignored.</summary>

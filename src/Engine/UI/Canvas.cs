@@ -48,7 +48,9 @@ public sealed class Canvas : Component
     /// <summary>A screen point in canvas units from the bottom-left corner.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
+    /// <summary>Joins the world's live canvases, so the canvas is drawn and takes touches.</summary>
     protected internal override void OnEnabled() => World.Ui.AddCanvas(this);
 
+    /// <summary>Leaves the world's live canvases: it is no longer drawn and takes no touches.</summary>
     protected internal override void OnDisabled() => World.Ui.RemoveCanvas(this);
 }

@@ -3,6 +3,10 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>One finger's contact with a UI element, in screen pixels (origin bottom-left).</summary>
+/// <param name="FingerId">The finger's id, as in <see cref="Engine.Input.Touch.FingerId"/>.</param>
+/// <param name="Position">Where the finger is now (for a lift, where it was last seen).</param>
+/// <param name="PressPosition">Where the finger went down.</param>
+/// <param name="Delta">Movement since the last frame, in pixels, for a drag; zero for down, up and click.</param>
 public readonly record struct UiPointerEvent(int FingerId, Vector2 Position, Vector2 PressPosition, Vector2 Delta);
 
 /// <summary>

@@ -13,8 +13,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left corner of the anchor region, in fractions of the parent's rectangle ((0, 0) is its bottom left).</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right corner of the anchor region, in fractions of the parent's rectangle ((1, 1) is its top right).</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
+    /// <summary>
+    /// The element's reference point in fractions of its own size ((0, 0) bottom left): it sits at the same
+    /// fraction of the anchor region plus <see cref="AnchoredPosition"/>, and the local scale scales about it.
+    /// </summary>
     public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>Size in canvas units beyond the anchor region (the whole size when both anchors are equal).</summary>

@@ -8,6 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiButton : Component, IUiPointerHandler
 {
+    /// <summary>When off, neither a finger nor <see cref="Click"/> clicks the button (it still reads as pressed under a finger).</summary>
     public bool interactable = true;
 
     /// <summary>Listeners called on each click.</summary>
@@ -33,5 +34,6 @@ public sealed class UiButton : Component, IUiPointerHandler
 
     void IUiPointerHandler.OnUiPointerClick(in UiPointerEvent pointer) => Click();
 
+    /// <summary>Forgets the fingers pressing the button, so it is not pressed when enabled again.</summary>
     protected internal override void OnDisabled() => _pressingFingers = 0;
 }

@@ -1,5 +1,6 @@
 namespace Engine.UI;
 
+/// <summary>How much of its sprite a <see cref="UiImage"/> shows.</summary>
 public enum UiImageType
 {
     /// <summary>The whole sprite, stretched over the rectangle.</summary>
@@ -9,6 +10,7 @@ public enum UiImageType
     Filled,
 }
 
+/// <summary>How a filled <see cref="UiImage"/> cuts its sprite to the fill amount.</summary>
 public enum UiFillMethod
 {
     /// <summary>Fills from the left edge.</summary>
@@ -24,10 +26,13 @@ public enum UiFillMethod
 /// <summary>A tinted sprite, or a plain rectangle when there is none, optionally filled in part.</summary>
 public sealed class UiImage : UiGraphic
 {
+    /// <summary>The picture or shape drawn; null draws a plain rectangle in <see cref="UiGraphic.color"/>.</summary>
     public UiSprite? sprite;
 
+    /// <summary>Whether the whole sprite shows or only the <see cref="fillAmount"/> share of it.</summary>
     public UiImageType type = UiImageType.Simple;
 
+    /// <summary>How a filled image is cut; ignored for a simple one.</summary>
     public UiFillMethod fillMethod = UiFillMethod.Horizontal;
 
     /// <summary>The shown share of a filled image, 0 to 1.</summary>

@@ -21,8 +21,14 @@ public sealed class UiPanel : Component
     private Routine? _showing;
     private readonly WaitFrame _frame = WaitFrame.Instance;
 
+    /// <summary>The panel's own object is active; it may still be hidden by an inactive parent.</summary>
     public bool IsShown => SceneObject.ActiveSelf;
 
+    /// <summary>
+    /// Activates the panel's object. With a <see cref="showDuration"/> above 0 and the object live in the hierarchy,
+    /// it grows (easing out) from <see cref="showFromScale"/> to full scale, restarting a growth under way;
+    /// otherwise its local scale is set to 1 at once.
+    /// </summary>
     public void Show()
     {
         SceneObject.SetActive(true);
@@ -38,6 +44,7 @@ public sealed class UiPanel : Component
         }
     }
 
+    /// <summary>Stops any growth, sets the local scale back to 1 and deactivates the panel's object.</summary>
     public void Hide()
     {
         StopRoutine(_showing);

@@ -8,8 +8,10 @@ namespace Engine.UI;
 /// </summary>
 public readonly record struct UiRect(Vector2 Min, Vector2 Size, Vector2 Scale)
 {
+    /// <summary>The top-right corner, in screen pixels.</summary>
     public Vector2 Max => Min + Size;
 
+    /// <summary>The centre, in screen pixels.</summary>
     public Vector2 Center => Min + Size * 0.5f;
 
     /// <summary>True when the point lies inside or on the edge; an empty or flipped rectangle holds nothing.</summary>

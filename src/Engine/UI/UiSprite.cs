@@ -6,9 +6,16 @@ namespace Engine.UI;
 /// <summary>The built-in shapes a sprite can be without a picture.</summary>
 public enum UiSpriteShape
 {
+    /// <summary>The whole rectangle, filled.</summary>
     Rectangle,
+
+    /// <summary>The rectangle with rounded corners.</summary>
     RoundedRectangle,
+
+    /// <summary>The largest disc centred in the rectangle.</summary>
     Circle,
+
+    /// <summary>The largest disc centred in the rectangle, hollow in the middle.</summary>
     Ring,
 }
 
@@ -25,5 +32,6 @@ public sealed class UiSprite : DataAsset
     [ContentFile(".png", MaxBytes = MaxFileBytes)]
     public string texture = "";
 
+    /// <summary>The shape drawn when <see cref="texture"/> is empty or cannot be read.</summary>
     public UiSpriteShape shape = UiSpriteShape.Rectangle;
 }

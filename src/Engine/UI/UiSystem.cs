@@ -23,12 +23,17 @@ public sealed class UiSystem : EngineSystem
         _world = world;
     }
 
-    /// <summary>Live canvases, lowest <see cref="Canvas.sortingOrder"/> first: the order they are drawn in.</summary>
+    /// <summary>
+    /// Live canvases, lowest <see cref="Canvas.sortingOrder"/> first (equal orders in the order they were enabled):
+    /// the order they are drawn in. The list is sorted at each input step, so a canvas enabled or reordered since
+    /// then may be out of place until the next one.
+    /// </summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Live joysticks, in the order they were enabled.</summary>
     public IReadOnlyList<VirtualJoystick> Joysticks => _joysticks;
 
+    /// <summary>The world's debug text; its labels are cleared at the start of each input step.</summary>
     public DebugOverlay Overlay { get; } = new();
 
     /// <summary>The pointer handler a finger going down at <paramref name="screenPoint"/> would reach, or null.</summary>

@@ -8,8 +8,13 @@ namespace Engine.UI;
 /// <summary>Which axes a joystick moves on.</summary>
 public enum AxisOptions
 {
+    /// <summary>Moves freely in every direction.</summary>
     Both,
+
+    /// <summary>Moves only left and right; the vertical value stays 0.</summary>
     Horizontal,
+
+    /// <summary>Moves only up and down; the horizontal value stays 0.</summary>
     Vertical,
 }
 
@@ -29,10 +34,13 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
     /// <summary>Inputs shorter than this (0 to 1) read as zero.</summary>
     public float deadZone;
 
+    /// <summary>Which axes the stick moves on; a locked axis reads 0.</summary>
     public AxisOptions axisOptions = AxisOptions.Both;
 
+    /// <summary>When on, <see cref="Horizontal"/> reads -1, 0 or +1 (see <see cref="SnapFloat"/>); <see cref="Input"/> stays raw.</summary>
     public bool snapX;
 
+    /// <summary>When on, <see cref="Vertical"/> reads -1, 0 or +1 (see <see cref="SnapFloat"/>); <see cref="Input"/> stays raw.</summary>
     public bool snapY;
 
     /// <summary>Draw the ring faintly at <see cref="restPosition"/> while no finger holds it.</summary>
@@ -41,8 +49,10 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
     /// <summary>Where the idle ring sits, in fractions of the touch area.</summary>
     public Vector2 restPosition = new(0.5f, 0.4f);
 
+    /// <summary>Colour of the ring, linear; drawn fainter while idle.</summary>
     public Color ringColor = new(1f, 1f, 1f, 0.35f);
 
+    /// <summary>Colour of the knob, linear; drawn fainter while idle.</summary>
     public Color knobColor = new(1f, 1f, 1f, 0.8f);
 
     private int _fingerId = -1;
@@ -56,6 +66,7 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
     /// <summary>The vertical value, snapped when <see cref="snapY"/> is on.</summary>
     public float Vertical => snapY ? SnapFloat(Input.Y, AxisOptions.Vertical) : Input.Y;
 
+    /// <summary>A finger that went down on the touch area is still down and drives the stick.</summary>
     public bool IsHeld => _fingerId >= 0;
 
     private Vector2 _pressPosition;
@@ -141,11 +152,13 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
         }
     }
 
+    /// <summary>Joins the world's live joysticks, where <see cref="KeyboardStick"/> finds it.</summary>
     protected internal override void OnEnabled()
     {
         World.Ui.AddJoystick(this);
     }
 
+    /// <summary>Leaves the world's live joysticks and lets go of its finger: <see cref="Input"/> reads zero.</summary>
     protected internal override void OnDisabled()
     {
         World.Ui.RemoveJoystick(this);
