@@ -15,10 +15,12 @@ namespace Engine.Animation;
 [CreationOrder(1000)]
 public sealed class Animator : Component
 {
+    /// <summary>The states and transitions played; with none the animator does nothing and refuses triggers.</summary>
     public AnimatorController? controller;
 
     /// <summary>The model moved; its own object when unset.</summary>
     public Transform? target;
+    /// <summary>Playback rate: 1 is real time, 0 freezes the pose; scales state time, blends and exit times.</summary>
     public float speed = 1f;
 
     private readonly List<string> _triggers = new(4);
@@ -37,6 +39,7 @@ public sealed class Animator : Component
     /// <summary>Seconds (times <see cref="speed"/>) since the current state was entered.</summary>
     public float StateTime => _stateTime;
 
+    /// <summary>True when the current state has this name (case-sensitive).</summary>
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
     /// <summary>Sets a trigger until a transition takes it; a trigger no transition uses is refused with a warning.</summary>
@@ -58,8 +61,10 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Clears a set trigger before a transition takes it; does nothing when it is not set.</summary>
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
 
+    /// <summary>True while the trigger is set and no transition has taken it yet.</summary>
     public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
 
     /// <summary>Jumps to a state at once, without blending; an unknown name is refused with a warning.</summary>
@@ -74,6 +79,7 @@ public sealed class Animator : Component
         Enter(index, 0f);
     }
 
+    /// <summary>Records the model's local pose as its rest pose and enters the controller's start state.</summary>
     protected internal override void OnCreate()
     {
         Transform model = Model;
@@ -81,6 +87,7 @@ public sealed class Animator : Component
         _state = controller?.StartIndex ?? -1;
     }
 
+    /// <summary>Takes the first due transition, advances the state time by the frame time × <see cref="speed"/> and poses the model.</summary>
     protected internal override void OnFrameTick()
     {
         if (controller is null || _state < 0 || _state >= controller.states.Count)

@@ -8,8 +8,11 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorController : DataAsset
 {
+    /// <summary>The name of the state animators start in; empty or unknown means the first state.</summary>
     public string defaultState = "";
+    /// <summary>The states, looked up by name; the first match wins when two share a name.</summary>
     public List<AnimatorState> states = new();
+    /// <summary>The transitions, tried in list order each frame; the first due one is taken.</summary>
     public List<AnimatorTransition> transitions = new();
 
     /// <summary>The index of the named state, or -1.</summary>

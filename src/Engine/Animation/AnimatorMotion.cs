@@ -10,8 +10,11 @@ namespace Engine.Animation;
 /// </summary>
 public struct AnimatorMotion
 {
+    /// <summary>What the motion does: move, turn, spin or grow the model.</summary>
     public MotionKind kind;
+    /// <summary>The direction (or, for a tilt, the Euler angles) the wave is applied along; not normalised, so its length scales the motion.</summary>
     public Vector3 axis;
+    /// <summary>The wave's peak: units for a bob, degrees for a tilt, a share of the size for a scale, degrees a second for a spin.</summary>
     public float amplitude;
 
     /// <summary>Cycles a second (1 when left at zero).</summary>

@@ -7,5 +7,6 @@ namespace Engine.Core;
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class CreationOrderAttribute(int order) : Attribute
 {
+    /// <summary>The class's place in the order: lower runs first; classes without the attribute count as 0; may be negative.</summary>
     public int Order { get; } = order;
 }

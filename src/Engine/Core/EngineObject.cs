@@ -14,6 +14,7 @@ public abstract class EngineObject
     /// <summary>True from the call to destroy until the object is gone.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <summary>The name and the class name, as "Name (Type)".</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

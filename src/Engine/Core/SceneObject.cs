@@ -27,18 +27,22 @@ public sealed class SceneObject : EngineObject
         ActiveInHierarchy = true;
     }
 
+    /// <summary>The engine world the object was made in; it never changes.</summary>
     public World World { get; }
 
+    /// <summary>The object's position, rotation, scale and place in the hierarchy; every object has exactly one.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to (the survivors' scene once it survives scene loads).</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>A free label for finding and comparing objects, "Untagged" by default; any string is accepted.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index, 0 to 31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's own active flag, as last set by <see cref="SetActive"/>, whatever its parents' state.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active and every parent active.</summary>
@@ -50,6 +54,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>The components in the order they were added; do not change the list.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
 
+    /// <summary>
+    /// Sets the object's own active flag. When that changes whether it (and its children) are active in the hierarchy,
+    /// their components are enabled or disabled at once, and deactivation stops their routines. Setting the same value does nothing.
+    /// </summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -67,6 +75,11 @@ public sealed class SceneObject : EngineObject
         World.Scenes.MoveToSurvivors(root);
     }
 
+    /// <summary>
+    /// Attaches a new <typeparamref name="T"/>. On an active object of a loaded scene its creation step (and, if enabled,
+    /// <see cref="Component.OnEnabled"/>) runs before this returns. On a destroyed object an error is logged and the
+    /// component returned is not attached.
+    /// </summary>
     public T AddComponent<T>() where T : Component, new() => (T)World.Lifecycle.Attach(this, new T());
 
     /// <summary>Adds a component of a type known only at run time (it needs a parameterless constructor).</summary>
@@ -80,6 +93,7 @@ public sealed class SceneObject : EngineObject
         return World.Lifecycle.Attach(this, (Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface) in adding order that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in ComponentList)
@@ -92,6 +106,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component that is an instance of <paramref name="type"/> (a class or an interface) and is not destroyed, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (Component c in ComponentList)
@@ -104,6 +119,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Like <see cref="GetComponent{T}()"/>, returning whether one was found; <paramref name="component"/> is null when not.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -145,6 +161,10 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Adds every match on this object and below it, depth first, to <paramref name="results"/> (which is not cleared);
+    /// inactive objects and what is below them are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -158,6 +178,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The first match on this object or, going up, its nearest parent that has one, active or not; null when none.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
@@ -171,6 +192,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/> exactly (case-sensitive).</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     internal void OnParentChanged()

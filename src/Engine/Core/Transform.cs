@@ -26,27 +26,33 @@ public sealed class Transform
     /// <summary>The scene object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The transform this one is local to; null for a root of its scene. Change it with <see cref="SetParent"/>.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>How many transforms have this one as their direct parent.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in the order they were parented; throws outside [0, <see cref="ChildCount"/>).</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The children in order; do not change the list.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent, in the parent's space (so scaled and turned by it); world position for a root.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set (a zero quaternion gives NaN).</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale factors along the local axes, (1, 1, 1) by default; zero or negative values are kept as given.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -60,6 +66,7 @@ public sealed class Transform
         set => LocalRotation = Engine.Numerics.Rotation.Euler(value);
     }
 
+    /// <summary>Position in world space; setting it moves the local position so the world position matches (NaN under a parent scaled to zero).</summary>
     public Vector3 Position
     {
         get { Refresh(); return _worldMatrix.Translation; }
@@ -75,6 +82,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in world space (the parents' rotations times the local one); setting it changes the local rotation to match.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -100,13 +108,20 @@ public sealed class Transform
         get { Refresh(); return _worldMatrix; }
     }
 
+    /// <summary>The local +Z axis in world space, unit length; scale is ignored.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The local +X axis in world space, unit length; scale is ignored.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The local +Y axis in world space, unit length; scale is ignored.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Turns the transform so its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns the transform so its forward axis points at <paramref name="worldPoint"/>, its up axis leaning to
+    /// <paramref name="up"/> (world space); does nothing when the point is at the transform's position.
+    /// </summary>
     public void LookAt(Vector3 worldPoint, Vector3 up)
     {
         Vector3 direction = worldPoint - Position;
@@ -119,16 +134,20 @@ public sealed class Transform
     /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Engine.Numerics.Rotation.Euler(eulerDegrees);
 
+    /// <summary>Moves the transform by <paramref name="worldOffset"/> in world space (not along its own axes).</summary>
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
+    /// <summary>A point in this transform's local space (scale, rotation and position applied) as a world-space point.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
+    /// <summary>A world-space point in this transform's local space; NaN when some scale up the chain is zero.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse);
         return Vector3.Transform(worldPoint, inverse);
     }
 
+    /// <summary>A local direction turned into world space by the world rotation only; its length is kept (scale is ignored).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
     /// <summary>
@@ -179,6 +198,7 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>The first direct child (not deeper) whose object has exactly this name, or null; paths are not understood.</summary>
     public Transform? Find(string childName)
     {
         foreach (Transform child in _children)

@@ -20,8 +20,10 @@ public readonly struct AnimationCurve : IEquatable<AnimationCurve>
     /// <summary>The keys in time order.</summary>
     public ReadOnlySpan<Keyframe> Keys => _keys;
 
+    /// <summary>The number of keys; 0 for the default curve.</summary>
     public int Length => _keys?.Length ?? 0;
 
+    /// <summary>The key at <paramref name="index"/> in time order; throws outside [0, <see cref="Length"/>) (a null reference error on the default curve).</summary>
     public Keyframe this[int index] => _keys![index];
 
     /// <summary>A straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>).</summary>
@@ -90,14 +92,19 @@ public readonly struct AnimationCurve : IEquatable<AnimationCurve>
         return Hermite(keys[lo], keys[lo + 1], time);
     }
 
+    /// <summary>True when both curves have the same keys in the same order; the default and an empty curve are equal.</summary>
     public bool Equals(AnimationCurve other) => Keys.SequenceEqual(other.Keys);
 
+    /// <summary>True when <paramref name="obj"/> is an <see cref="AnimationCurve"/> with the same keys.</summary>
     public override bool Equals(object? obj) => obj is AnimationCurve other && Equals(other);
 
+    /// <summary>A hash of the key count and the first key, consistent with <see cref="Equals(AnimationCurve)"/>.</summary>
     public override int GetHashCode() => Length == 0 ? 0 : HashCode.Combine(Length, _keys![0]);
 
+    /// <summary>True when the curves have the same keys.</summary>
     public static bool operator ==(AnimationCurve left, AnimationCurve right) => left.Equals(right);
 
+    /// <summary>True when the curves' keys differ.</summary>
     public static bool operator !=(AnimationCurve left, AnimationCurve right) => !left.Equals(right);
 
     private static float Hermite(in Keyframe a, in Keyframe b, float time)

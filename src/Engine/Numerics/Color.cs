@@ -5,8 +5,11 @@ namespace Engine.Numerics;
 /// <summary>A linear RGBA colour with components usually in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white, (1, 1, 1, 1).</summary>
     public static Color White => new(1f, 1f, 1f);
+    /// <summary>Opaque black, (0, 0, 0, 1).</summary>
     public static Color Black => new(0f, 0f, 0f);
+    /// <summary>Fully transparent black, (0, 0, 0, 0).</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
     /// <summary>Component-wise interpolation, <paramref name="t"/> clamped to [0, 1].</summary>
@@ -16,6 +19,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Every component, alpha included, times <paramref name="k"/>; the result is not clamped.</summary>
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>

@@ -10,13 +10,16 @@ public sealed class EngineRandom
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A source started from <paramref name="seed"/>; any value, 0 included, gives a valid sequence.</summary>
     public EngineRandom(int seed = 0)
     {
         Reseed(seed);
     }
 
+    /// <summary>The seed last given to the constructor or <see cref="Reseed"/>; it does not change as numbers are drawn.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Restarts the sequence from <paramref name="seed"/>: the same seed gives the same numbers again.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -52,6 +55,7 @@ public sealed class EngineRandom
         return new System.Numerics.Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
     }
 
+    /// <summary>The next raw 32-bit number, uniform over the whole <see cref="uint"/> range; every other draw is built on it.</summary>
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

@@ -19,11 +19,13 @@ public readonly struct Gradient : IEquatable<Gradient>
         Array.Sort(_alphas, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <summary>The colour keys in time order; empty for the default gradient.</summary>
     public ReadOnlySpan<GradientColorKey> ColorKeys => _colors;
 
+    /// <summary>The alpha keys in time order; empty for the default gradient.</summary>
     public ReadOnlySpan<GradientAlphaKey> AlphaKeys => _alphas;
 
-    /// <summary>An opaque blend from <paramref name="start"/> to <paramref name="end"/>, alphas included.</summary>
+    /// <summary>A blend from <paramref name="start"/> to <paramref name="end"/> over [0, 1], their alphas included.</summary>
     public static Gradient Between(Color start, Color end) => new(
         [new GradientColorKey(0f, start), new GradientColorKey(1f, end)],
         [new GradientAlphaKey(0f, start.A), new GradientAlphaKey(1f, end.A)]);
@@ -36,14 +38,19 @@ public readonly struct Gradient : IEquatable<Gradient>
         return new Color(rgb.R, rgb.G, rgb.B, EvaluateAlpha(_alphas, time));
     }
 
+    /// <summary>True when both gradients have the same colour keys and the same alpha keys; the default and an empty gradient are equal.</summary>
     public bool Equals(Gradient other) => ColorKeys.SequenceEqual(other.ColorKeys) && AlphaKeys.SequenceEqual(other.AlphaKeys);
 
+    /// <summary>True when <paramref name="obj"/> is a <see cref="Gradient"/> with the same keys.</summary>
     public override bool Equals(object? obj) => obj is Gradient other && Equals(other);
 
+    /// <summary>A hash of the key counts only, consistent with <see cref="Equals(Gradient)"/>.</summary>
     public override int GetHashCode() => HashCode.Combine(_colors?.Length ?? 0, _alphas?.Length ?? 0);
 
+    /// <summary>True when the gradients have the same keys.</summary>
     public static bool operator ==(Gradient left, Gradient right) => left.Equals(right);
 
+    /// <summary>True when the gradients' keys differ.</summary>
     public static bool operator !=(Gradient left, Gradient right) => !left.Equals(right);
 
     private static Color EvaluateColor(GradientColorKey[]? keys, float time)

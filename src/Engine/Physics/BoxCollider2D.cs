@@ -6,7 +6,9 @@ namespace Engine.Physics;
 /// <summary>A rectangle of <see cref="size"/> on the x-y plane, turned with its object about the z axis.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    /// <summary>The rectangle's centre relative to the object's position, in its local x-y axes and scaled with it.</summary>
     public Vector2 offset;
+    /// <summary>The rectangle's full width and height, before the object's x and y scale; signs are ignored.</summary>
     public Vector2 size = Vector2.One;
 
     internal override void GetWorldShape(out WorldShape shape)

@@ -10,9 +10,13 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    /// <summary>The capsule's centre in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>The caps' radius, scaled by the larger of the object's two scales across the axis; should not be negative.</summary>
     public float radius = 0.5f;
+    /// <summary>The full length end to end, caps included, scaled along the axis; below twice the radius the capsule is a sphere.</summary>
     public float height = 2f;
+    /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y, 2 = Z; other values are clamped to that range.</summary>
     public int direction = 1;
 
     internal override void GetWorldShape(out WorldShape shape)

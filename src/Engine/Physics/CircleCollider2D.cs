@@ -6,7 +6,9 @@ namespace Engine.Physics;
 /// <summary>A circle on the x-y plane around the object's position plus <see cref="offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    /// <summary>The circle's centre relative to the object's position, in its local x-y axes and scaled with it.</summary>
     public Vector2 offset;
+    /// <summary>The radius, scaled by the larger of the object's x and y scale; should not be negative.</summary>
     public float radius = 0.5f;
 
     internal override void GetWorldShape(out WorldShape shape)

@@ -28,8 +28,10 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Joins the world's 3D trigger detection.</summary>
     protected internal override void OnEnabled() => World.Physics.Space3D.Add(this);
 
+    /// <summary>Leaves the 3D trigger detection; pairs it was in exit in the next fixed step.</summary>
     protected internal override void OnDisabled() => World.Physics.Space3D.Remove(this);
 
     internal abstract void GetWorldShape(out WorldShape shape);

@@ -17,8 +17,10 @@ public abstract class Collider2D : Component
     /// <summary>The rigid body on this object or the nearest parent that has one, or null.</summary>
     public RigidBody? AttachedRigidBody => SceneObject.GetComponentInParent<RigidBody>();
 
+    /// <summary>Joins the world's 2D trigger detection.</summary>
     protected internal override void OnEnabled() => World.Physics.Space2D.Add(this);
 
+    /// <summary>Leaves the 2D trigger detection; pairs it was in exit in the next fixed step.</summary>
     protected internal override void OnDisabled() => World.Physics.Space2D.Remove(this);
 
     internal abstract void GetWorldShape(out WorldShape shape);

@@ -7,6 +7,7 @@ public sealed class LayerCollisionMatrix
 {
     private readonly uint[] _masks = new uint[LayerTable.Count];
 
+    /// <summary>A matrix in which every pair of layers may meet.</summary>
     public LayerCollisionMatrix()
     {
         Reset();

@@ -19,8 +19,10 @@ public sealed class PhysicsSettings : DataAsset
     /// <summary>Pairs of layer names that never meet in trigger detection.</summary>
     public List<LayerPair> ignoredLayerPairs = new();
 
+    /// <summary>The world's gravity in units per second squared, pulling non-kinematic bodies that use gravity.</summary>
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Applies the settings to the world that loaded them, as <see cref="ApplyTo"/> does.</summary>
     protected internal override void OnEnabled() => ApplyTo(World);
 
     /// <summary>Names the layers and fills the world's layer matrix; unknown names are reported and skipped.</summary>

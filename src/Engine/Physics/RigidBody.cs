@@ -13,10 +13,15 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    /// <summary>When set, the body is not moved by velocity, gravity or forces; scene logic places it.</summary>
     public bool isKinematic;
+    /// <summary>Whether the world's gravity adds to the velocity each fixed step (non-kinematic bodies only).</summary>
     public bool useGravity = true;
+    /// <summary>Mass in kilograms, used only by <see cref="AddForce"/>; at zero or below forces are ignored.</summary>
     public float mass = 1f;
+    /// <summary>Linear damping per second: each fixed step divides the velocity by 1 + drag × step; negative counts as 0.</summary>
     public float drag;
+    /// <summary>Angular damping per second, applied to <see cref="AngularVelocity"/> like <see cref="drag"/>; negative counts as 0.</summary>
     public float angularDrag = 0.05f;
 
     /// <summary>World velocity in units per second.</summary>
@@ -39,8 +44,10 @@ public sealed class RigidBody : Component
     /// <summary>Puts the body at a world position (the transform moves at once).</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
+    /// <summary>Joins the world's physics steps.</summary>
     protected internal override void OnEnabled() => World.Physics.AddBody(this);
 
+    /// <summary>Leaves the physics steps; its velocity is kept.</summary>
     protected internal override void OnDisabled() => World.Physics.RemoveBody(this);
 
     internal void Integrate(float step, Vector3 gravity)

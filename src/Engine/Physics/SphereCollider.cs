@@ -6,7 +6,9 @@ namespace Engine.Physics;
 /// <summary>A sphere around <see cref="center"/> (local); the radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    /// <summary>The sphere's centre in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>The radius, scaled by the largest axis of the object's scale; should not be negative.</summary>
     public float radius = 0.5f;
 
     internal override void GetWorldShape(out WorldShape shape)
