@@ -6,9 +6,12 @@ namespace Engine.Analytics;
 /// </summary>
 public interface IAnalyticsKit
 {
+    /// <summary>Reports that a level began; <paramref name="level"/> names it, as the game writes it.</summary>
     void LevelStarted(string level);
 
+    /// <summary>Reports that a level was won; <paramref name="level"/> names it, as the game writes it.</summary>
     void LevelComplete(string level);
 
+    /// <summary>Reports that a level was lost; <paramref name="level"/> names it, as the game writes it.</summary>
     void LevelFailed(string level);
 }

@@ -13,9 +13,13 @@ namespace Engine.Analytics;
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsKit
 {
+    /// <summary>Name of the events file inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
+    /// <summary>Event name recorded by <see cref="LevelStarted(string)"/>.</summary>
     public const string LevelStartedEvent = "level_started";
+    /// <summary>Event name recorded by <see cref="LevelComplete(string)"/>.</summary>
     public const string LevelCompleteEvent = "level_complete";
+    /// <summary>Event name recorded by <see cref="LevelFailed(string)"/>.</summary>
     public const string LevelFailedEvent = "level_failed";
 
     /// <summary>How many of the latest events <see cref="Events"/> keeps; the file has them all.</summary>
@@ -46,10 +50,13 @@ public sealed class LocalAnalytics : IAnalyticsKit
     /// <summary>The last <see cref="EventHistoryLength"/> events sent, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
+    /// <summary>Records a <see cref="LevelStartedEvent"/> for <paramref name="level"/> (null as empty): kept, logged and appended to the file.</summary>
     public void LevelStarted(string level) => Send(LevelStartedEvent, level);
 
+    /// <summary>Records a <see cref="LevelCompleteEvent"/> for <paramref name="level"/> (null as empty): kept, logged and appended to the file.</summary>
     public void LevelComplete(string level) => Send(LevelCompleteEvent, level);
 
+    /// <summary>Records a <see cref="LevelFailedEvent"/> for <paramref name="level"/> (null as empty): kept, logged and appended to the file.</summary>
     public void LevelFailed(string level) => Send(LevelFailedEvent, level);
 
     /// <summary>

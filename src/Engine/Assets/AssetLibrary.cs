@@ -18,6 +18,7 @@ public sealed class AssetLibrary
         _world = world;
     }
 
+    /// <summary>Where assets are loaded from; null until content is attached, and then every load fails with an error logged.</summary>
     public IAssetSource? Source { get; set; }
 
     /// <summary>Assets currently loaded or created.</summary>
@@ -58,6 +59,10 @@ public sealed class AssetLibrary
         }
     }
 
+    /// <summary>
+    /// The asset at a content path as a <typeparamref name="T"/>, loading it on first use; null (with an error logged)
+    /// when it cannot be loaded or is of another type (it stays loaded then).
+    /// </summary>
     public T? Load<T>(string path) where T : DataAsset
     {
         DataAsset? asset = Load(path);

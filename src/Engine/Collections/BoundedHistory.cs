@@ -43,6 +43,7 @@ public sealed class BoundedHistory<T> : IReadOnlyList<T>
         }
     }
 
+    /// <summary>Adds an item as the newest, dropping the oldest when full.</summary>
     public void Add(T item) => Add(item, out _);
 
     /// <summary>Adds an item; true when the oldest had to go to make room, given in <paramref name="dropped"/>.</summary>
@@ -77,6 +78,7 @@ public sealed class BoundedHistory<T> : IReadOnlyList<T>
         return true;
     }
 
+    /// <summary>Drops every kept item; <see cref="TotalAdded"/> is left as it is.</summary>
     public void Clear()
     {
         Array.Clear(_items);
@@ -114,14 +116,18 @@ public sealed class BoundedHistory<T> : IReadOnlyList<T>
             _index = -1;
         }
 
+        /// <summary>The item at the walk's position; throws before the first <see cref="MoveNext"/> and after the last.</summary>
         public readonly T Current => _history[_index];
 
         readonly object? IEnumerator.Current => Current;
 
+        /// <summary>Steps to the next newer item; false past the newest.</summary>
         public bool MoveNext() => ++_index < _history._count;
 
+        /// <summary>Puts the walk back before the oldest item.</summary>
         public void Reset() => _index = -1;
 
+        /// <summary>Does nothing; the walk holds no resources.</summary>
         public readonly void Dispose()
         {
         }

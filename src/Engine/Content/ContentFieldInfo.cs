@@ -32,8 +32,10 @@ public sealed class ContentFieldInfo
     /// <summary>The name content uses for the field.</summary>
     public string Name => Field.Name;
 
+    /// <summary>The field's declared type, which decides what content value it takes.</summary>
     public Type FieldType => Field.FieldType;
 
+    /// <summary>The reflected field itself.</summary>
     public FieldInfo Field { get; }
 
     /// <summary>False when the field's type has no content form (it keeps its initialiser in content and clones).</summary>
@@ -41,9 +43,12 @@ public sealed class ContentFieldInfo
 
     internal ValueKind Kind { get; }
 
+    /// <summary>The field's current value on <paramref name="target"/>, an instance of the declaring type (boxed for a value type).</summary>
     public object? GetValue(object target) => Field.GetValue(target);
 
+    /// <summary>Sets the field on <paramref name="target"/> by reflection, with no content checks or limits; a value of the wrong type throws <see cref="ArgumentException"/>.</summary>
     public void SetValue(object target, object? value) => Field.SetValue(target, value);
 
+    /// <summary>"DeclaringType.Name (FieldType)", for messages.</summary>
     public override string ToString() => $"{Field.DeclaringType?.Name}.{Name} ({FieldType.Name})";
 }

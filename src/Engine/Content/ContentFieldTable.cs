@@ -61,6 +61,7 @@ public sealed class ContentFieldTable
         }
     }
 
+    /// <summary>The type whose content fields these are.</summary>
     public Type Type { get; }
 
     /// <summary>The fields, base classes' first.</summary>

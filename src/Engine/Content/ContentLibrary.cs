@@ -33,12 +33,18 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     /// <summary>The full path of the content root.</summary>
     public string Root => Files.Root;
 
+    /// <summary>Where the "type" names in content files are looked up.</summary>
     public TypeRegistry Types { get; }
 
     internal ContentFiles Files { get; }
 
+    /// <summary>True when scenes/<paramref name="name"/>.json exists under the root; false for a name that leaves the root or is not a valid content path.</summary>
     public bool HasScene(string name) => ContentFiles.NormalizeContentPath("scenes/" + name) is { } path && Files.Exists(path + ".json");
 
+    /// <summary>
+    /// Checks scenes/<paramref name="name"/>.json and everything it refers to, then creates its objects in
+    /// <paramref name="scene"/>; false, with each problem logged as an error and nothing built, when there is any problem.
+    /// </summary>
     public bool Build(string name, Scene scene, World world)
     {
         string path = ContentFiles.NormalizeContentPath("scenes/" + name)!;
@@ -72,6 +78,7 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     /// <summary>The asset files below a folder, like "resources/ConfiguretionFile", as content paths.</summary>
     public IReadOnlyList<string> List(string folder) => Files.List(folder);
 
+    /// <inheritdoc/>
     public bool TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason) =>
         Files.TryReadFile(relativePath, maxBytes, out bytes, out reason) == BoundedReadProblem.None;
 

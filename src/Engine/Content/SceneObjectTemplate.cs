@@ -53,6 +53,7 @@ public sealed class SceneObjectTemplate
         return prototype is null ? null : world.Instantiate(prototype, position, rotation, parent);
     }
 
+    /// <summary>The template's content path.</summary>
     public override string ToString() => Path;
 
     private sealed record Prototype(SceneObject? Root);

@@ -22,6 +22,7 @@ public sealed class TypeRegistry
     private readonly List<string> _nameProblems = new();
     private List<string>? _problems;
 
+    /// <summary>A registry of the engine's own types; register the game's assemblies with <see cref="Register"/>.</summary>
     public TypeRegistry()
     {
         Register(typeof(TypeRegistry).Assembly);

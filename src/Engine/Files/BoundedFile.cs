@@ -3,10 +3,15 @@ namespace Engine.Files;
 /// <summary>Why a bounded read gave no bytes.</summary>
 public enum BoundedReadProblem
 {
+    /// <summary>The read succeeded.</summary>
     None,
+    /// <summary>Nothing exists at the path (or its name holds a NUL character).</summary>
     Missing,
+    /// <summary>The path is a directory.</summary>
     Directory,
+    /// <summary>The path is a FIFO, socket or device, which is never opened.</summary>
     NotRegularFile,
+    /// <summary>The file is larger than the cap, or grew past it while being read.</summary>
     TooLarge,
     /// <summary>The file is there but cannot be opened or read (permissions, I/O error): it is not damaged.</summary>
     Unreadable,

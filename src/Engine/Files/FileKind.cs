@@ -5,8 +5,11 @@ namespace Engine.Files;
 /// <summary>What a path names once links are followed.</summary>
 public enum FileKind
 {
+    /// <summary>Nothing exists at the path, or a link in it leads nowhere.</summary>
     Missing,
+    /// <summary>An ordinary file, whose size is known.</summary>
     RegularFile,
+    /// <summary>A directory.</summary>
     Directory,
     /// <summary>A FIFO, socket or device: reading it may block or never end.</summary>
     Special,

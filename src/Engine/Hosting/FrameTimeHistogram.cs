@@ -19,6 +19,7 @@ public sealed class FrameTimeHistogram
     private readonly long[] _buckets = new long[1 + (HighestExponent - LowestExponent + 1) * StepsPerDoubling];
     private double _sum;
 
+    /// <summary>Times added since creation or the last <see cref="Clear"/>.</summary>
     public long Count { get; private set; }
 
     /// <summary>The mean in milliseconds, 0 when empty.</summary>
@@ -41,6 +42,7 @@ public sealed class FrameTimeHistogram
         _buckets[BucketOf(value)]++;
     }
 
+    /// <summary>Forgets every time added, leaving the histogram empty.</summary>
     public void Clear()
     {
         Array.Clear(_buckets);

@@ -33,17 +33,22 @@ public sealed class FrameTimer
         return new FrameFigures(timer.MeanMilliseconds, timer.Percentile(0.99), timer.MaxMilliseconds, allocated / (double)Math.Max(1, frames));
     }
 
+    /// <summary>Starts timing a frame on the wall clock, discarding any frame begun and not ended.</summary>
     public void Begin() => _watch.Restart();
 
+    /// <summary>Counts the time since the last <see cref="Begin"/> as one frame (0 ms when it was never called).</summary>
     public void End() => _times.Add(_watch.Elapsed.TotalMilliseconds);
 
     /// <summary>Counts a frame that took <paramref name="milliseconds"/>, timed elsewhere.</summary>
     public void Record(double milliseconds) => _times.Add(milliseconds);
 
+    /// <summary>The mean frame time in milliseconds, 0 before any frame.</summary>
     public double MeanMilliseconds => _times.Mean;
 
+    /// <summary>The shortest frame time in milliseconds, 0 before any frame.</summary>
     public double MinMilliseconds => _times.Min;
 
+    /// <summary>The longest frame time in milliseconds, 0 before any frame.</summary>
     public double MaxMilliseconds => _times.Max;
 
     /// <summary>The frame time below which the given share of frames fall (0.99 for the 99th percentile), within 0.4%.</summary>

@@ -17,6 +17,10 @@ public sealed class HeadlessHost : IDisposable
     private readonly HostOptions _options;
     private bool _disposed;
 
+    /// <summary>
+    /// Creates the world from <paramref name="options"/>, runs the before-first-scene hooks and queues the first scene,
+    /// which activates on the first <see cref="Step"/>. Nothing draws.
+    /// </summary>
     public HeadlessHost(HostOptions options)
     {
         _options = options;
@@ -27,13 +31,16 @@ public sealed class HeadlessHost : IDisposable
         Startup.Attach(World);
     }
 
+    /// <summary>The world this host runs.</summary>
     public World World { get; }
 
     /// <summary>Whether the run could start: its first scene, and what that loads at once, loaded.</summary>
     public StartupWatch Startup { get; }
 
+    /// <summary>The world's log; every line is also kept in <see cref="LogHistory"/>.</summary>
     public EngineLog Log { get; }
 
+    /// <summary>The fixed time each frame advances, in seconds.</summary>
     public float FrameTime => _options.FrameTime;
 
     /// <summary>
@@ -45,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The kept log lines and how many were written in all.</summary>
     public LogHistory LogHistory => _lines;
 
+    /// <summary>The world's input; what is fed is picked up by the next frame.</summary>
     public InputState Input => World.Input;
 
     /// <summary>The events the world's local analytics kit has sent so far (none when another kit is installed).</summary>
@@ -100,10 +108,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>True when a line with exactly this message is among the kept log lines.</summary>
     public bool HasLogged(string message, LogLevel? level = null) => _lines.Contains(message, level);
 
+    /// <summary>Puts finger <paramref name="fingerId"/> down at <paramref name="position"/>, in screen pixels from the bottom-left.</summary>
     public void TouchDown(int fingerId, Vector2 position) => World.Input.FeedFinger(fingerId, position);
 
+    /// <summary>Moves finger <paramref name="fingerId"/> to <paramref name="position"/>, in screen pixels (puts it down if it was up).</summary>
     public void TouchMove(int fingerId, Vector2 position) => World.Input.FeedFinger(fingerId, position);
 
+    /// <summary>Lifts finger <paramref name="fingerId"/>; nothing happens when it is not down.</summary>
     public void TouchUp(int fingerId) => World.Input.FeedFingerUp(fingerId);
 
     /// <summary>Pointer button 0 down, and finger 0 with it, as the mouse on the desktop.</summary>
@@ -113,14 +124,17 @@ public sealed class HeadlessHost : IDisposable
         World.Input.FeedFinger(0, position);
     }
 
+    /// <summary>Releases pointer button 0 where the pointer is, and lifts finger 0 with it.</summary>
     public void PointerUp()
     {
         World.Input.FeedPointer(World.Input.RawPointerPosition, false);
         World.Input.FeedFingerUp(0);
     }
 
+    /// <summary>Holds <paramref name="key"/> down from the next frame; a value outside <see cref="Key"/> is ignored.</summary>
     public void KeyDown(Key key) => World.Input.FeedKey(key, true);
 
+    /// <summary>Releases <paramref name="key"/> from the next frame; a value outside <see cref="Key"/> is ignored.</summary>
     public void KeyUp(Key key) => World.Input.FeedKey(key, false);
 
     /// <summary>Runs code with the world current, as if inside a frame (for set-up in tests).</summary>
@@ -132,6 +146,7 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Runs code with the world current, as if inside a frame (for set-up in tests).</summary>
     public void Run(Action<World> action)
     {
         using (World.Enter())
@@ -140,6 +155,7 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Shuts the world down; calling it again does nothing.</summary>
     public void Dispose()
     {
         if (_disposed)

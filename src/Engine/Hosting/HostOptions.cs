@@ -10,6 +10,7 @@ namespace Engine.Hosting;
 /// <summary>What a host needs to start a world.</summary>
 public sealed class HostOptions
 {
+    /// <summary>Seed of the world's random source; the same seed and inputs give the same run.</summary>
     public int Seed { get; set; }
 
     /// <summary>Per-user data folder; null keeps prefs in memory.</summary>
@@ -21,8 +22,10 @@ public sealed class HostOptions
     /// <summary>Assemblies searched for methods marked <see cref="BeforeFirstSceneLoadAttribute"/>.</summary>
     public List<Assembly> HookAssemblies { get; } = new();
 
+    /// <summary>Where scenes are found by name, asked in this order; empty means no scene can load.</summary>
     public List<ISceneSource> SceneSources { get; } = new();
 
+    /// <summary>Where assets and the physics settings are loaded from; null loads none (each asset load logs an error).</summary>
     public IAssetSource? AssetSource { get; set; }
 
     /// <summary>The scene loaded at start; null starts with no scene.</summary>
@@ -31,6 +34,7 @@ public sealed class HostOptions
     /// <summary>Where log lines are echoed; null for none.</summary>
     public TextWriter? LogEcho { get; set; }
 
+    /// <summary>Input replayed frame by frame on the headless host; null for none.</summary>
     public InputScript? InputScript { get; set; }
 
     /// <summary>Stop after this many frames; 0 or less runs until quit.</summary>

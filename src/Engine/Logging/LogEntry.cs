@@ -2,10 +2,14 @@ using Engine.Core;
 
 namespace Engine.Logging;
 
+/// <summary>How serious a log line is, from least to most.</summary>
 public enum LogLevel
 {
+    /// <summary>Ordinary progress worth a line; nothing is wrong.</summary>
     Information,
+    /// <summary>Something unexpected that the engine or game carried on past.</summary>
     Warning,
+    /// <summary>Something failed: bad content, an exception, a file that cannot be written.</summary>
     Error,
 }
 

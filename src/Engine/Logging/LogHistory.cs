@@ -22,14 +22,18 @@ public sealed class LogHistory
     private readonly Dictionary<string, SharedTrace> _traces = new(StringComparer.Ordinal);
     private long _characters;
 
+    /// <param name="maxLines">Most lines kept; less than 1 counts as 1.</param>
+    /// <param name="maxCharacters">Text budget in characters; less than 1 counts as 1. The newest line is kept even when alone over it.</param>
     public LogHistory(int maxLines = DefaultMaxLines, long maxCharacters = DefaultMaxCharacters)
     {
         _lines = new BoundedHistory<LogEntry>(maxLines);
         MaxCharacters = Math.Max(1, maxCharacters);
     }
 
+    /// <summary>The most lines kept at once.</summary>
     public int MaxLines => _lines.Capacity;
 
+    /// <summary>The text budget in characters (messages plus each distinct stack trace once); older lines go to keep within it.</summary>
     public long MaxCharacters { get; }
 
     /// <summary>Lines kept now.</summary>
@@ -50,6 +54,7 @@ public sealed class LogHistory
         get { lock (_gate) { return _characters; } }
     }
 
+    /// <summary>Keeps a line as the newest, dropping the oldest until the line and character budgets hold; safe from any thread.</summary>
     public void Add(LogEntry entry)
     {
         lock (_gate)

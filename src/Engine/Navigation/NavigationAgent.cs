@@ -59,11 +59,13 @@ public sealed partial class NavigationAgent : Component
         set => SetDestination(value);
     }
 
+    /// <summary>True from a successful plan until the path is reset, the plan fails or the agent is disabled.</summary>
     public bool HasPath => _hasPath;
 
     /// <summary>The path being walked (its corners, start first).</summary>
     public NavigationPath Path => _path;
 
+    /// <summary>The status of the path being walked; <see cref="NavigationPathStatus.Invalid"/> without a path.</summary>
     public NavigationPathStatus PathStatus => _hasPath ? _path.Status : NavigationPathStatus.Invalid;
 
     /// <summary>
@@ -132,8 +134,10 @@ public sealed partial class NavigationAgent : Component
         Velocity = Vector3.Zero;
     }
 
+    /// <summary>Joins the world's navigation crowd, so it walks and is pushed apart from other agents.</summary>
     protected internal override void OnEnabled() => World.Navigation.AddAgent(this);
 
+    /// <summary>Leaves the crowd and forgets its path.</summary>
     protected internal override void OnDisabled()
     {
         World.Navigation.RemoveAgent(this);

@@ -11,9 +11,13 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationObstacle : Component
 {
+    /// <summary>Middle of the cylinder (halfway up its height), in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Local radius (negative counts as 0); set it through <see cref="Radius"/> to carve again at once, as a direct write waits for the next re-carve.</summary>
     public float radius = 0.5f;
+    /// <summary>Local height, centred on <see cref="center"/> (negative counts as 0); set it through <see cref="Height"/> to carve again at once.</summary>
     public float height = 2f;
+    /// <summary>How far, in world units across the ground (x and z), the centre must move from where it last carved before it carves again.</summary>
     public float carvingMoveThreshold = 0.1f;
 
     private bool _stamped;
@@ -41,8 +45,10 @@ public sealed class NavigationObstacle : Component
         }
     }
 
+    /// <summary>Joins the world's navigation; it is carved into the mesh when the mesh is next needed.</summary>
     protected internal override void OnEnabled() => World.Navigation.AddObstacle(this);
 
+    /// <summary>Takes its carving out of the mesh at once and leaves the world's navigation.</summary>
     protected internal override void OnDisabled() => World.Navigation.RemoveObstacle(this);
 
     /// <summary>Stamps the current footprint unless it is already in; returns the cells that opened or closed.</summary>

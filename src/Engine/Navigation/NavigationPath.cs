@@ -11,10 +11,16 @@ public sealed class NavigationPath
     private Vector3[] _corners = new Vector3[8];
     private float[] _tail = new float[8];
 
+    /// <summary>Number of corners, start and end included; 0 when there is no path.</summary>
     public int CornerCount { get; private set; }
 
+    /// <summary>Whether the path reaches its target; <see cref="NavigationPathStatus.Invalid"/> when empty.</summary>
     public NavigationPathStatus Status { get; internal set; } = NavigationPathStatus.Invalid;
 
+    /// <summary>
+    /// Corner <paramref name="index"/> in world space, 0 being the start. Only 0 to <see cref="CornerCount"/> - 1 are
+    /// corners of this path: the index is checked against the reused buffer only, so beyond that it may give an old point.
+    /// </summary>
     public Vector3 this[int index] => _corners[index];
 
     /// <summary>Length of the whole path along its corners.</summary>
@@ -30,6 +36,7 @@ public sealed class NavigationPath
         }
     }
 
+    /// <summary>Empties the path (no corners, <see cref="NavigationPathStatus.Invalid"/>), keeping its buffers.</summary>
     public void Clear()
     {
         CornerCount = 0;

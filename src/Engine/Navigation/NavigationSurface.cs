@@ -12,6 +12,7 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationSurface : Component
 {
+    /// <summary>Local extents of the floor along x and z (x by z), scaled with the object; the sign is ignored.</summary>
     [ContentLimit(Min = -2000, Max = 2000)]
     public Vector2 size = Vector2.One;
 
@@ -31,7 +32,9 @@ public sealed class NavigationSurface : Component
     /// <summary>Highest step between neighbouring cells' floors that an agent walks up or down; the lowest of all surfaces is used.</summary>
     public float agentClimb = 0.4f;
 
+    /// <summary>Joins the world's navigation; the mesh is baked again when next needed.</summary>
     protected internal override void OnEnabled() => World.Navigation.AddSurface(this);
 
+    /// <summary>Leaves the world's navigation; the mesh is baked again without it when next needed.</summary>
     protected internal override void OnDisabled() => World.Navigation.RemoveSurface(this);
 }

@@ -10,10 +10,14 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationWall : Component
 {
+    /// <summary>Middle of the box in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Full extents of the box along local x, y and z (the sign is ignored), scaled with the object.</summary>
     public Vector3 size = Vector3.One;
 
+    /// <summary>Joins the world's navigation; the mesh is baked again when next needed.</summary>
     protected internal override void OnEnabled() => World.Navigation.AddWall(this);
 
+    /// <summary>Leaves the world's navigation; the mesh is baked again without it when next needed.</summary>
     protected internal override void OnDisabled() => World.Navigation.RemoveWall(this);
 }

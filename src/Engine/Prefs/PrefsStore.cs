@@ -15,6 +15,7 @@ namespace Engine.Prefs;
 /// </summary>
 public sealed class PrefsStore : EngineSystem
 {
+    /// <summary>Name of the prefs file inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
     /// <summary>A prefs file larger than this is not read (nor written): it cannot be one this store made.</summary>
@@ -48,23 +49,31 @@ public sealed class PrefsStore : EngineSystem
     /// <summary>True during a run whose file could not be read or moved aside: nothing is saved over it.</summary>
     public bool IsSavingHeld => _fileKeptAsIs;
 
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is null, missing or holds a float or string.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
 
+    /// <summary>The float stored under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is null, missing or holds an int or string.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
+    /// <summary>The string stored under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is null, missing or holds an int or float.</summary>
     public string GetString(string key, string defaultValue = "") =>
         key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
 
+    /// <summary>True when a value of any type is stored under <paramref name="key"/>; false for null.</summary>
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing a value of any type; a null key is logged as an error and ignored.</summary>
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0f, null));
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type; a null key is logged as an error and ignored.</summary>
     public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, null));
 
+    /// <summary>Stores a string (null as empty) under <paramref name="key"/>, replacing a value of any type; a null key is logged as an error and ignored.</summary>
     public void SetString(string key, string value) => Set(key, new PrefValue(PrefKind.String, 0, 0f, value ?? ""));
 
+    /// <summary>Removes the value under <paramref name="key"/>; a null or missing key does nothing.</summary>
     public void DeleteKey(string key)
     {
         if (key is not null && _values.Remove(key))
@@ -73,6 +82,7 @@ public sealed class PrefsStore : EngineSystem
         }
     }
 
+    /// <summary>Removes every value; the file is emptied at the next save.</summary>
     public void DeleteAll()
     {
         if (_values.Count > 0)

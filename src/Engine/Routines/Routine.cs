@@ -25,10 +25,12 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>The component the routine was started on; its object's deactivation or destruction stops the routine.</summary>
     public Component Owner { get; }
 
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning => Body is not null;
 
+    /// <summary>Ends the routine: it never resumes, and routines waiting on it go on at their next frame. Stopping it again does nothing.</summary>
     public void Stop() => Body = null;
 }

@@ -18,6 +18,7 @@ public sealed class Clock
     /// <summary>Unscaled seconds since start.</summary>
     public float RealTime => (float)_realTime;
 
+    /// <summary>Unscaled seconds since start, in double precision.</summary>
     public double RealTimeExact => _realTime;
 
     /// <summary>Scaled duration of the current frame; during a physics tick, the fixed step.</summary>
@@ -51,6 +52,7 @@ public sealed class Clock
     /// <summary>The longest frame time counted, so a stall does not cause a burst of physics steps.</summary>
     public float MaximumFrameTime { get; set; } = 1f / 3f;
 
+    /// <summary>True while a fixed physics step runs (its ticks and the physics step itself); false the rest of the frame.</summary>
     public bool InPhysicsStep { get; internal set; }
 
     internal void BeginFrame(float unscaledSeconds)

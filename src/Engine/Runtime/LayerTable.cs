@@ -3,9 +3,11 @@ namespace Engine.Runtime;
 /// <summary>Names of the 32 object layers. Layer 0 is "Default"; content may name the others.</summary>
 public sealed class LayerTable
 {
+    /// <summary>Number of layers; layers are numbered 0 to 31.</summary>
     public const int Count = 32;
     private readonly string[] _names = new string[Count];
 
+    /// <summary>A table with layer 0 named "Default" and the others unnamed (empty).</summary>
     public LayerTable()
     {
         Array.Fill(_names, "");

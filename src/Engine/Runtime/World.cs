@@ -26,6 +26,10 @@ public sealed class World : IDisposable
     [ThreadStatic]
     private static World? _current;
 
+    /// <summary>
+    /// Builds a world with its systems and starts them (prefs are read here); null options mean the defaults. No
+    /// scene is loaded and no frame has run yet.
+    /// </summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -63,17 +67,40 @@ public sealed class World : IDisposable
     /// <summary>The world running on this thread, or null.</summary>
     public static World? CurrentOrNull => _current;
 
+    /// <summary>The log every part of this world writes to; lines carry the frame number.</summary>
     public EngineLog Log { get; }
+
+    /// <summary>Game time, real time, frame count and the fixed physics step of this world.</summary>
     public Clock Time { get; }
+
+    /// <summary>The world's random source, seeded from <see cref="WorldOptions.Seed"/> so runs repeat.</summary>
     public EngineRandom Random { get; }
+
+    /// <summary>Loads, activates and unloads this world's scenes.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The routines started on this world's components, resumed each frame.</summary>
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Delays and next-frame waits for asynchronous code, resumed on the main thread in this world's frames.</summary>
     public EngineTasks Tasks { get; }
+
+    /// <summary>Keys, pointer and fingers as seen this frame; hosts feed it, and each frame picks up what was fed.</summary>
     public InputState Input { get; }
+
+    /// <summary>The drawing surface's width and height in pixels, set by the host.</summary>
     public ScreenInfo Screen { get; }
+
+    /// <summary>The user interface: live canvases and joysticks, and the routing of touches to elements.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The persistent int, float and string values, kept in the data folder.</summary>
     public PrefsStore Prefs { get; }
+
+    /// <summary>The data assets loaded into or created in this world.</summary>
     public AssetLibrary Assets { get; }
+
+    /// <summary>The names of the 32 object layers.</summary>
     public LayerTable Layers { get; } = new();
 
     /// <summary>This world's unique managers and services, one per type; see <see cref="WorldServices"/>.</summary>
@@ -87,11 +114,16 @@ public sealed class World : IDisposable
     /// <summary>Ambient light and fog of the scene, read by the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>
+    /// The synchronization context of this world's main thread: work posted to it from any thread runs when a frame
+    /// next pumps it, after the routines. It is current on the thread while the world is entered.
+    /// </summary>
     public MainThreadContext MainThread { get; }
 
     /// <summary>The per-user folder for saves and other files the game writes.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>Draws each frame, after the late ticks; nothing is drawn by default. Never set it to null.</summary>
     public IRenderer Renderer { get; set; }
 
     /// <summary>Screenshots scene code asked for, saved by the window host after the frame is drawn.</summary>
@@ -112,6 +144,7 @@ public sealed class World : IDisposable
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the application has focus, as last told by <see cref="SetFocus"/>; true at start.</summary>
     public bool HasFocus { get; private set; } = true;
 
     internal Lifecycle Lifecycle { get; }
@@ -209,6 +242,7 @@ public sealed class World : IDisposable
         Tasks.CancelAll();
     }
 
+    /// <summary>The same as <see cref="Shutdown"/>.</summary>
     public void Dispose() => Shutdown();
 
     private readonly SystemList _systems;
@@ -254,6 +288,7 @@ public sealed class World : IDisposable
             SynchronizationContext.SetSynchronizationContext(world.MainThread);
         }
 
+        /// <summary>Makes the world and synchronization context that were current before <see cref="Enter"/> current again.</summary>
         public void Dispose()
         {
             _current = _previous;

@@ -17,6 +17,7 @@ public sealed class WorldOptions
     /// <summary>A log to share; a new one is made when null.</summary>
     public EngineLog? Log { get; set; }
 
+    /// <summary>What draws each frame; null draws nothing.</summary>
     public IRenderer? Renderer { get; set; }
 
     /// <summary>The analytics kit; null makes a <see cref="LocalAnalytics"/> on the data folder.</summary>

@@ -20,14 +20,20 @@ public sealed class CodeSceneSource : ISceneSource
 {
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Defines scene <paramref name="name"/> (replacing one of the same name): <paramref name="build"/> creates its
+    /// objects, which land in the scene being loaded. Returns this source, so calls chain.
+    /// </summary>
     public CodeSceneSource Add(string name, Action<World> build)
     {
         _builders[name] = build;
         return this;
     }
 
+    /// <summary>True when a scene of exactly this name was added.</summary>
     public bool HasScene(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Runs the scene's builder; false when no scene of that name was added. An exception from the builder is not caught here.</summary>
     public bool Build(string name, Scene scene, World world)
     {
         if (!_builders.TryGetValue(name, out Action<World>? build))

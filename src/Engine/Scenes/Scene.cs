@@ -2,6 +2,7 @@ using Engine.Core;
 
 namespace Engine.Scenes;
 
+/// <summary>How a loaded scene joins those already loaded.</summary>
 public enum LoadSceneMode
 {
     /// <summary>Replaces every loaded scene.</summary>
@@ -22,6 +23,7 @@ public sealed class Scene
         Handle = handle;
     }
 
+    /// <summary>The name the scene was loaded by.</summary>
     public string Name { get; }
 
     /// <summary>A number unique to this load of the scene.</summary>
@@ -30,6 +32,7 @@ public sealed class Scene
     /// <summary>True from activation until it is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>Number of root objects.</summary>
     public int RootCount => _roots.Count;
 
     /// <summary>The root objects in order; do not change the list.</summary>
@@ -61,5 +64,6 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
+    /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
 }

@@ -12,8 +12,10 @@ public sealed class SceneLoadOperation
         Mode = mode;
     }
 
+    /// <summary>The name of the scene being loaded.</summary>
     public string SceneName { get; }
 
+    /// <summary>Whether the scene replaces the loaded ones or joins them.</summary>
     public LoadSceneMode Mode { get; }
 
     /// <summary>0 to 0.9 while loading, 1 once activated.</summary>
@@ -22,6 +24,7 @@ public sealed class SceneLoadOperation
     /// <summary>When false the loaded scene waits at 0.9 until it is set to true.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
+    /// <summary>True once the scene is activated, or once the load failed (see <see cref="Failed"/>).</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>True when the scene could not be loaded; the operation is then done with nothing loaded.</summary>

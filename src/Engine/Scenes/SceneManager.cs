@@ -56,8 +56,10 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _staging ?? _active ?? EnsureDefaultScene();
 
+    /// <summary>Adds a place scenes are found in; sources are asked in the order they were added.</summary>
     public void AddSource(ISceneSource source) => _sources.Add(source);
 
+    /// <summary>True when any source knows a scene of this name.</summary>
     public bool HasScene(string name) => FindSource(name) is not null;
 
     /// <summary>Loads a scene at the start of the next frame.</summary>
@@ -79,6 +81,7 @@ public sealed class SceneManager
     /// <summary>Unloads a loaded scene at the start of the next frame.</summary>
     public void UnloadScene(string name) => _unloadQueue.Add(name);
 
+    /// <summary>The first loaded scene of this name (case-sensitive), or null; the survivors' scene is not searched.</summary>
     public Scene? GetSceneByName(string name)
     {
         foreach (Scene s in _loaded)

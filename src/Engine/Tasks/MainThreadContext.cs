@@ -18,6 +18,7 @@ public sealed class MainThreadContext : SynchronizationContext
         _log = log;
     }
 
+    /// <summary>Queues <paramref name="d"/> from any thread; it runs on the main thread at the next pump, and an exception it throws is logged.</summary>
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_gate)
@@ -39,6 +40,7 @@ public sealed class MainThreadContext : SynchronizationContext
         }
     }
 
+    /// <summary>Returns this same context: there is one main thread queue per world.</summary>
     public override SynchronizationContext CreateCopy() => this;
 
     /// <summary>Runs what was posted so far; work posted while pumping waits for the next pump.</summary>
