@@ -44,11 +44,11 @@ public sealed class StartupFailureTests : IDisposable
     [Fact]
     public void A_level_the_boot_scene_loads_that_has_a_content_problem_stops_the_run_with_exit_code_3()
     {
-        string content = CopyShippedContent(_root, "scenes/Level1.json", "\"maxParticles\": 64", "\"maxParticles\": 100000000");
+        string content = CopyShippedContent(_root, "scenes/Level1.json", "\"randomSeed\": 11}", "\"randomSeed\": 11, \"maxParticles\": 100000000}");
         GameProcess.Result r = GameProcess.Run("--headless", "--content", content, "--data-dir", Path.Combine(_root, "data"));
         Assert.True(r.ExitCode == 3, r.Output + r.Errors);
         Assert.StartsWith("The game cannot start: the scene 'Level1' could not be loaded.", r.Errors);
-        Assert.Contains("scenes/Level1.json: $.objects[", r.Errors);
+        Assert.Contains("scenes/Level1.json: $.objects[25].overrides[0].fields.maxParticles:", r.Errors);
         Assert.Contains("100000000 is above the limit of 10000 for ParticleSystem.maxParticles", r.Errors);
     }
 }

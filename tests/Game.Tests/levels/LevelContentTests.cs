@@ -56,6 +56,15 @@ public class LevelContentTests
         Assert.Equal("templates/player/Player", (string?)ById(scene, "player")["template"]);
         Assert.Equal("templates/ui/Menus", (string?)ById(scene, "menus")["template"]);
         Assert.Equal("templates/horde/Horde", (string?)ById(scene, "horde")["template"]);
+        Assert.Equal("templates/exit/Exit", (string?)ById(scene, "exit")["template"]);
+        foreach (JsonNode? o in scene)
+        {
+            string id = (string)o!["id"]!;
+            if (id.StartsWith("lamp-", StringComparison.Ordinal) || id.StartsWith("pickup-", StringComparison.Ordinal))
+            {
+                Assert.StartsWith(id.StartsWith('l') ? "templates/lamps/" : "templates/pickups/", (string?)o["template"] ?? "", StringComparison.Ordinal);
+            }
+        }
 
         string data = Path.Combine(Path.GetTempPath(), "g2-level-" + Guid.NewGuid().ToString("N"));
         try
@@ -91,6 +100,8 @@ public class LevelContentTests
         Assert.Same(player.pointLightColliderReference, Find<LightFollowingHordeArea>().followingLightCollider);
         Assert.Same(host.Run(w => w.Scenes.FindObject("Main Camera"))!.GetComponent<Camera>(), Find<CameraFrustrumDebugger>().cameraReference);
         Assert.NotEmpty(Find<SpawnPointManager>().ratRepositionsPoints);
+        ExitCollidable exit = Find<ExitCollidable>();
+        Assert.Same(exit.Transform, exit.celebretionParticle!.Transform.Parent);
         Assert.Contains(Find<UIMainMenu>(), (IEnumerable<Gloamrun2Behaviour>)Field(host.Run(_ => GameManager.Instance)!, "_listOfPemberfoxBehaviour")!);
     }
 
@@ -110,13 +121,9 @@ public class LevelContentTests
             int count = 0;
             foreach (JsonNode? o in scene)
             {
-                foreach (JsonNode? c in o!["components"]?.AsArray() ?? [])
+                if ((string?)o!["template"] is "templates/pickups/TorchPickup" or "templates/pickups/BrazierPickup")
                 {
-                    string? type = (string?)c!["type"];
-                    if (type is "TorchTriggerEnter" or "TorchTriggerStay")
-                    {
-                        count++;
-                    }
+                    count++;
                 }
             }
             pickups.Add(count);
