@@ -48,6 +48,18 @@ internal sealed class BuildScope : IReferenceScope
         return found;
     }
 
+    public TypeRegistry Types => _library.Types;
+
+    public Component? ResolveBindingTarget(ReadContext ctx, string objectId, Type componentType, string targetPath, string componentPath)
+    {
+        Component? found = Objects.TryGetValue(objectId, out SceneObject? target) ? target.GetComponent(componentType) as Component : null;
+        if (found is null)
+        {
+            ctx.Problem(targetPath, $"binding target '{objectId}' could not be resolved");
+        }
+        return found;
+    }
+
     public DataAsset? ResolveAsset(ReadContext ctx, string assetPath, Type fieldType, string jsonPath)
     {
         DataAsset? asset = _assets(ContentFiles.NormalizeContentPath(assetPath)!);

@@ -87,6 +87,42 @@ internal sealed class CheckScope : IReferenceScope
         return null;
     }
 
+    public TypeRegistry Types => _library.Types;
+
+    public Component? ResolveBindingTarget(ReadContext ctx, string objectId, Type componentType, string targetPath, string componentPath)
+    {
+        if (_report.Kind == ContentFileKind.Asset)
+        {
+            ctx.Problem(targetPath, "a data asset cannot refer to scene objects; it lives outside every scene");
+            return null;
+        }
+        if (!_objects.TryGetValue(objectId, out ObjectEntry? target))
+        {
+            ctx.Problem(targetPath, $"no object with id '{objectId}' in this file");
+            return null;
+        }
+        bool unresolved = false;
+        int matches = 0;
+        foreach (ComponentEntry c in target.Components)
+        {
+            if (c.Type is not null && componentType.IsAssignableFrom(c.Type))
+            {
+                matches++;
+            }
+            unresolved |= c.Type is null;
+        }
+        if (matches > 1)
+        {
+            // Calling the first would tie the content to the order of the components.
+            ctx.Problem(componentPath, $"object '{objectId}' holds {matches} {componentType.Name} components; a binding calls one of a kind");
+        }
+        else if (matches == 0 && !unresolved)
+        {
+            ctx.Problem(componentPath, $"object '{objectId}' has no {componentType.Name} component");
+        }
+        return null;
+    }
+
     public DataAsset? ResolveAsset(ReadContext ctx, string assetPath, Type fieldType, string jsonPath)
     {
         string? path = CheckPath(ctx, assetPath, ContentFileKind.Asset, "an asset path starts with assets/ or resources/", jsonPath);

@@ -9,6 +9,12 @@ internal interface IReferenceScope
     /// <summary>A SceneObject, Transform or Component reference to an object of the same file.</summary>
     object? ResolveObject(ReadContext context, string objectId, string? componentId, Type fieldType, string jsonPath);
 
+    /// <summary>The types content names, for the component types of event bindings.</summary>
+    TypeRegistry Types { get; }
+
+    /// <summary>The one component of <paramref name="componentType"/> on an object of the same file, which an event binding calls.</summary>
+    Component? ResolveBindingTarget(ReadContext context, string objectId, Type componentType, string targetPath, string componentPath);
+
     /// <summary>A data asset by content path (without ".json").</summary>
     DataAsset? ResolveAsset(ReadContext context, string assetPath, Type fieldType, string jsonPath);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Engine.Core;
+using Engine.Events;
 using Engine.Numerics;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -141,6 +142,8 @@ internal static class ObjectCloner
         {
             case ValueKind.SceneObject or ValueKind.Transform or ValueKind.Component:
                 return map.GetValueOrDefault(value, value);
+            case ValueKind.Event:
+                return ((BindableEvent)value).CloneWith(o => map.GetValueOrDefault(o, o));
             case ValueKind.Array or ValueKind.List:
                 return CloneList((IList)value, kind, map);
             default:

@@ -18,6 +18,11 @@ internal sealed class RenamingScope : IReferenceScope
     public object? ResolveObject(ReadContext context, string objectId, string? componentId, Type fieldType, string jsonPath) =>
         _inner.ResolveObject(context, _renaming.Object(objectId), componentId is null ? null : _renaming.Component(componentId), fieldType, jsonPath);
 
+    public TypeRegistry Types => _inner.Types;
+
+    public Component? ResolveBindingTarget(ReadContext context, string objectId, Type componentType, string targetPath, string componentPath) =>
+        _inner.ResolveBindingTarget(context, _renaming.Object(objectId), componentType, targetPath, componentPath);
+
     public DataAsset? ResolveAsset(ReadContext context, string assetPath, Type fieldType, string jsonPath) =>
         _inner.ResolveAsset(context, assetPath, fieldType, jsonPath);
 

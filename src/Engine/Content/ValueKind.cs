@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Events;
 using Engine.Numerics;
 
 namespace Engine.Content;
@@ -31,6 +32,7 @@ internal enum ValueKind
     Component,
     Asset,
     Template,
+    Event,
     Array,
     List,
     Plain,
@@ -47,7 +49,7 @@ internal static class ValueKinds
 
     /// <summary>True when a copy of the value is a clone: nothing inside it can point into a hierarchy.</summary>
     public static bool IsShallow(ValueKind kind) => kind is not (ValueKind.SceneObject or ValueKind.Transform
-        or ValueKind.Component or ValueKind.Array or ValueKind.List or ValueKind.Plain);
+        or ValueKind.Component or ValueKind.Event or ValueKind.Array or ValueKind.List or ValueKind.Plain);
 
     private static ValueKind Classify(Type type)
     {
@@ -70,6 +72,7 @@ internal static class ValueKinds
         if (typeof(Component).IsAssignableFrom(type)) { return ValueKind.Component; }
         if (typeof(DataAsset).IsAssignableFrom(type)) { return ValueKind.Asset; }
         if (type == typeof(SceneObjectTemplate)) { return ValueKind.Template; }
+        if (type == typeof(BindableEvent)) { return ValueKind.Event; }
         if (type.IsArray)
         {
             return type.GetArrayRank() == 1 && Of(type.GetElementType()!) != ValueKind.Unsupported ? ValueKind.Array : ValueKind.Unsupported;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Numerics;
 
 namespace Engine.Content;
@@ -130,6 +131,8 @@ internal static class ValueReader
                 return ReadPathReference(ctx, e, "asset", path) is { } asset ? ctx.Scope.ResolveAsset(ctx, asset, type, path) : null;
             case ValueKind.Template:
                 return ReadPathReference(ctx, e, "template", path) is { } template ? ctx.Scope.ResolveTemplate(ctx, template, path) : null;
+            case ValueKind.Event:
+                return EventReader.Read(ctx, e, path, current as BindableEvent);
             case ValueKind.Array or ValueKind.List:
                 return ReadList(ctx, e, type, kind, path);
             case ValueKind.Plain:

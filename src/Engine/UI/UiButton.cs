@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 
 namespace Engine.UI;
 
@@ -11,8 +12,8 @@ public sealed class UiButton : Component, IUiPointerHandler
     /// <summary>When off, neither a finger nor <see cref="Click"/> clicks the button (it still reads as pressed under a finger).</summary>
     public bool interactable = true;
 
-    /// <summary>Listeners called on each click.</summary>
-    public readonly UiEvent onClick = new();
+    /// <summary>Called on each click: the calls wired in content, then the listeners added in code.</summary>
+    public BindableEvent onClick = new();
 
     private int _pressingFingers;
 
