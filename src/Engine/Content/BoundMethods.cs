@@ -49,7 +49,7 @@ internal static class BoundMethods
         {
             if (none is null)
             {
-                ctx.Problem(path, $"{shown} takes a {ValueReader.TypeName(one!.GetParameters()[0].ParameterType)}; give it as \"argument\"");
+                ctx.Problem(path, $"{shown} takes one parameter ({Shown(one!.GetParameters()[0].ParameterType)}); give it as \"argument\"");
             }
             return none;
         }
@@ -66,12 +66,15 @@ internal static class BoundMethods
         Type parameter = one.GetParameters()[0].ParameterType;
         if (!IsPassable(ValueKinds.Of(parameter)))
         {
-            ctx.Problem(methodPath, $"{shown} takes a {ValueReader.TypeName(parameter)}, which a binding cannot pass; "
+            ctx.Problem(methodPath, $"{shown} takes one parameter ({Shown(parameter)}), which a binding cannot pass; "
                 + "it passes a bool, a number, a string, an enum, an object or component reference, or an asset");
             return null;
         }
         return one;
     }
+
+    private static string Shown(Type type) => type == typeof(bool) ? "bool" : type == typeof(int) ? "int" : type == typeof(long) ? "long"
+        : type == typeof(float) ? "float" : type == typeof(double) ? "double" : type == typeof(string) ? "string" : ValueReader.TypeName(type);
 
     private static bool IsPassable(ValueKind kind) => kind is ValueKind.String or ValueKind.Bool or ValueKind.Int or ValueKind.Long
         or ValueKind.Float or ValueKind.Double or ValueKind.Enum or ValueKind.SceneObject or ValueKind.Transform
