@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.Prefs;
 using Engine.Runtime;
 using Engine.UI;
@@ -35,6 +36,10 @@ public sealed class DesktopHost
         _startup = new StartupWatch(Log);
         World = HostSetup.CreateWorld(options, Renderer, Log);
         _startup.Attach(World);
+        if (options.Reachability is null)
+        {
+            World.Reachability.Probe = new NetworkInterfaceProbe();
+        }
         World.Screen.Width = _window.Width;
         World.Screen.Height = _window.Height;
     }

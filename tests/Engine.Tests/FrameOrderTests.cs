@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Routines;
@@ -25,6 +26,7 @@ public class FrameOrderTests
         (typeof(UiSystem), [SystemPhase.Input]),
         (typeof(PrefsStore), [SystemPhase.Start, SystemPhase.SceneActivating, SystemPhase.EndOfFrame, SystemPhase.Shutdown]),
         (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame]),
+        (typeof(ReachabilitySystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
     ];
 
     private sealed class Probe : Component

@@ -28,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
         Log.MessageReceived += _lines.Add;
         Startup = new StartupWatch(Log);
         World = HostSetup.CreateWorld(options, NullRenderer.Instance, Log);
+        // A headless run never asks the network: the same inputs give the same run on any machine.
+        World.Reachability.Forced = options.Reachability ?? HostOptions.HeadlessReachability;
         Startup.Attach(World);
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
+using Engine.Platform;
 using Engine.Prefs;
 using Engine.Scenes;
 
@@ -42,4 +43,19 @@ public sealed class HostOptions
 
     /// <summary>Frame number and PNG path of screenshots to take.</summary>
     public List<(int Frame, string Path)> Screenshots { get; } = new();
+
+    /// <summary>
+    /// A fixed internet reachability for the whole run, with no probing. Null leaves it to the host: the headless
+    /// host then fixes it at <see cref="HeadlessReachability"/>, the desktop host probes the network interfaces.
+    /// </summary>
+    public NetworkReachability? Reachability { get; set; }
+
+    /// <summary>The reading the headless host fixes when <see cref="Reachability"/> is null: online through a local network.</summary>
+    public const NetworkReachability HeadlessReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>The application version the world reports; null takes it from the entry assembly.</summary>
+    public string? ApplicationVersion { get; set; }
+
+    /// <summary>The device model the world reports; null for "Desktop" and the operating system.</summary>
+    public string? DeviceModel { get; set; }
 }

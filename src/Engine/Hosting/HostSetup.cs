@@ -34,6 +34,9 @@ public static class HostSetup
             Log = log,
             Renderer = renderer,
         });
+        world.Device.ApplicationVersion = options.ApplicationVersion ?? world.Device.ApplicationVersion;
+        world.Device.DeviceModel = options.DeviceModel ?? world.Device.DeviceModel;
+        world.Reachability.Forced = options.Reachability;
         foreach (ISceneSource source in options.SceneSources)
         {
             world.Scenes.AddSource(source);

@@ -8,6 +8,7 @@ using Engine.Logging;
 using Engine.Navigation;
 using Engine.Numerics;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Routines;
@@ -51,6 +52,7 @@ public sealed class World : IDisposable
         Prefs = _systems.Join(new PrefsStore(Log, Time, options.DataDirectory));
         Assets = new AssetLibrary(this);
         Navigation = _systems.Join(new NavigationSystem(this));
+        Reachability = _systems.Join(new ReachabilitySystem(this));
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
@@ -90,6 +92,9 @@ public sealed class World : IDisposable
 
     /// <summary>The drawing surface's width and height in pixels, set by the host.</summary>
     public ScreenInfo Screen { get; }
+
+    /// <summary>The application version, device model and operating system, as the host found them.</summary>
+    public DeviceFacts Device { get; } = new();
 
     /// <summary>The user interface: live canvases and joysticks, and the routing of touches to elements.</summary>
     public UiSystem Ui { get; }
@@ -137,6 +142,12 @@ public sealed class World : IDisposable
 
     /// <summary>The navigation mesh, its obstacles and agents; agents move after the frame's task continuations.</summary>
     public NavigationSystem Navigation { get; }
+
+    /// <summary>
+    /// Whether the internet can be reached, read on the main thread without waiting; probed off the main thread.
+    /// Nothing probes in a bare world (the reading stays not reachable); the hosts set a probe or a forced value.
+    /// </summary>
+    public ReachabilitySystem Reachability { get; }
 
     /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems.All;
