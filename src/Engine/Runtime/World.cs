@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Audio;
 using Engine.Navigation;
 using Engine.Numerics;
 using Engine.Physics;
@@ -51,6 +52,7 @@ public sealed class World : IDisposable
         Prefs = _systems.Join(new PrefsStore(Log, Time, options.DataDirectory));
         Assets = new AssetLibrary(this);
         Navigation = _systems.Join(new NavigationSystem(this));
+        Audio = _systems.Join(new AudioSystem(this));
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
@@ -137,6 +139,9 @@ public sealed class World : IDisposable
 
     /// <summary>The navigation mesh, its obstacles and agents; agents move after the frame's task continuations.</summary>
     public NavigationSystem Navigation { get; }
+
+    /// <summary>The playing sounds and the device they go to; sources move on after the navigation step.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems.All;
