@@ -23,10 +23,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the sound device; null when there is none, after one line in the log, and the caller keeps the silent
-    /// device. Raylib's own complaints are held back meanwhile so a machine without sound shows only that line.
+    /// device. Raylib's and ALSA's own complaints are held back so a machine without sound shows only that line.
     /// </summary>
     public static RaylibAudioDevice? TryOpen(EngineLog log)
     {
+        AlsaMessages.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
@@ -125,6 +126,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         if (_unplayable.Contains(clip))
         {
+            return false;
+        }
+        if (clip.file.Length == 0)
+        {
+            // A clip made in code has a length but no sound to send.
+            _unplayable.Add(clip);
             return false;
         }
         if (!clip.TryReadData(out byte[] bytes, out string problem) || !AudioFiles.TryRead(clip.file, bytes, out _, out problem))
