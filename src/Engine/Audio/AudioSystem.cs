@@ -64,7 +64,7 @@ public sealed class AudioSystem : EngineSystem
     internal void StopPlaying(AudioSource source, AudioEventKind why)
     {
         int slot = source.PlayingSlot;
-        if (slot >= 0)
+        if (slot >= 0 && slot < _playing.Count && _playing[slot] == source)
         {
             // Order does not matter for sound; a swap keeps the removal constant time.
             int last = _playing.Count - 1;
@@ -98,6 +98,10 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Lets the device go.</summary>
     protected internal override void OnShutdown()
     {
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            _playing[i].PlayingSlot = -1;
+        }
         _playing.Clear();
         _device.Close();
     }
