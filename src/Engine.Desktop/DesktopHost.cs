@@ -78,6 +78,10 @@ public sealed class DesktopHost
             try
             {
                 Renderer.Load();
+                if (RaylibAudioDevice.TryOpen(Log) is { } speaker)
+                {
+                    World.Audio.Device = speaker;
+                }
                 RunFrames();
                 if (_startup.Failed)
                 {

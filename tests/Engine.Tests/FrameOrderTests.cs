@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Navigation;
@@ -27,13 +28,16 @@ public class FrameOrderTests
         (typeof(PrefsStore), [SystemPhase.Start, SystemPhase.SceneActivating, SystemPhase.EndOfFrame, SystemPhase.Shutdown]),
         (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame]),
         (typeof(ReachabilitySystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
+        (typeof(AudioSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
     ];
 
     private sealed class Probe : Component
     {
         public List<string> Calls = null!;
         public NavigationAgent Agent = null!;
+        public AudioSource Sound = null!;
         private Vector3? _agentAtContinuation;
+        private float? _soundAtContinuation;
 
         protected internal override void OnCreate() => Calls.Add("creation step");
         protected internal override void OnPhysicsTick() => Calls.Add("physics tick");
@@ -43,16 +47,21 @@ public class FrameOrderTests
         {
             Calls.Add("first frame");
             Agent.SetDestination(new Vector3(5f, 0f, 0f));
+            Sound.Play();
             StartRoutine(Routine());
             _ = Continuation();
         }
         protected internal override void OnFrameTick() => Calls.Add(World.Input.TouchCount > 0 ? "frame tick (touch seen)" : "frame tick");
         protected internal override void OnLateFrameTick()
         {
-            // Only the navigation step lies between the task continuations and the late ticks.
+            // Only the navigation and audio steps lie between the task continuations and the late ticks.
             if (_agentAtContinuation is { } before && Agent.Position != before)
             {
                 Calls.Add("navigation step (agent moved)");
+            }
+            if (_soundAtContinuation is { } played && Sound.Time != played)
+            {
+                Calls.Add("audio step (sound moved on)");
             }
             Calls.Add("late tick");
         }
@@ -72,6 +81,7 @@ public class FrameOrderTests
             await World.Tasks.Delay(1);
             Calls.Add("task continuation");
             _agentAtContinuation = Agent.Position;
+            _soundAtContinuation = Sound.Time;
         }
     }
 
@@ -104,9 +114,12 @@ public class FrameOrderTests
         probe.AddComponent<RigidBody>().isKinematic = true;
         probe.AddComponent<SphereCollider>().isTrigger = true;
         w.CreateObject("touched").AddComponent<SphereCollider>();
+        AudioSource sound = probe.AddComponent<AudioSource>();
+        sound.clip = AudioClip.Create("hum", 10f);
         Probe p = probe.AddComponent<Probe>();
         p.Calls = calls;
         p.Agent = agent;
+        p.Sound = sound;
     }
 
     [Fact]
@@ -131,7 +144,7 @@ public class FrameOrderTests
         Assert.Equal(new[]
         {
             "ui (pointer down)", "physics tick", "physics step (trigger stay)", "frame tick (touch seen)", "routine", "task continuation",
-            "navigation step (agent moved)", "late tick", "draw", "end of frame", "destroyed",
+            "navigation step (agent moved)", "audio step (sound moved on)", "late tick", "draw", "end of frame", "destroyed",
         }, calls);
     }
 

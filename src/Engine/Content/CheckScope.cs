@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Files;
 using Engine.Rendering;
@@ -155,9 +156,9 @@ internal sealed class CheckScope : IReferenceScope
             ctx.Problem(jsonPath, $"'{relativePath}' {ContentFiles.LeavesRootReason}");
             return;
         }
-        if (!path.EndsWith(rule.Extension, StringComparison.OrdinalIgnoreCase))
+        if (!rule.Allows(path))
         {
-            ctx.Problem(jsonPath, $"'{relativePath}' is not a {rule.Extension} file");
+            ctx.Problem(jsonPath, $"'{relativePath}' is not a {string.Join(" or ", rule.Extensions)} file");
             return;
         }
         if (_library.Files.TryReadFile(path, rule.MaxBytes, out byte[] bytes, out string reason) != BoundedReadProblem.None)
@@ -165,9 +166,13 @@ internal sealed class CheckScope : IReferenceScope
             ctx.Problem(jsonPath, $"the file '{path}' {reason}");
             return;
         }
-        if (rule.Extension.Equals(".png", StringComparison.OrdinalIgnoreCase) && PngHeader.Problem(bytes, Texture2D.MaxSize) is { } picture)
+        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && PngHeader.Problem(bytes, Texture2D.MaxSize) is { } picture)
         {
             ctx.Problem(jsonPath, $"the file '{path}' {picture}");
+        }
+        else if (AudioFiles.IsSoundPath(path) && !AudioFiles.TryRead(path, bytes, out _, out string sound))
+        {
+            ctx.Problem(jsonPath, $"the file '{path}' {sound}");
         }
     }
 

@@ -9,10 +9,23 @@ namespace Engine.Core;
 /// An empty string names no file.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class ContentFileAttribute(string extension) : Attribute
+public sealed class ContentFileAttribute(params string[] extensions) : Attribute
 {
-    /// <summary>The file's extension with its dot, like ".png".</summary>
-    public string Extension { get; } = extension;
+    /// <summary>The extensions the file may have, with their dots, like ".png".</summary>
+    public IReadOnlyList<string> Extensions { get; } = extensions;
+
+    /// <summary>True when <paramref name="path"/> ends with one of <see cref="Extensions"/>, in any case.</summary>
+    public bool Allows(string path)
+    {
+        foreach (string extension in Extensions)
+        {
+            if (path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The largest file read.</summary>
     public long MaxBytes { get; set; } = BoundedFile.DefaultMaxBytes;

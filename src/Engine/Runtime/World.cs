@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Audio;
 using Engine.Navigation;
 using Engine.Numerics;
 using Engine.Physics;
@@ -53,6 +54,7 @@ public sealed class World : IDisposable
         Assets = new AssetLibrary(this);
         Navigation = _systems.Join(new NavigationSystem(this));
         Reachability = _systems.Join(new ReachabilitySystem(this));
+        Audio = _systems.Join(new AudioSystem(this));
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
@@ -148,6 +150,9 @@ public sealed class World : IDisposable
     /// Nothing probes in a bare world (the reading stays not reachable); the hosts set a probe or a forced value.
     /// </summary>
     public ReachabilitySystem Reachability { get; }
+
+    /// <summary>The playing sounds and the device they go to; sources move on after the navigation step.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems.All;

@@ -1,0 +1,7 @@
+namespace Engine.Audio;
+
+/// <summary>What a sound file's header says about it.</summary>
+/// <param name="Seconds">The length of the sound in seconds.</param>
+/// <param name="Channels">1 for mono, 2 for stereo.</param>
+/// <param name="Frequency">Samples a second per channel.</param>
+public readonly record struct AudioFileInfo(double Seconds, int Channels, int Frequency);
