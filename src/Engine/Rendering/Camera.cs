@@ -26,6 +26,12 @@ public sealed class Camera : Component
     /// </summary>
     public float farClipPlane = 1000f;
 
+    /// <summary>
+    /// Half the view's height in world units, for layouts that place and size objects by the screen; the projection
+    /// itself stays perspective.
+    /// </summary>
+    public float orthographicSize = 5f;
+
     /// <summary>The linear colour the screen is cleared to before the scene is drawn.</summary>
     public Color backgroundColor = Color.Black;
 
