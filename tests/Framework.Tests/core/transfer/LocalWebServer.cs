@@ -14,26 +14,52 @@ internal sealed class LocalWebServer : IDisposable
 {
     public const string Document = "{\"levels\": [1, 2, 3], \"name\": \"Gloam ü\"}";
 
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Task _loop;
 
     public LocalWebServer()
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // Tests run in parallel: a port free a moment ago may be taken before the listener starts.
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                listener.Start();
+                _listener = listener;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
         _loop = Task.Run(Serve);
     }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>Each posted form: its content type and its fields.</summary>
     public ConcurrentQueue<(string? ContentType, Dictionary<string, string?> Fields)> Posts { get; } = new();
 
+    /// <summary>
+    /// A port held bound without listening until disposed: connecting to it is refused, and no server started by a
+    /// test running alongside can take it meanwhile.
+    /// </summary>
+    public static Socket ClosedPort(out int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        return socket;
+    }
+
     /// <summary>A port that nothing listens on at the moment.</summary>
-    public static int FreePort()
+    private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using Engine.Hosting;
 using Engine.Logging;
 using com.torvane.core;
@@ -81,7 +82,8 @@ public sealed class WebTransferTests : IDisposable
     [Fact]
     public void An_upload_to_an_unreachable_port_is_logged_and_reported()
     {
-        string url = $"http://127.0.0.1:{LocalWebServer.FreePort()}/form";
+        using Socket closed = LocalWebServer.ClosedPort(out int port);
+        string url = $"http://127.0.0.1:{port}/form";
         _host.Run(_ => UploadHandler.UploadJsonFile("{}", url, "f", () => Heard("done"), error => Heard("failed " + error)));
         StepUntil(() => _events.Count > 0);
 
@@ -95,9 +97,10 @@ public sealed class WebTransferTests : IDisposable
     [Fact]
     public void A_download_from_an_unreachable_port_or_a_malformed_address_fails()
     {
+        using Socket closed = LocalWebServer.ClosedPort(out int port);
         _host.Run(_ =>
         {
-            DownloadHandler.DownloadJsonFile($"http://127.0.0.1:{LocalWebServer.FreePort()}/doc.json", t => Heard("done"), e => Heard("failed"));
+            DownloadHandler.DownloadJsonFile($"http://127.0.0.1:{port}/doc.json", t => Heard("done"), e => Heard("failed"));
             DownloadHandler.DownloadJsonFile("not an address", t => Heard("done"), e => Heard("failed " + e));
         });
         StepUntil(() => _events.Count == 2);
