@@ -2,7 +2,6 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Engine.Bench;
 using Engine.Hosting;
-using Engine.Runtime;
 
 // "frames", "effects", "horde", "colliders" and "log" print quick figures from plain headless runs, "window" from the
 // desktop window; anything else goes to BenchmarkDotNet.

@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
-using Engine.Core;
 using Engine.Hosting;
-using Engine.Prefs;
 using Engine.Runtime;
 using Engine.UI;
-using com.torvane.core;
 
 namespace Gloamrun2.Bench;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Content;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Prefs;
 using Engine.Runtime;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
-using Engine.Runtime;
 
 namespace Gloamrun2.Bench;
 

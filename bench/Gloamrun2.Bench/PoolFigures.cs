@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Runtime;
 
 namespace Gloamrun2.Bench;
 

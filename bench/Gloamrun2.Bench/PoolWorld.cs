@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Runtime;
 using Engine.Scenes;
 using com.torvane.core;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Engine.Hosting;
-using Engine.Runtime;
 using Gloamrun2.Bench;
 
 // Named figures come from plain headless runs; anything else goes to BenchmarkDotNet.

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Logging;
 using Engine.Platform;
-using Engine.Prefs;
 using Engine.Runtime;
 using Engine.UI;
 using Raylib_cs;

@@ -1,4 +1,3 @@
-using Engine.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Numerics.Color;

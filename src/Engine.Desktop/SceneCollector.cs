@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Numerics;
 using Engine.Rendering;
 using Engine.Rendering.Effects;

@@ -1,4 +1,3 @@
-using Engine.Numerics;
 using Engine.UI;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Raylib_cs;
 using Texture2D = Engine.Rendering.Texture2D;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Input;
-using Engine.Prefs;
 using Engine.Scenes;
 using Engine.Text;
 

@@ -3,7 +3,6 @@ using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Prefs;
-using Engine.Scenes;
 
 namespace Gloamrun2;
 

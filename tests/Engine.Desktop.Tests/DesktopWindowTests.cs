@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Numerics;
-using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;

@@ -1,5 +1,3 @@
-using Engine.Numerics;
-
 namespace Engine.Desktop.Tests;
 
 /// <summary>Counts and averages over parts of a screenshot; rows count from the top.</summary>

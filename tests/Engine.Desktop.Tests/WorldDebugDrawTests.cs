@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Numerics;
 using Engine.Physics;
-using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine.Analytics;
 using Engine.Files;
 using Engine.Logging;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

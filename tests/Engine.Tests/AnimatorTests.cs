@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Scenes;
 
 namespace Engine.Tests;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Runtime;
 using Engine.UI;
 
 namespace Engine.Tests;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Numerics;
 using Engine.Rendering;
 using Engine.Runtime;
 

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;
 

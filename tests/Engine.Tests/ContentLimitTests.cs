@@ -2,9 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Navigation;
 using Engine.Rendering;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Engine.Tests;

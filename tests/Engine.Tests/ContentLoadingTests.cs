@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Engine.Tests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Engine.Tests;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
 

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Numerics;
 using Engine.Rendering;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

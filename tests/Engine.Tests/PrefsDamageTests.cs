@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine.Files;
 using Engine.Logging;
 using Engine.Prefs;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

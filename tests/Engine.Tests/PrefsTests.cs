@@ -1,7 +1,6 @@
 using Engine.Files;
 using Engine.Logging;
 using Engine.Prefs;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Scenes;
 
 namespace Engine.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Engine.Runtime;
 
 namespace Engine.Tests;
 

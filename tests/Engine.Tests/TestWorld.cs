@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Prefs;
 using Engine.Runtime;
 using Engine.Scenes;
 

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Runtime;
 using Engine.Scenes;
 using com.torvane.core;
 

@@ -2,7 +2,6 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
-using Engine.Prefs;
 using Engine.Runtime;
 using Engine.Scenes;
 

@@ -1,5 +1,4 @@
 using Engine.Desktop.Tests;
-using Engine.Input;
 
 namespace Gloamrun2.Tests;
 

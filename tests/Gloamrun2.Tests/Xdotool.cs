@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Input;
 
 namespace Gloamrun2.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Numerics;
 using Engine.Physics;
 using Raylib_cs;
 

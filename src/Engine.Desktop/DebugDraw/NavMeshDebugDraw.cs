@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Navigation;
-using Engine.Numerics;
 using Raylib_cs;
 using Transform = Engine.Core.Transform;
 

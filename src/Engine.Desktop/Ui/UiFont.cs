@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Engine.Numerics;
 using Engine.UI;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Runtime;
 using Engine.UI;
 using Raylib_cs;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Engine.Core;
 using Engine.Events;
-using Engine.Numerics;
 using Engine.Runtime;
 using Engine.Scenes;
 

@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Numerics;
 using Engine.Runtime;
 using Engine.Scenes;
 

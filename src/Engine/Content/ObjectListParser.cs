@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine.Numerics;
 
 namespace Engine.Content;
 

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Events;
-using Engine.Numerics;
 
 namespace Engine.Content;
 

@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
-using Engine.Prefs;
 using Engine.Scenes;
 
 namespace Engine.Hosting;

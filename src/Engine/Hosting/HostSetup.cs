@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
-using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;

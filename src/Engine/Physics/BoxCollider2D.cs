@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Numerics;
 
 namespace Engine.Physics;
 

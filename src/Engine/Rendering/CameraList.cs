@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Rendering;
 
 /// <summary>A world's enabled cameras, in the order they were enabled; the main thread keeps it.</summary>

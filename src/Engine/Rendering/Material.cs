@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Input;
 using Engine.Numerics;
 
 namespace Engine.Rendering;

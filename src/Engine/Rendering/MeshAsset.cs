@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Numerics;
-using Engine.Runtime;
 
 namespace Engine.Rendering;
 

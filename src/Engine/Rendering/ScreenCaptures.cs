@@ -1,4 +1,3 @@
-using Engine.Prefs;
 using Engine.Runtime;
 
 namespace Engine.Rendering;

@@ -1,6 +1,5 @@
 using Engine.Analytics;
 using Engine.Logging;
-using Engine.Prefs;
 using Engine.Rendering;
 
 namespace Engine.Runtime;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Navigation;
-using Engine.Runtime;
 
 namespace Engine.Tests.Navigation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Runtime;
 using com.torvane.core;
 
 namespace Framework.Tests;

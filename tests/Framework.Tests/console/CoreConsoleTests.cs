@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Runtime;
 using com.torvane.coreconsole;
 using LogType = com.torvane.coreconsole.CoreConsoleEnums.LogType;
 

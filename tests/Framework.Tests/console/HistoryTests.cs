@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Runtime;
 using com.torvane.coreconsole;
 
 namespace Framework.Tests.Console;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Logging;
-using Engine.Runtime;
 using com.torvane.coreconsole;
 
 namespace Framework.Tests.Console;

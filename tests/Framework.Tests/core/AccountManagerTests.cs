@@ -4,7 +4,6 @@ using static com.torvane.core.CoreEnums;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Runtime;
 
 namespace Framework.Tests.Core;
 

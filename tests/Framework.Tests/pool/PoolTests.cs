@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
-using Engine.Numerics;
 using Engine.Runtime;
 using Engine.Scenes;
 using ObjectPool = com.torvane.core.Pool;

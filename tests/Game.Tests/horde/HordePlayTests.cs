@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Logging;
 
 namespace Game.Tests.Horde;

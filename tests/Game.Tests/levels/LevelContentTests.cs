@@ -6,9 +6,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
-using Engine.Prefs;
 using Engine.Rendering;
-using Engine.Runtime;
 
 namespace Game.Tests;
 

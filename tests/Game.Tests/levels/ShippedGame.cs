@@ -4,7 +4,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Prefs;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;

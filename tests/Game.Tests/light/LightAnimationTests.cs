@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Rendering;
 
 namespace Game.Tests;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Content;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Rendering.Effects;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Game.Tests;

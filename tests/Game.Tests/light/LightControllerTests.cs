@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Logging;
 using Engine.Numerics;
-using Engine.Rendering;
 using com.torvane.core;
 
 namespace Game.Tests;

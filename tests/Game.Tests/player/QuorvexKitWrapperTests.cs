@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Analytics;
 using Engine.Logging;
-using Engine.Runtime;
 using Engine.Scenes;
 
 namespace Game.Tests;

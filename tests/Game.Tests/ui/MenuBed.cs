@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Runtime;
 using Engine.UI;
 using com.torvane.core;
 

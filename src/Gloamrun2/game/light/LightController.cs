@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Core;
 using Engine.Numerics;
 using Engine.Rendering;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Runtime;
 using Engine.UI;
-using com.torvane.core;
 
 /// <summary>
 /// The in-level menu: the torch meter while the level runs, then the level-end panel with one button, next

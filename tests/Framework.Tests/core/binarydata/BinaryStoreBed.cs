@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Prefs;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using com.torvane.core;

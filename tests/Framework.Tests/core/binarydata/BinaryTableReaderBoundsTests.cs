@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Collections;
-using Engine.Input;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;

@@ -3,7 +3,6 @@ using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using System.Text;
-using Engine.Input;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;

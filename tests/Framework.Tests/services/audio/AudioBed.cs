@@ -1,6 +1,5 @@
 using com.torvane.gameplay.service;
 using Engine.Audio;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;

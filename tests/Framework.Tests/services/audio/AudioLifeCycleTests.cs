@@ -1,5 +1,4 @@
 using com.torvane.gameplay.service;
-using Engine.Audio;
 using Engine.Core;
 
 namespace Framework.Tests.Services.Audio;

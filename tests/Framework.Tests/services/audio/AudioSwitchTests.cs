@@ -1,4 +1,3 @@
-using com.torvane.gameplay.service;
 using Engine.Audio;
 
 namespace Framework.Tests.Services.Audio;

@@ -1,5 +1,3 @@
-using com.torvane.gameplay.service;
-
 namespace Framework.Tests.Services.DeviceInfo;
 
 public sealed class PrefsResetTests : IDisposable

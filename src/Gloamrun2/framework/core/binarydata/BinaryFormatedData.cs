@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Input;
 using Engine.Runtime;
 
 namespace com.torvane.core;

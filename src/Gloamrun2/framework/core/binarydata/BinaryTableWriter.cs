@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Specialized;
 using System.Globalization;
 using System.Text;
-using Engine.Input;
 
 namespace com.torvane.core;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
-using Engine.Numerics;
 using Engine.Runtime;
 
 namespace com.torvane.core;

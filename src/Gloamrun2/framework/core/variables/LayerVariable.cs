@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Content;
 using Engine.Core;
 using Engine.Runtime;
 

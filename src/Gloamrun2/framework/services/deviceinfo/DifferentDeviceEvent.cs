@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Events;
 
 namespace com.torvane.gameplay.service;
 
