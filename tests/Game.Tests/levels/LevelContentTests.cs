@@ -90,7 +90,7 @@ public class LevelContentTests
 
         T Find<T>() where T : Component => host.Run(w => w.Scenes.FindComponent<T>(includeInactive: true))!;
         PlayerController player = Find<PlayerController>();
-        Assert.Equal(["Model", "TorchLight", "SpawnEffect", "DeathEffect", "DisappearEffect"], player.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(["TorchCrackle", "CreatureChitter", "Model", "TorchLight", "SpawnEffect", "DeathEffect", "DisappearEffect"], player.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.Same(Find<JoystickInputController>(), Field(player, "joystickInputController"));
         var burn = (DataAsset)Field(player.torchLightAnimationController!, "_lightAnimationAttribute")!;
         Assert.Equal($"assets/light/TorchBurn{level}", burn.AssetPath);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Analytics;
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -29,8 +30,12 @@ internal sealed class ShippedGame : IDisposable
 
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
+    private readonly bool _ownsData;
+
+    /// <summary>A run on <paramref name="dataDirectory"/>, which is left in place; without one, on a fresh folder removed at the end.</summary>
     public ShippedGame(string? dataDirectory = null)
     {
+        _ownsData = dataDirectory is null;
         Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library };
@@ -138,6 +143,20 @@ internal sealed class ShippedGame : IDisposable
         WaitForLevelEndPanel();
     }
 
+    /// <summary>The frames in which <paramref name="clip"/> started, as the silent sound device heard it.</summary>
+    public List<int> StartsOf(string clip)
+    {
+        var frames = new List<int>();
+        foreach (AudioEvent e in Host.World.Audio.Silent.Record)
+        {
+            if (e.Kind == AudioEventKind.Started && e.Clip == clip)
+            {
+                frames.Add(e.Frame);
+            }
+        }
+        return frames;
+    }
+
     public List<string> Problems()
     {
         var problems = new List<string>();
@@ -154,7 +173,7 @@ internal sealed class ShippedGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (Directory.Exists(Data))
+        if (_ownsData && Directory.Exists(Data))
         {
             Directory.Delete(Data, recursive: true);
         }

@@ -63,6 +63,7 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
             return;
         }
         quorvexKitWrapper?.LevelComplete(LevelNumber());
+        GameSounds.Play(GameSounds.WinSting);
         StopPlaying();
         StartRoutine(Ending(disappearParticle, "Win"));
     }
@@ -75,6 +76,7 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
             return;
         }
         quorvexKitWrapper?.LevelFailed(LevelNumber());
+        GameSounds.Play(GameSounds.DeathSting);
         StopPlaying();
         StartRoutine(Ending(deathParticle, "Lose"));
     }

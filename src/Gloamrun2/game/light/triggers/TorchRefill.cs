@@ -4,6 +4,8 @@ using Engine.Physics;
 /// <summary>What both kinds of torch pick-up do to a collider that touches them.</summary>
 internal static class TorchRefill
 {
+    private const float AudibleBelow = 0.98f;
+
     /// <summary>Restarts the torch of the player that owns <paramref name="other"/>, alive or not; other colliders are ignored.</summary>
     public static void Refill(Collider other)
     {
@@ -13,9 +15,16 @@ internal static class TorchRefill
             return;
         }
         LightAnimationController? torch = player.torchLightAnimationController;
-        if (torch.IsAlive())
+        if (!torch.IsAlive())
         {
-            torch.DoAnimation();
+            return;
+        }
+        // A brazier refills every step the player stands in it; only a refill that brings light back is heard.
+        bool relights = player.GetInterpolatedValueForTorch() < AudibleBelow;
+        torch.DoAnimation();
+        if (relights)
+        {
+            GameSounds.Play(GameSounds.Pickup);
         }
     }
 }
