@@ -23,6 +23,11 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(_folder, "shot.png");
         GameProcess.Result r = GameProcess.Run("--frames", "30", "--screenshot", "20:" + shot, "--data-dir", _folder);
         Assert.True(r.ExitCode == 0, r.Errors + r.Output);
+        // These machines have no sound device: one plain note, and nothing from the sound libraries underneath.
+        string[] lines = r.Output.Split('\n');
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, r.Output);
+        Assert.DoesNotContain("ALSA", r.Output + r.Errors, StringComparison.Ordinal);
+        Assert.True(r.Errors.Trim().Length == 0, r.Errors);
         PngImage image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         var colours = new HashSet<(byte, byte, byte)>();
