@@ -12,6 +12,7 @@ using Engine.Routines;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.Video;
 
 namespace Engine.Tests;
 
@@ -29,6 +30,7 @@ public class FrameOrderTests
         (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame]),
         (typeof(ReachabilitySystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(AudioSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
+        (typeof(VideoSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
     ];
 
     private sealed class Probe : Component

@@ -24,4 +24,16 @@ public interface IAssetSource
         reason = "cannot be read: this asset source holds no files";
         return false;
     }
+
+    /// <summary>
+    /// The full path of a file that content names by a path relative to its root, for a reader that opens it itself
+    /// (a decoder process): checked to lie inside the root and to be a regular file of at most
+    /// <paramref name="maxBytes"/>; false with the reason in words otherwise.
+    /// </summary>
+    bool TryLocateFile(string relativePath, long maxBytes, out string fullPath, out string reason)
+    {
+        fullPath = "";
+        reason = "cannot be read: this asset source holds no files";
+        return false;
+    }
 }

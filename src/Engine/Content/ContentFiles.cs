@@ -67,6 +67,24 @@ internal sealed class ContentFiles
         return BoundedFile.TryReadAllBytes(FullPath(p), maxBytes, out bytes, out reason);
     }
 
+    /// <summary>The full path of a content-relative file that passes the same checks as <see cref="TryReadFile"/>, unread.</summary>
+    public BoundedReadProblem TryLocateFile(string relativePath, long maxBytes, out string fullPath, out string reason)
+    {
+        fullPath = "";
+        if (NormalizeFilePath(relativePath) is not { } p)
+        {
+            reason = LeavesRootReason;
+            return BoundedReadProblem.Missing;
+        }
+        string path = FullPath(p);
+        BoundedReadProblem problem = BoundedFile.TryCheck(path, maxBytes, out _, out reason);
+        if (problem == BoundedReadProblem.None)
+        {
+            fullPath = path;
+        }
+        return problem;
+    }
+
     /// <summary>Why a file path was refused by <see cref="NormalizeFilePath"/>.</summary>
     public const string LeavesRootReason = "is not a path inside the content folder: it must be relative, without '..'";
 

@@ -82,6 +82,10 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     public bool TryReadFile(string relativePath, long maxBytes, out byte[] bytes, out string reason) =>
         Files.TryReadFile(relativePath, maxBytes, out bytes, out reason) == BoundedReadProblem.None;
 
+    /// <inheritdoc/>
+    public bool TryLocateFile(string relativePath, long maxBytes, out string fullPath, out string reason) =>
+        Files.TryLocateFile(relativePath, maxBytes, out fullPath, out reason) == BoundedReadProblem.None;
+
     /// <summary>The template at a content path like "templates/enemies/Bat", or null when there is no such file.</summary>
     public SceneObjectTemplate? GetTemplate(string path)
     {

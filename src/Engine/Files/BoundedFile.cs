@@ -27,13 +27,13 @@ public static class BoundedFile
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
     /// <summary>
-    /// Reads the whole of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.
-    /// On failure <paramref name="bytes"/> is empty and <paramref name="reason"/> says why in words.
+    /// Checks, without opening it, that <paramref name="path"/> is a regular file of at most <paramref name="maxBytes"/>
+    /// bytes, for a reader that opens the file itself (a decoder process); <paramref name="reason"/> says why not.
     /// </summary>
-    public static BoundedReadProblem TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string reason)
+    public static BoundedReadProblem TryCheck(string path, long maxBytes, out long length, out string reason)
     {
-        bytes = [];
         reason = "";
+        length = 0;
         if (path.Contains('\0'))
         {
             // The system would read the name only up to the NUL and so open another file.
@@ -41,7 +41,6 @@ public static class BoundedFile
             return BoundedReadProblem.Missing;
         }
         FileKind kind;
-        long length;
         try
         {
             kind = FileKinds.Of(path, out length);
@@ -67,6 +66,21 @@ public static class BoundedFile
         {
             reason = TooLargeReason(length, maxBytes);
             return BoundedReadProblem.TooLarge;
+        }
+        return BoundedReadProblem.None;
+    }
+
+    /// <summary>
+    /// Reads the whole of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.
+    /// On failure <paramref name="bytes"/> is empty and <paramref name="reason"/> says why in words.
+    /// </summary>
+    public static BoundedReadProblem TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
+        BoundedReadProblem problem = TryCheck(path, maxBytes, out long length, out reason);
+        if (problem != BoundedReadProblem.None)
+        {
+            return problem;
         }
         try
         {

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Scenes;
+using Engine.Video;
 
 namespace Engine.Hosting;
 
@@ -57,4 +58,7 @@ public sealed class HostOptions
 
     /// <summary>The device model the world reports; null for "Desktop" and the operating system.</summary>
     public string? DeviceModel { get; set; }
+
+    /// <summary>The decoder video clips are probed and decoded with; null plays every file clip as ended at once.</summary>
+    public IVideoDecoder? VideoDecoder { get; set; }
 }

@@ -36,6 +36,7 @@ public static class HostSetup
         world.Device.ApplicationVersion = options.ApplicationVersion ?? world.Device.ApplicationVersion;
         world.Device.DeviceModel = options.DeviceModel ?? world.Device.DeviceModel;
         world.Reachability.Forced = options.Reachability;
+        world.Video.Decoder = options.VideoDecoder;
         foreach (ISceneSource source in options.SceneSources)
         {
             world.Scenes.AddSource(source);

@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Audio;
+using Engine.Video;
 using Engine.Navigation;
 using Engine.Numerics;
 using Engine.Physics;
@@ -55,6 +56,7 @@ public sealed class World : IDisposable
         Navigation = _systems.Join(new NavigationSystem(this));
         Reachability = _systems.Join(new ReachabilitySystem(this));
         Audio = _systems.Join(new AudioSystem(this));
+        Video = _systems.Join(new VideoSystem(this));
         DataDirectory = options.DataDirectory;
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
@@ -153,6 +155,9 @@ public sealed class World : IDisposable
 
     /// <summary>The playing sounds and the device they go to; sources move on after the navigation step.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The playing videos and the decoder that reads their clips.</summary>
+    public VideoSystem Video { get; }
 
     /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems.All;

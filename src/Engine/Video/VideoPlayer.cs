@@ -1,0 +1,134 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Video;
+
+/// <summary>
+/// Plays a <see cref="VideoClip"/>. Play time runs on the real frame time, the same on the headless host as in the
+/// window: a clip that does not loop stops at its length and raises <see cref="Ended"/>, a looping one wraps and
+/// raises it at each wrap. A clip that cannot be read ends at once, on the next frame, so nothing waits for it for
+/// ever. In the window the frames are drawn full-screen over <see cref="targetCamera"/>'s view while it is active.
+/// </summary>
+public sealed class VideoPlayer : Component
+{
+    /// <summary>The video played.</summary>
+    public VideoClip? clip;
+
+    /// <summary>The camera whose view the frames cover; none draws nothing.</summary>
+    public Camera? targetCamera;
+
+    /// <summary>Whether the clip starts over at its end.</summary>
+    public bool isLooping;
+
+    /// <summary>Whether the clip starts when the player is enabled.</summary>
+    public bool playOnAwake;
+
+    /// <summary>True from <see cref="Play"/> until the clip ends, pauses or stops.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>True while paused: <see cref="Play"/> goes on from <see cref="Time"/>.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The clip's length in seconds; 0 without a readable clip.</summary>
+    public double Length => clip is null ? 0 : clip.Length;
+
+    /// <summary>Raised when the clip reaches its end (each wrap when looping), or at once when it cannot be read.</summary>
+    public event Action<VideoPlayer>? Ended;
+
+    internal int PlayingSlot { get; set; } = -1;
+
+    /// <summary>Plays from the start, or on from where it was paused.</summary>
+    public void Play()
+    {
+        if (clip is null)
+        {
+            World.Log.Warning($"The video player on '{SceneObject.Name}' has no clip to play.");
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            World.Log.Warning($"The video player on '{SceneObject.Name}' cannot play while it is disabled.");
+            return;
+        }
+        if (!IsPaused)
+        {
+            Time = 0;
+        }
+        IsPaused = false;
+        IsPlaying = true;
+        World.Video.StartPlaying(this);
+    }
+
+    /// <summary>Holds the picture and the play time; <see cref="Play"/> goes on from here.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+        IsPlaying = false;
+        IsPaused = true;
+        World.Video.StopPlaying(this);
+    }
+
+    /// <summary>Stops and goes back to the start.</summary>
+    public void Stop()
+    {
+        bool wasOn = IsPlaying || IsPaused;
+        IsPlaying = false;
+        IsPaused = false;
+        Time = 0;
+        if (wasOn)
+        {
+            World.Video.StopPlaying(this);
+        }
+    }
+
+    /// <summary>Moves play time on by <paramref name="seconds"/>; false when the clip has ended and stopped.</summary>
+    internal bool Advance(double seconds)
+    {
+        double length = Length;
+        double next = Time + seconds;
+        if (next < length)
+        {
+            Time = next;
+            return true;
+        }
+        if (isLooping && length > 0)
+        {
+            Time = next % length;
+            RaiseEnded();
+            return true;
+        }
+        IsPlaying = false;
+        Time = length;
+        return false;
+    }
+
+    internal void RaiseEnded()
+    {
+        try
+        {
+            Ended?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e, this);
+        }
+    }
+
+    /// <summary>Starts the clip when <see cref="playOnAwake"/> is set.</summary>
+    protected internal override void OnEnabled()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    /// <summary>A disabled player stops.</summary>
+    protected internal override void OnDisabled() => Stop();
+}

@@ -1,0 +1,108 @@
+using Engine.Runtime;
+
+namespace Engine.Video;
+
+/// <summary>
+/// The world's video: the playing players and the decoder that probes (and, for a host that draws, decodes) their
+/// clips. Each frame it moves every playing player on by the real frame time and ends the clips that reached their
+/// length; a player whose clip cannot be read ends on the frame after it was asked to play.
+/// </summary>
+public sealed class VideoSystem : EngineSystem
+{
+    private readonly World _world;
+    private readonly List<VideoPlayer> _playing = new();
+    private readonly List<VideoPlayer> _ended = new();
+
+    internal VideoSystem(World world) => _world = world;
+
+    /// <summary>The decoder clips are probed with; null (the default) leaves every file clip unreadable.</summary>
+    public IVideoDecoder? Decoder { get; set; }
+
+    /// <summary>How many players are playing.</summary>
+    public int PlayingCount => _playing.Count;
+
+    /// <summary>The players playing now, in no particular order (a drawing host reads them).</summary>
+    public IReadOnlyList<VideoPlayer> Playing => _playing;
+
+    /// <summary>The length and frame size of <paramref name="clip"/>'s file, through the decoder; false with the reason.</summary>
+    public bool TryProbe(VideoClip clip, out VideoInfo info, out string problem)
+    {
+        info = default;
+        if (Decoder is not { } decoder)
+        {
+            problem = "there is no video decoder";
+            return false;
+        }
+        if (_world.Assets.Source is not { } source)
+        {
+            problem = "the world has no content";
+            return false;
+        }
+        if (!source.TryLocateFile(clip.file, VideoFiles.MaxFileBytes, out string path, out problem))
+        {
+            problem = $"the file '{clip.file}' {problem}";
+            return false;
+        }
+        if (!decoder.TryProbe(path, out info, out problem))
+        {
+            problem = $"the file '{clip.file}' {problem}";
+            return false;
+        }
+        return true;
+    }
+
+    internal void StartPlaying(VideoPlayer player)
+    {
+        if (player.PlayingSlot < 0)
+        {
+            player.PlayingSlot = _playing.Count;
+            _playing.Add(player);
+        }
+    }
+
+    internal void StopPlaying(VideoPlayer player)
+    {
+        int slot = player.PlayingSlot;
+        if (slot >= 0 && slot < _playing.Count && _playing[slot] == player)
+        {
+            int last = _playing.Count - 1;
+            VideoPlayer moved = _playing[last];
+            _playing[slot] = moved;
+            moved.PlayingSlot = slot;
+            _playing.RemoveAt(last);
+        }
+        player.PlayingSlot = -1;
+    }
+
+    /// <summary>Moves the playing players on by the real frame time.</summary>
+    protected internal override void OnFrame()
+    {
+        double seconds = _world.Time.UnscaledFrameTime;
+        _ended.Clear();
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            VideoPlayer player = _playing[i];
+            if (!player.Advance(seconds))
+            {
+                StopPlaying(player);
+                _ended.Add(player);
+            }
+        }
+        // Listeners run after the pass, so one that plays another clip does not disturb the list being walked.
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _ended[i].RaiseEnded();
+        }
+        _ended.Clear();
+    }
+
+    /// <summary>Forgets the players.</summary>
+    protected internal override void OnShutdown()
+    {
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            _playing[i].PlayingSlot = -1;
+        }
+        _playing.Clear();
+    }
+}
