@@ -40,6 +40,8 @@ public sealed class DesktopHost
         }
         World.Screen.Width = _window.Width;
         World.Screen.Height = _window.Height;
+        // The window draws video frames; the headless host only runs play time.
+        World.Video.DecodesFrames = true;
     }
 
     public World World { get; }

@@ -11,8 +11,8 @@ using Transform = Engine.Core.Transform;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws a world into the open raylib window: the 3D scene from <see cref="Camera.Main"/>, then the UI, then
-/// debug overlays. GPU resources are made by <see cref="Load"/> once the window is open.
+/// Draws a world into the open raylib window: the 3D scene from <see cref="Camera.Main"/>, then the playing
+/// videos, then the UI, then debug overlays. GPU resources are made by <see cref="Load"/> once the window is open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly SceneCollector _collector = new();
     private readonly EffectsPass _effects = new();
     private readonly FrameRateText _frameRate = new();
+    private readonly VideoPass _video = new();
 
     /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
     public bool ShowDebugOverlay { get; set; }
@@ -41,6 +42,11 @@ public sealed class RaylibRenderer : IRenderer
 
     public int InstancedCopies { get; private set; }
 
+    /// <summary>Video frames uploaded in the last frame, and video pictures drawn.</summary>
+    public int VideoUploads => _video.Uploads;
+
+    public int VideosDrawn => _video.Drawn;
+
     /// <summary>Makes the shaders; needs an open window. Meshes and textures upload on first draw.</summary>
     public void Load()
     {
@@ -50,6 +56,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Unload()
     {
+        _video.Unload();
         _meshes.Unload();
         _textures.Unload();
         _instancedShader.Unload();
@@ -68,6 +75,8 @@ public sealed class RaylibRenderer : IRenderer
         {
             DrawScene(world, camera);
         }
+        // Over the camera's view and under the UI, so an ad's buttons show on top of it.
+        _video.Draw(world, world.Screen.Width, world.Screen.Height);
         DrawUi(world);
         if (ShowDebugOverlay)
         {

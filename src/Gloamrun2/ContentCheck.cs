@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Video;
 
 namespace Gloamrun2;
 
@@ -6,14 +7,21 @@ namespace Gloamrun2;
 internal static class ContentCheck
 {
     /// <param name="types">Where type names are looked up; the game's when null.</param>
-    public static int Run(string contentRoot, TextWriter output, TypeRegistry? types = null)
+    /// <param name="video">Probes the video files; without one, or when its tools are missing, they are only located.</param>
+    public static int Run(string contentRoot, TextWriter output, TypeRegistry? types = null, IVideoDecoder? video = null)
     {
         if (!Directory.Exists(contentRoot))
         {
             output.WriteLine($"Content folder '{contentRoot}' does not exist.");
             return 1;
         }
-        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, types ?? GameLaunch.GameTypes());
+        if (video?.Unavailable is { } missing)
+        {
+            // Without the tools no clip can be judged; saying so beats calling every clip broken.
+            output.WriteLine($"Video files were checked for presence and size only. {missing}");
+            video = null;
+        }
+        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, types ?? GameLaunch.GameTypes(), video);
         foreach (ContentProblem problem in problems)
         {
             output.WriteLine(problem);

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Desktop;
+using Engine.FFmpeg;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Prefs;
@@ -21,6 +22,7 @@ internal static class GameLaunch
             FirstScene = cli.Scene ?? FirstScene,
             LogEcho = Console.Out,
             MaxFrames = cli.Frames,
+            VideoDecoder = VideoDecoder(),
         };
         options.Screenshots.AddRange(cli.Screenshots);
         options.HookAssemblies.Add(typeof(Program).Assembly);
@@ -39,6 +41,9 @@ internal static class GameLaunch
         options.AssetSource = library;
         return options;
     }
+
+    /// <summary>The system's ffmpeg, found in the folder <see cref="Program.FFmpegFolderVariable"/> names or on PATH.</summary>
+    public static FFmpegDecoder VideoDecoder() => new(FFmpegTools.FromEnvironment(Program.FFmpegFolderVariable));
 
     /// <summary>The types content may name: the engine's and the game's.</summary>
     public static TypeRegistry GameTypes() => new TypeRegistry().Register(typeof(Program).Assembly);

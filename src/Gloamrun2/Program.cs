@@ -7,6 +7,7 @@ internal static class Program
 {
     public const string AppName = "Gloamrun2";
     public const string DataDirectoryVariable = "GLOAMRUN2_DATA_DIR";
+    public const string FFmpegFolderVariable = "GLOAMRUN2_FFMPEG_DIR";
     private const int DefaultHeadlessFrames = 600;
 
     public static int Main(string[] args)
@@ -26,7 +27,7 @@ internal static class Program
         string contentRoot = cli.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (cli.CheckContent)
         {
-            return ContentCheck.Run(contentRoot, Console.Out);
+            return ContentCheck.Run(contentRoot, Console.Out, video: GameLaunch.VideoDecoder());
         }
         HostOptions? options = GameLaunch.BuildOptions(cli, contentRoot, Console.Error);
         if (options is null)

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Files;
 using Engine.Rendering;
+using Engine.Video;
 
 namespace Engine.Content;
 
@@ -161,6 +162,11 @@ internal sealed class CheckScope : IReferenceScope
             ctx.Problem(jsonPath, $"'{relativePath}' is not a {string.Join(" or ", rule.Extensions)} file");
             return;
         }
+        if (VideoFiles.IsVideoPath(path))
+        {
+            CheckVideo(ctx, path, rule, jsonPath);
+            return;
+        }
         if (_library.Files.TryReadFile(path, rule.MaxBytes, out byte[] bytes, out string reason) != BoundedReadProblem.None)
         {
             ctx.Problem(jsonPath, $"the file '{path}' {reason}");
@@ -173,6 +179,19 @@ internal sealed class CheckScope : IReferenceScope
         else if (AudioFiles.IsSoundPath(path) && !AudioFiles.TryRead(path, bytes, out _, out string sound))
         {
             ctx.Problem(jsonPath, $"the file '{path}' {sound}");
+        }
+    }
+
+    // A video is read by the decoder's own process: it is located, not loaded, and probed when there is a decoder.
+    private void CheckVideo(ReadContext ctx, string path, ContentFileAttribute rule, string jsonPath)
+    {
+        if (_library.Files.TryLocateFile(path, rule.MaxBytes, out string fullPath, out string reason) != BoundedReadProblem.None)
+        {
+            ctx.Problem(jsonPath, $"the file '{path}' {reason}");
+        }
+        else if (_library.VideoDecoder is { } decoder && decoder.Unavailable is null && !decoder.TryProbe(fullPath, out _, out string problem))
+        {
+            ctx.Problem(jsonPath, $"the file '{path}' {problem}");
         }
     }
 

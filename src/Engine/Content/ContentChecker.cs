@@ -1,3 +1,5 @@
+using Engine.Video;
+
 namespace Engine.Content;
 
 /// <summary>
@@ -9,13 +11,14 @@ public static class ContentChecker
     /// <summary>Every problem, file by file (scenes, then assets, templates and resources); empty when all is well.</summary>
     /// <param name="contentRoot">The folder holding scenes/, assets/, templates/ and resources/.</param>
     /// <param name="types">Where type names are looked up; the engine's types only when null.</param>
-    public static IReadOnlyList<ContentProblem> Check(string contentRoot, TypeRegistry? types = null)
+    /// <param name="videoDecoder">Probes the video files named, when given (see <see cref="ContentLibrary.VideoDecoder"/>).</param>
+    public static IReadOnlyList<ContentProblem> Check(string contentRoot, TypeRegistry? types = null, IVideoDecoder? videoDecoder = null)
     {
         if (!Directory.Exists(contentRoot))
         {
             return [new ContentProblem(contentRoot, "$", "the content folder does not exist")];
         }
-        return new ContentLibrary(contentRoot, types).CheckAll();
+        return new ContentLibrary(contentRoot, types) { VideoDecoder = videoDecoder }.CheckAll();
     }
 
     /// <summary>How many .json files lie below <paramref name="contentRoot"/>, links not followed.</summary>

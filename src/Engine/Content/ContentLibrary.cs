@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Files;
 using Engine.Runtime;
 using Engine.Scenes;
+using Engine.Video;
 
 namespace Engine.Content;
 
@@ -35,6 +36,13 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
 
     /// <summary>Where the "type" names in content files are looked up.</summary>
     public TypeRegistry Types { get; }
+
+    /// <summary>
+    /// Probes the video files content names while checking it, so a file the decoder cannot read is a problem;
+    /// null (the default, and what loading wants, since a clip probes itself when played) checks only that each
+    /// file is there, a regular file and not too large.
+    /// </summary>
+    public IVideoDecoder? VideoDecoder { get; set; }
 
     internal ContentFiles Files { get; }
 

@@ -78,10 +78,13 @@ public sealed class VideoClip : DataAsset
             world.Log.Error($"The video clip '{Label}' names no file.");
             return;
         }
-        if (!world.Video.TryProbe(this, out _info, out string problem))
+        if (!world.Video.TryProbe(this, out _info, out string problem, out bool reported))
         {
             _info = default;
-            world.Log.Error($"The video clip '{Label}' cannot be played: {problem}.");
+            if (!reported)
+            {
+                world.Log.Error($"The video clip '{Label}' cannot be played: {problem}.");
+            }
             return;
         }
         _readable = true;

@@ -7,7 +7,8 @@ namespace Engine.Video;
 /// Plays a <see cref="VideoClip"/>. Play time runs on the real frame time, the same on the headless host as in the
 /// window: a clip that does not loop stops at its length and raises <see cref="Ended"/>, a looping one wraps and
 /// raises it at each wrap. A clip that cannot be read ends at once, on the next frame, so nothing waits for it for
-/// ever. In the window the frames are drawn full-screen over <see cref="targetCamera"/>'s view while it is active.
+/// ever. In the window the frames are drawn full-screen over <see cref="targetCamera"/>'s view while it is active;
+/// a pause holds the picture, a stop or the end takes it away.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -38,7 +39,48 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised when the clip reaches its end (each wrap when looping), or at once when it cannot be read.</summary>
     public event Action<VideoPlayer>? Ended;
 
+    /// <summary>
+    /// The number of the decoded frame showing now, from the clip's start; -1 when none is (nothing decoded yet, or a
+    /// host that does not draw, like the headless one).
+    /// </summary>
+    public int FrameIndex { get; private set; } = -1;
+
     internal int PlayingSlot { get; set; } = -1;
+
+    internal int ShowingSlot { get; set; } = -1;
+
+    internal IVideoStream? Stream { get; set; }
+
+    // Play time at the last take: a time before it means the clip went back to the start.
+    internal double StreamTime { get; set; }
+
+    internal bool StreamProblemLogged { get; set; }
+
+    /// <summary>The RGBA bytes of the frame showing, or null; valid for this frame only.</summary>
+    internal byte[]? FramePixels { get; private set; }
+
+    internal int FrameWidth { get; private set; }
+
+    internal int FrameHeight { get; private set; }
+
+    /// <summary>Moves on each time another frame shows, so a drawing host uploads each one once.</summary>
+    internal int FrameVersion { get; private set; }
+
+    internal void ShowFrame(VideoFrame frame, int width, int height)
+    {
+        FramePixels = frame.Pixels;
+        FrameIndex = frame.Index;
+        FrameWidth = width;
+        FrameHeight = height;
+        FrameVersion++;
+    }
+
+    internal void ClearFrame()
+    {
+        FramePixels = null;
+        FrameIndex = -1;
+        FrameVersion++;
+    }
 
     /// <summary>Plays from the start, or on from where it was paused.</summary>
     public void Play()
@@ -85,6 +127,7 @@ public sealed class VideoPlayer : Component
         {
             World.Video.StopPlaying(this);
         }
+        World.Video.ReleaseFrames(this);
     }
 
     /// <summary>Moves play time on by <paramref name="seconds"/>; false when the clip has ended and stopped.</summary>

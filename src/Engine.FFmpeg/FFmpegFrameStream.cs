@@ -1,0 +1,244 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Video;
+
+namespace Engine.FFmpeg;
+
+/// <summary>
+/// One clip decoded by an ffmpeg process that writes raw RGBA frames to a pipe, read by a thread of its own into a
+/// <see cref="FrameRing"/>. A full ring stops the reading, so ffmpeg blocks on the pipe and memory stays at the
+/// ring's few frames. Dispose kills the process, waits for it (no zombie) and for the thread.
+/// </summary>
+internal sealed class FFmpegFrameStream : IVideoStream
+{
+    /// <summary>Frames decoded ahead of the one showing.</summary>
+    public const int FramesAhead = 3;
+
+    /// <summary>The longest side of the frames handed out; larger clips are scaled down, aspect kept.</summary>
+    public const int MaxSide = 1280;
+
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+
+    private readonly object _gate = new();
+    private readonly string _program;
+    private readonly string _path;
+    private readonly double _frameRate;
+    private readonly bool _scaled;
+    private readonly FrameRing _ring;
+    private readonly Thread _thread;
+    private readonly ErrorLines _errors = new();
+    private Process? _process;
+    private bool _stopping;
+    private volatile string? _problem;
+
+    public FFmpegFrameStream(string program, string path, VideoInfo info)
+    {
+        _program = program;
+        _path = path;
+        _frameRate = info.FrameRate > 0 ? info.FrameRate : 30;
+        (Width, Height) = FitInside(info.Width, info.Height);
+        _scaled = Width != info.Width || Height != info.Height;
+        _ring = new FrameRing(FramesAhead + 1, Width * Height * 4);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
+        _thread.Start();
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string? Problem => _problem;
+
+    /// <summary>The ffmpeg process's id once started, else 0.</summary>
+    internal int ProcessId { get; private set; }
+
+    /// <summary>True while the reading thread runs.</summary>
+    internal bool ThreadRunning => _thread.IsAlive;
+
+    /// <summary>True once the reader met the end of the clip's frames.</summary>
+    internal bool ReachedEnd { get; private set; }
+
+    public bool TryTakeFrame(double seconds, out VideoFrame frame) => _ring.TryTake(seconds, out frame);
+
+    public void Dispose()
+    {
+        Process? process;
+        lock (_gate)
+        {
+            if (_stopping)
+            {
+                return;
+            }
+            _stopping = true;
+            process = _process;
+        }
+        _ring.Close();
+        if (process is not null)
+        {
+            Kill(process);
+        }
+        // Killing closes the pipe, so the reader returns at once; the wait is a bound, not the usual case.
+        _thread.Join(StopWait);
+    }
+
+    internal static (int Width, int Height) FitInside(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        int longest = Math.Max(width, height);
+        if (longest <= MaxSide)
+        {
+            return (width, height);
+        }
+        double scale = (double)MaxSide / longest;
+        return (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
+
+    private void Run()
+    {
+        Process? process = null;
+        try
+        {
+            process = Start();
+            if (process is null)
+            {
+                return;
+            }
+            Read(process.StandardOutput.BaseStream);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or Win32Exception)
+        {
+            if (!Volatile.Read(ref _stopping))
+            {
+                _problem = "ffmpeg stopped: " + e.Message;
+            }
+        }
+        finally
+        {
+            if (process is not null)
+            {
+                Kill(process);
+                // Reaps the process; .NET would in time, but a stopped stream leaves nothing behind at once.
+                process.WaitForExit(StopWait);
+                process.Dispose();
+            }
+        }
+    }
+
+    private Process? Start()
+    {
+        var start = new ProcessStartInfo(_program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in Arguments())
+        {
+            start.ArgumentList.Add(argument);
+        }
+        var process = new Process { StartInfo = start };
+        process.ErrorDataReceived += _errors.Add;
+        lock (_gate)
+        {
+            if (_stopping)
+            {
+                process.Dispose();
+                return null;
+            }
+            try
+            {
+                process.Start();
+            }
+            catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+            {
+                process.Dispose();
+                _problem = "ffmpeg could not start: " + e.Message;
+                return null;
+            }
+            _process = process;
+            ProcessId = process.Id;
+        }
+        process.StandardInput.Close();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private void Read(Stream frames)
+    {
+        int frameBytes = _ring.FrameBytes;
+        for (int index = 0; ; index++)
+        {
+            int slot = _ring.ClaimFree();
+            if (slot < 0)
+            {
+                return;
+            }
+            Span<byte> buffer = _ring.Buffer(slot);
+            int filled = 0;
+            while (filled < frameBytes)
+            {
+                int read = frames.Read(buffer[filled..]);
+                if (read == 0)
+                {
+                    break;
+                }
+                filled += read;
+            }
+            if (filled < frameBytes)
+            {
+                ReachedEnd = true;
+                if (index == 0 && !Volatile.Read(ref _stopping))
+                {
+                    _problem = _errors.First is { Length: > 0 } first ? "ffmpeg gave no frame: " + first : "ffmpeg gave no frame";
+                }
+                return;
+            }
+            _ring.Publish(slot, index, index / _frameRate);
+        }
+    }
+
+    private List<string> Arguments()
+    {
+        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-i", "file:" + _path, "-map", "0:v:0", "-an", "-sn", "-dn" };
+        if (_scaled)
+        {
+            args.Add("-vf");
+            args.Add(string.Create(CultureInfo.InvariantCulture, $"scale={Width}:{Height}"));
+        }
+        // A constant rate out makes frame n due at n / rate, whatever the file's own timing.
+        args.AddRange(["-pix_fmt", "rgba", "-r", _frameRate.ToString("R", CultureInfo.InvariantCulture), "-f", "rawvideo", "pipe:1"]);
+        return args;
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill();
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            // Already gone.
+        }
+    }
+
+    /// <summary>Keeps ffmpeg's first error line, and drains the rest so the process never blocks on it.</summary>
+    private sealed class ErrorLines
+    {
+        private const int MaxChars = 300;
+        private volatile string? _first;
+
+        public string? First => _first;
+
+        public void Add(object sender, DataReceivedEventArgs e)
+        {
+            if (_first is null && e.Data is { Length: > 0 } line)
+            {
+                _first = line.Length > MaxChars ? line[..MaxChars] : line;
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Runtime;
+
+namespace Engine.Video;
+
+/// <summary>
+/// The frame streams of the players a drawing host shows: opened when a player starts, kept through a pause,
+/// started over when play time goes back (a loop), closed when the player stops, ends or the world shuts down.
+/// </summary>
+internal sealed class VideoStreams
+{
+    private readonly World _world;
+    private readonly List<VideoPlayer> _showing = new();
+
+    public VideoStreams(World world) => _world = world;
+
+    public IReadOnlyList<VideoPlayer> Showing => _showing;
+
+    public void Open(VideoPlayer player, IVideoStreamDecoder? decoder)
+    {
+        if (player.Stream is not null || decoder is null || player.clip is not { } clip || clip.file.Length == 0 || !clip.IsReadable)
+        {
+            return;
+        }
+        if (!_world.Video.TryLocate(clip, out string path, out string problem)
+            || !decoder.TryOpenStream(path, new VideoInfo(clip.Length, clip.Width, clip.Height, clip.FrameRate), out IVideoStream? stream, out problem)
+            || stream is null)
+        {
+            _world.Log.Error($"The video clip '{Label(clip)}' cannot be decoded: {problem}.");
+            return;
+        }
+        player.Stream = stream;
+        player.StreamTime = 0;
+        player.StreamProblemLogged = false;
+        if (player.ShowingSlot < 0)
+        {
+            player.ShowingSlot = _showing.Count;
+            _showing.Add(player);
+        }
+    }
+
+    public void Close(VideoPlayer player)
+    {
+        if (player.Stream is { } stream)
+        {
+            player.Stream = null;
+            stream.Dispose();
+        }
+        player.ClearFrame();
+        int slot = player.ShowingSlot;
+        if (slot >= 0 && slot < _showing.Count && _showing[slot] == player)
+        {
+            int last = _showing.Count - 1;
+            VideoPlayer moved = _showing[last];
+            _showing[slot] = moved;
+            moved.ShowingSlot = slot;
+            _showing.RemoveAt(last);
+        }
+        player.ShowingSlot = -1;
+    }
+
+    public void TakeFrames(IVideoStreamDecoder? decoder)
+    {
+        for (int i = _showing.Count - 1; i >= 0; i--)
+        {
+            VideoPlayer player = _showing[i];
+            if (player.Time < player.StreamTime)
+            {
+                // A loop went back to the start: the decoder only runs forwards, so it starts again. The last
+                // picture stays up until the new stream's first frame.
+                Restart(player, decoder);
+                if (player.Stream is null)
+                {
+                    continue;
+                }
+            }
+            if (player.Stream is not { } stream)
+            {
+                continue;
+            }
+            player.StreamTime = player.Time;
+            if (stream.Problem is { } problem && !player.StreamProblemLogged)
+            {
+                player.StreamProblemLogged = true;
+                _world.Log.Error($"The video clip '{Label(player.clip)}' cannot be decoded: {problem}.");
+            }
+            if (stream.TryTakeFrame(player.Time, out VideoFrame frame))
+            {
+                player.ShowFrame(frame, stream.Width, stream.Height);
+            }
+        }
+    }
+
+    public void CloseAll()
+    {
+        for (int i = _showing.Count - 1; i >= 0; i--)
+        {
+            Close(_showing[i]);
+        }
+    }
+
+    private void Restart(VideoPlayer player, IVideoStreamDecoder? decoder)
+    {
+        IVideoStream? old = player.Stream;
+        player.Stream = null;
+        old?.Dispose();
+        Open(player, decoder);
+        if (player.Stream is null)
+        {
+            Close(player);
+        }
+    }
+
+    private static string Label(VideoClip? clip) => clip is null ? "" : clip.AssetPath.Length > 0 ? clip.AssetPath : clip.Name;
+}
