@@ -50,7 +50,8 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
         }
         if (run.ExitCode != 0)
         {
-            problem = run.FirstError.Length > 0 ? $"is not a video ffprobe can read ({run.FirstError})" : "is not a video ffprobe can read";
+            string why = ToolMessages.WithoutPath(run.LastError, path);
+            problem = why.Length > 0 ? $"is not a video ffprobe can read ({why})" : "is not a video ffprobe can read";
             return false;
         }
         return ProbeReport.TryRead(run.Output, out info, out problem);

@@ -192,7 +192,8 @@ internal sealed class FFmpegFrameStream : IVideoStream
                 ReachedEnd = true;
                 if (index == 0 && !Volatile.Read(ref _stopping))
                 {
-                    _problem = _errors.First is { Length: > 0 } first ? "ffmpeg gave no frame: " + first : "ffmpeg gave no frame";
+                    string why = ToolMessages.WithoutPath(_errors.Last ?? "", _path);
+                    _problem = why.Length > 0 ? "ffmpeg gave no frame: " + why : "ffmpeg gave no frame";
                 }
                 return;
             }
@@ -225,19 +226,19 @@ internal sealed class FFmpegFrameStream : IVideoStream
         }
     }
 
-    /// <summary>Keeps ffmpeg's first error line, and drains the rest so the process never blocks on it.</summary>
+    /// <summary>Keeps ffmpeg's last error line, which says what failed, and drains the pipe so the process never blocks on it.</summary>
     private sealed class ErrorLines
     {
         private const int MaxChars = 300;
-        private volatile string? _first;
+        private volatile string? _last;
 
-        public string? First => _first;
+        public string? Last => _last;
 
         public void Add(object sender, DataReceivedEventArgs e)
         {
-            if (_first is null && e.Data is { Length: > 0 } line)
+            if (e.Data is { Length: > 0 } line)
             {
-                _first = line.Length > MaxChars ? line[..MaxChars] : line;
+                _last = line.Length > MaxChars ? line[..MaxChars] : line;
             }
         }
     }

@@ -21,8 +21,8 @@ internal sealed class ToolRun
     /// <summary>What the program printed on standard output.</summary>
     public string Output { get; private set; } = "";
 
-    /// <summary>The first line the program printed on standard error, or empty.</summary>
-    public string FirstError { get; private set; } = "";
+    /// <summary>The last line the program printed on standard error, or empty: ffmpeg's tools end with the line that says what failed.</summary>
+    public string LastError { get; private set; } = "";
 
     public int ExitCode { get; private set; }
 
@@ -73,9 +73,8 @@ internal sealed class ToolRun
         lock (_gate)
         {
             Output = _output.ToString();
-            string errors = _errors.ToString();
-            int newline = errors.IndexOf('\n', StringComparison.Ordinal);
-            FirstError = (newline >= 0 ? errors[..newline] : errors).Trim();
+            string errors = _errors.ToString().TrimEnd();
+            LastError = errors[(errors.LastIndexOf('\n') + 1)..].Trim();
             ExitCode = process.ExitCode;
             if (!finished)
             {

@@ -1,0 +1,53 @@
+namespace Engine.FFmpeg.Tests;
+
+/// <summary>This process's children of a given name as /proc lists them, zombies included.</summary>
+internal static class ChildProcesses
+{
+    public static List<int> Named(string name)
+    {
+        int self = Environment.ProcessId;
+        var found = new List<int>();
+        foreach (string dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid))
+            {
+                continue;
+            }
+            string stat;
+            try
+            {
+                stat = File.ReadAllText(Path.Combine(dir, "stat"));
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            // "pid (comm) state ppid ...": the name may hold spaces, so split after its closing parenthesis.
+            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+            if (open < 0 || close < open)
+            {
+                continue;
+            }
+            string comm = stat[(open + 1)..close];
+            string[] rest = stat[(close + 2)..].Split(' ');
+            if (comm == name && rest.Length > 1 && int.TryParse(rest[1], out int parent) && parent == self)
+            {
+                found.Add(pid);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Polls until none is left or five seconds pass; the ones still there.</summary>
+    public static List<int> AwaitNone(string name)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        List<int> left = Named(name);
+        while (left.Count > 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+            left = Named(name);
+        }
+        return left;
+    }
+}
