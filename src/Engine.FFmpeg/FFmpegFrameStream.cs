@@ -56,6 +56,9 @@ internal sealed class FFmpegFrameStream : IVideoStream
     /// <summary>True while the reading thread runs.</summary>
     internal bool ThreadRunning => _thread.IsAlive;
 
+    /// <summary>Bytes the reading thread allocated from its first frame to its latest, for the steady-state figure.</summary>
+    internal long ReaderAllocatedBytes { get; private set; }
+
     /// <summary>True once the reader met the end of the clip's frames.</summary>
     internal bool ReachedEnd { get; private set; }
 
@@ -169,8 +172,17 @@ internal sealed class FFmpegFrameStream : IVideoStream
     private void Read(Stream frames)
     {
         int frameBytes = _ring.FrameBytes;
+        long start = 0;
         for (int index = 0; ; index++)
         {
+            if (index == 1)
+            {
+                start = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (index > 1)
+            {
+                ReaderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
             int slot = _ring.ClaimFree();
             if (slot < 0)
             {

@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Engine.Video;
 
 namespace Engine.FFmpeg.Tests;
@@ -7,7 +8,13 @@ public sealed class FrameStreamTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ffmpeg-stream-" + Guid.NewGuid().ToString("N"));
 
-    public FrameStreamTests() => Directory.CreateDirectory(_folder);
+    private readonly ITestOutputHelper _output;
+
+    public FrameStreamTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_folder);
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -54,6 +61,7 @@ public sealed class FrameStreamTests : IDisposable
                 }
             }
             Assert.Null(stream.Problem);
+            _output.WriteLine($"The reader allocated {stream.ReaderAllocatedBytes} bytes over frames 1 to {last}.");
             Assert.NotEqual(0, stream.ProcessId);
             Assert.Equal([stream.ProcessId], ChildProcesses.Named("ffmpeg"));
         }
