@@ -83,7 +83,8 @@ internal sealed class VideoStreams
                 player.StreamProblemLogged = true;
                 _world.Log.Error($"The video clip '{Label(player.clip)}' cannot be decoded: {problem}.");
             }
-            if (stream.TryTakeFrame(player.Time, out VideoFrame frame))
+            // A paused player keeps the very picture it showed, even when a frame due by its time arrives late.
+            if (player.IsPlaying && stream.TryTakeFrame(player.Time, out VideoFrame frame))
             {
                 player.ShowFrame(frame, stream.Width, stream.Height);
             }
