@@ -189,7 +189,7 @@ internal sealed class UiPainter
 
     private void DrawJoystick(VirtualJoystick stick)
     {
-        if (!stick.IsHeld && !stick.showWhenIdle)
+        if (!stick.IsHeld && !stick.ShowsIdleRing)
         {
             return;
         }
