@@ -1,0 +1,3 @@
+using SoundSynth;
+
+return SoundSynthCommand.Run(args, Directory.GetCurrentDirectory(), Console.Out, Console.Error);
