@@ -21,8 +21,11 @@ public static class SoundSynthCommand
         Exit codes: 0 written, 1 a file could not be written, 2 bad arguments or no repository found.
         """;
 
-    /// <summary>Runs the tool; <paramref name="workingFolder"/> is where a relative OUTDIR and the repository search start.</summary>
-    public static int Run(string[] args, string workingFolder, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the tool. A relative OUTDIR is taken from <paramref name="workingFolder"/>; without one the repository is
+    /// looked for above <paramref name="workingFolder"/>, then above <paramref name="toolFolder"/>.
+    /// </summary>
+    public static int Run(string[] args, string workingFolder, string toolFolder, TextWriter output, TextWriter errors)
     {
         if (args.Length == 1 && args[0] is "--help" or "-h")
         {
@@ -35,10 +38,10 @@ public static class SoundSynthCommand
             errors.WriteLine(Usage);
             return UsageError;
         }
-        string? folder = args.Length == 1 ? Path.Combine(workingFolder, args[0]) : DefaultFolder(workingFolder);
+        string? folder = args.Length == 1 ? Path.Combine(workingFolder, args[0]) : DefaultFolder(workingFolder, toolFolder);
         if (folder is null)
         {
-            errors.WriteLine($"No repository found: no {RepositoryRoot.MarkerFile} at or above '{workingFolder}' or '{AppContext.BaseDirectory}'. Name OUTDIR.");
+            errors.WriteLine($"No repository found: no {RepositoryRoot.MarkerFile} at or above '{workingFolder}' or '{toolFolder}'. Name OUTDIR.");
             return UsageError;
         }
         return Write(Path.GetFullPath(folder), output, errors);
@@ -66,6 +69,6 @@ public static class SoundSynthCommand
         }
     }
 
-    private static string? DefaultFolder(string workingFolder) =>
-        RepositoryRoot.Find(workingFolder, AppContext.BaseDirectory) is { } root ? Path.Combine(root, RepositoryRoot.SoundFolder) : null;
+    private static string? DefaultFolder(string workingFolder, string toolFolder) =>
+        RepositoryRoot.Find(workingFolder, toolFolder) is { } root ? Path.Combine(root, RepositoryRoot.SoundFolder) : null;
 }
