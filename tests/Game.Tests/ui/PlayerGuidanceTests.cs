@@ -73,7 +73,7 @@ public class PlayerGuidanceTests
         // Toward the top of the screen, clear of the meter, since the exit lies straight ahead.
         Vector2 at = game.Host.Run(_ => cue.cue!.GetScreenRect().Center);
         Assert.InRange(at.X, 200f, 340f);
-        Assert.InRange(at.Y, 700f, 800f);
+        Assert.InRange(at.Y, 700f, 780f);
         Assert.True(game.Steer([new Vector2(0f, 10f)], () => game.PlayerAt.Z > 8f, 1500));
         game.Host.Step(30);
         Assert.False(cue.IsShowing);

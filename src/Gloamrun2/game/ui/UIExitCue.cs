@@ -15,7 +15,7 @@ public sealed class UIExitCue : Component
     public float margin = 48f;
 
     /// <summary>How far down from the top the cue stays, clear of the torch meter and the level label.</summary>
-    public float topMargin = 170f;
+    public float topMargin = 205f;
 
     public float pulsesPerSecond = 1.2f;
 
