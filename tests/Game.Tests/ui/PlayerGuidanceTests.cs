@@ -86,4 +86,19 @@ public class PlayerGuidanceTests
             w.Scenes.ActiveScene!.Roots.ToList().ForEach(r => r.GetComponentsInChildren(labels, includeInactive: true));
             return labels;
         });
+
+    [Fact]
+    public void The_idle_joystick_ring_hides_under_the_main_menu_and_the_level_end_panel_and_shows_in_play()
+    {
+        using var game = new ShippedGame();
+        Assert.True(game.Host.StepUntil(() => game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600));
+        VirtualJoystick stick = game.Find<VirtualJoystick>();
+        Assert.False(stick.ShowsIdleRing);
+        game.PressStart("Level1");
+        Assert.True(stick.ShowsIdleRing);
+        ExitCollidable exit = game.Find<ExitCollidable>();
+        Assert.True(game.Steer(ShippedGame.RouteToExit["Level1"], () => exit.IsCollidedWithPlayer));
+        game.WaitForLevelEndPanel();
+        Assert.False(stick.ShowsIdleRing);
+    }
 }
