@@ -167,4 +167,59 @@ public class JoystickTests
             Assert.Equal(Vector2.Zero, stick.Input);
         }
     }
+
+    [Theory]
+    [InlineData(2f, 0f, 0f)]
+    [InlineData(0f, 4f, 0f)]
+    [InlineData(8f, 0f, 0.08f)]
+    public void By_default_a_few_pixels_of_thumb_drift_read_as_zero_and_a_real_push_does_not(float dx, float dy, float x)
+    {
+        var (test, stick) = Start();
+        Assert.Equal(VirtualJoystick.DefaultDeadZone, stick.deadZone);
+        Drag(test.Host, new Vector2(dx, dy));
+        Assert.Equal(x, stick.Input.X, 5);
+        Assert.Equal(0f, stick.Input.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(3f, 3f, 100f, 100f)]
+    [InlineData(539f, 10f, 440f, 100f)]
+    [InlineData(270f, 200f, 270f, 200f)]
+    public void The_ring_is_drawn_whole_inside_the_screen_wherever_the_thumb_goes_down_and_the_value_is_still_the_thumbs(
+        float downX, float downY, float centreX, float centreY)
+    {
+        var (test, stick) = Start();
+        var at = new Vector2(downX, downY);
+        test.Host.TouchDown(0, at);
+        test.Host.Step();
+        Assert.Equal(new Vector2(centreX, centreY), stick.CenterOnScreen);
+        Assert.Equal(Vector2.Zero, stick.Input);
+        test.Host.TouchMove(0, at + new Vector2(0f, 50f));
+        test.Host.Step();
+        Assert.Equal(new Vector2(0f, 0.5f), stick.Input);
+    }
+
+    [Fact]
+    public void The_idle_ring_hides_while_a_panel_covers_the_stick_and_shows_again_once_it_is_gone()
+    {
+        var (test, stick) = Start();
+        Assert.True(stick.ShowsIdleRing);
+        UiImage panel = test.Host.Run(w =>
+        {
+            var menus = w.CreateObject("menus");
+            menus.AddComponent<Canvas>().sortingOrder = 10;
+            var veil = w.CreateObject("panel");
+            veil.Transform.SetParent(menus.Transform, keepWorldPose: false);
+            var rect = veil.AddComponent<RectTransform>();
+            rect.anchorMin = Vector2.Zero;
+            rect.anchorMax = Vector2.One;
+            rect.sizeDelta = Vector2.Zero;
+            return veil.AddComponent<UiImage>();
+        });
+        test.Host.Step();
+        Assert.False(stick.ShowsIdleRing);
+        test.Host.Run(_ => panel.SceneObject.SetActive(false));
+        test.Host.Step();
+        Assert.True(stick.ShowsIdleRing);
+    }
 }

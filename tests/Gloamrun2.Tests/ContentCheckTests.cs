@@ -87,7 +87,7 @@ public sealed class ContentCheckTests : IDisposable
         },
         {
             "{\"object\": \"area\"", "{\"object\": \"arena\"",
-            "scenes/Level1.json: $.objects[29].overrides[0].object: template 'templates/horde/Horde' has no object with id 'arena'"
+            "scenes/Level1.json: $.objects[30].overrides[0].object: template 'templates/horde/Horde' has no object with id 'arena'"
         },
     };
 

@@ -48,7 +48,7 @@ public sealed class StartupFailureTests : IDisposable
         GameProcess.Result r = GameProcess.Run("--headless", "--content", content, "--data-dir", Path.Combine(_root, "data"));
         Assert.True(r.ExitCode == 3, r.Output + r.Errors);
         Assert.StartsWith("The game cannot start: the scene 'Level1' could not be loaded.", r.Errors);
-        Assert.Contains("scenes/Level1.json: $.objects[25].overrides[0].fields.maxParticles:", r.Errors);
+        Assert.Contains("scenes/Level1.json: $.objects[26].overrides[0].fields.maxParticles:", r.Errors);
         Assert.Contains("100000000 is above the limit of 10000 for ParticleSystem.maxParticles", r.Errors);
     }
 }

@@ -158,10 +158,24 @@ internal sealed class UiPainter
                 Raylib.EndScissorMode();
                 break;
             }
+            case UiSpriteShape.Vignette:
+                DrawVignette(box, color);
+                break;
             default:
                 Raylib.DrawRectangleRec(box, color);
                 break;
         }
+    }
+
+    // Four bands a quarter of the short side deep, each fading from the colour at the edge to clear inside.
+    private static void DrawVignette(Rectangle box, Raylib_cs.Color color)
+    {
+        float depth = MathF.Min(box.Width, box.Height) * 0.25f;
+        Raylib_cs.Color clear = color with { A = 0 };
+        Raylib.DrawRectangleGradientV((int)box.X, (int)box.Y, (int)box.Width, (int)depth, color, clear);
+        Raylib.DrawRectangleGradientV((int)box.X, (int)(box.Y + box.Height - depth), (int)box.Width, (int)depth, clear, color);
+        Raylib.DrawRectangleGradientH((int)box.X, (int)box.Y, (int)depth, (int)box.Height, color, clear);
+        Raylib.DrawRectangleGradientH((int)(box.X + box.Width - depth), (int)box.Y, (int)depth, (int)box.Height, clear, color);
     }
 
     private void DrawRadial(in UiRect rect, UiSpriteShape shape, float fill, Raylib_cs.Color color)
@@ -189,7 +203,7 @@ internal sealed class UiPainter
 
     private void DrawJoystick(VirtualJoystick stick)
     {
-        if (!stick.IsHeld && !stick.showWhenIdle)
+        if (!stick.IsHeld && !stick.ShowsIdleRing)
         {
             return;
         }

@@ -17,6 +17,9 @@ public enum UiSpriteShape
 
     /// <summary>The largest disc centred in the rectangle, hollow in the middle.</summary>
     Ring,
+
+    /// <summary>The rectangle's edges in its colour, fading to clear toward the middle (a screen-edge darkening).</summary>
+    Vignette,
 }
 
 /// <summary>

@@ -31,8 +31,11 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
     /// <summary>How far the knob may travel, in radii.</summary>
     public float handleRange = 1f;
 
-    /// <summary>Inputs shorter than this (0 to 1) read as zero.</summary>
-    public float deadZone;
+    /// <summary>Inputs shorter than this (0 to 1) read as zero; the default keeps a thumb's few pixels of drift still.</summary>
+    public float deadZone = DefaultDeadZone;
+
+    /// <summary>The default <see cref="deadZone"/>: a twentieth of the radius.</summary>
+    public const float DefaultDeadZone = 0.05f;
 
     /// <summary>Which axes the stick moves on; a locked axis reads 0.</summary>
     public AxisOptions axisOptions = AxisOptions.Both;
@@ -72,8 +75,17 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
     private Vector2 _pressPosition;
     private float _pressRadius;
 
-    /// <summary>The ring's centre on screen, in pixels: where the finger went down, or the rest point.</summary>
-    public Vector2 CenterOnScreen => IsHeld ? _pressPosition : RestPointOnScreen;
+    /// <summary>
+    /// The ring's centre on screen, in pixels: where the finger went down, or the rest point, moved in from the
+    /// screen's edges so the whole ring shows. Only the drawing moves: the value is still measured from the press.
+    /// </summary>
+    public Vector2 CenterOnScreen => InsideScreen(IsHeld ? _pressPosition : RestPointOnScreen, RadiusOnScreen);
+
+    /// <summary>
+    /// Whether the idle ring is drawn: <see cref="showWhenIdle"/> is on and nothing else of the UI (a menu, a panel)
+    /// covers the rest point, where a touch would reach something other than the stick.
+    /// </summary>
+    public bool ShowsIdleRing => showWhenIdle && IsActiveAndEnabled && World.Ui.HandlerAt(RestPointOnScreen) == this;
 
     /// <summary>The ring radius in screen pixels, with the canvas scale (fixed while a finger holds it).</summary>
     public float RadiusOnScreen => IsHeld ? _pressRadius : ScaledRadius();
@@ -188,6 +200,17 @@ public sealed class VirtualJoystick : Component, IUiPointerHandler
             return Vector2.Zero;
         }
         return length > 1f ? v / length : v;
+    }
+
+    private Vector2 InsideScreen(Vector2 centre, float ringRadius)
+    {
+        float width = World.Screen.Width;
+        float height = World.Screen.Height;
+        if (width < 2f * ringRadius || height < 2f * ringRadius)
+        {
+            return centre;
+        }
+        return new Vector2(Math.Clamp(centre.X, ringRadius, width - ringRadius), Math.Clamp(centre.Y, ringRadius, height - ringRadius));
     }
 
     private float ScaledRadius()

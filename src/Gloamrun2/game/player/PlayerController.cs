@@ -36,6 +36,12 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
     public ParticleSystem? deathParticle;
     public ParticleSystem? disappearParticle;
 
+    /// <summary>The burst of light at the torch when a pick-up relights it.</summary>
+    public ParticleSystem? relightParticle;
+
+    /// <summary>Raised when a pick-up brings the torch's light back (the meter flashes).</summary>
+    public event Action? TorchRelit;
+
     private Transform? _transformReferenceOfPlayer;
     private readonly WaitSeconds _waitForSpawn = new(SpawnDelay);
     private readonly WaitSeconds _waitForEnding = new(EndingDelay);
@@ -66,6 +72,14 @@ public sealed partial class PlayerController : Gloamrun2Behaviour
         GameSounds.Play(GameSounds.WinSting);
         StopPlaying();
         StartRoutine(Ending(disappearParticle, "Win"));
+    }
+
+    /// <summary>A pick-up brought the light back: the burst, the sound, and word to whoever shows the torch.</summary>
+    public void OnTorchRelit()
+    {
+        PlayParticle(relightParticle);
+        GameSounds.Play(GameSounds.Pickup);
+        TorchRelit?.Invoke();
     }
 
     /// <summary>The level is lost.</summary>

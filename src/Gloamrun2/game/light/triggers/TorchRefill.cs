@@ -24,7 +24,7 @@ internal static class TorchRefill
         torch.DoAnimation();
         if (relights)
         {
-            GameSounds.Play(GameSounds.Pickup);
+            player.OnTorchRelit();
         }
     }
 }

@@ -1,0 +1,3 @@
+using SoundSynth;
+
+return SoundSynthCommand.Run(args, Directory.GetCurrentDirectory(), AppContext.BaseDirectory, Console.Out, Console.Error);
