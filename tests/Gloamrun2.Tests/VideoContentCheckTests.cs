@@ -40,7 +40,9 @@ public sealed class VideoContentCheckTests : IDisposable
     {
         Clip("Good", "video/Good.webm");
         Clip("Bad", file);
-        var (exit, lines) = Check(GameLaunch.VideoDecoder());
+        FFmpegDecoder decoder = GameLaunch.VideoDecoder();
+        Assert.True(decoder.Unavailable is null, $"This test needs ffprobe: {decoder.Unavailable} (.ci/run installs it)");
+        var (exit, lines) = Check(decoder);
         Assert.Equal(1, exit);
         string problem = Assert.Single(lines, l => l.StartsWith("assets/video/", StringComparison.Ordinal));
         Assert.StartsWith($"assets/video/Bad.json: $.fields.file: {reason}", problem);

@@ -1,12 +1,15 @@
 namespace AdClipMaker;
 
 /// <summary>
-/// The demo ad's frames and the picture shown after it. The outer strips (a tenth of the width on each side, and
-/// the top and bottom rows) show only the background gradient, so a test can look for its colours there.
+/// The demo ad's frames and the picture shown after it. The frame's border (the outer 10 columns on each side, the
+/// top 50 rows and the bottom 40) shows only the background gradient, so a test can look for its colours there.
 /// </summary>
 internal static class AdPictures
 {
     public const int Width = 270, Height = 480, FramesPerSecond = 15, Seconds = 12;
+
+    /// <summary>The border that shows only the gradient.</summary>
+    public const int PlainSides = 10, PlainTop = 50, PlainBottom = 40;
 
     public static readonly Rgb AdTop = new(34, 22, 96), AdBottom = new(196, 38, 112);
 

@@ -11,7 +11,8 @@ string clip = Path.Combine(folder, "DemoAd.webm");
 int exit;
 using (FFmpegPipe video = FFmpegPipe.Start(AdPictures.Width, AdPictures.Height, AdPictures.FramesPerSecond, clip,
     "-c:v", "libvpx-vp9", "-b:v", "0", "-crf", "40", "-deadline", "good", "-cpu-used", "2", "-row-mt", "1", "-threads", "1",
-    "-pix_fmt", "yuv420p", "-g", "30", "-an"))
+    // Bit-exact leaves out the random segment id, so the same ffmpeg writes the same file each time.
+    "-pix_fmt", "yuv420p", "-g", "30", "-an", "-fflags", "+bitexact"))
 {
     int frames = AdPictures.FramesPerSecond * AdPictures.Seconds;
     for (int i = 0; i < frames; i++)
