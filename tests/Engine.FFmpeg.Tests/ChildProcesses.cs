@@ -37,17 +37,4 @@ internal static class ChildProcesses
         }
         return found;
     }
-
-    /// <summary>Polls until none is left or five seconds pass; the ones still there.</summary>
-    public static List<int> AwaitNone(string name)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        List<int> left = Named(name);
-        while (left.Count > 0 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(20);
-            left = Named(name);
-        }
-        return left;
-    }
 }
