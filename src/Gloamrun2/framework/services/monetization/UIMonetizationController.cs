@@ -38,6 +38,7 @@ public sealed partial class UIMonetizationController : Component
     public BindableEvent OnMonetizationEnd = new();
 
     private bool m_IsMonetizationControllerRunning;
+    private Routine? _cycle;
     private readonly Action _onAdButton;
     private readonly Action _activateBoost;
 
@@ -65,7 +66,12 @@ public sealed partial class UIMonetizationController : Component
             return;
         }
         m_IsMonetizationControllerRunning = true;
-        StartRoutine(MonetizationRoutine());
+        // A stopped cycle still counting down its boost goes on as the running one, so seconds never go twice.
+        if (_cycle is { IsRunning: true })
+        {
+            return;
+        }
+        _cycle = StartRoutine(MonetizationRoutine());
     }
 
     /// <summary>Hides the panel; the cycle ends at its next decision point, after a running countdown ends.</summary>
