@@ -37,6 +37,8 @@ public class BootServicesTests
             services.Get<NetworkReachabilityController>()!,
             services.Get<DeviceInfoManager>()!,
             services.Get<SpecialBuildManager>()!,
+            services.Get<UniversalAdsController>()!,
+            services.Get<GlobalMonetizationStateController>()!,
         ];
     }
 }

@@ -76,6 +76,12 @@ public class PlayThroughTests
         {
             game.WinLevel(order[i]);
             game.PressLevelEndButton();
+            // The interstitial comes after every second completed level, between level 2 and level 3.
+            Assert.Equal(i == 1, game.WaitForAdOrNextScene());
+            if (i == 1)
+            {
+                game.WatchAdAndClose();
+            }
         }
         game.PressStart("Level1");
         Assert.Equal((0, 3), (game.LevelIndex, game.CompletedLevels));

@@ -8,6 +8,7 @@ using Engine.Logging;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
+using com.torvane.gameplay.service;
 
 namespace Game.Tests;
 
@@ -28,6 +29,9 @@ internal sealed class ShippedGame : IDisposable
         ["Level3"] = [new(11f, -25f), new(11f, -19f), new(-11f, -5f), new(-11f, 1f), new(11f, 15f), new(11f, 21f), new(0f, 38f)],
     };
 
+    /// <summary>How long every video file plays in these runs.</summary>
+    public const double DemoAdSeconds = 12;
+
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly bool _ownsData;
@@ -38,7 +42,8 @@ internal sealed class ShippedGame : IDisposable
         _ownsData = dataDirectory is null;
         Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
-        var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library };
+        // The demo ad's clip gets a length as the window's decoder would give it, so ads play for a while here too.
+        var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library, VideoDecoder = new FixedLengthVideoDecoder(DemoAdSeconds) };
         options.SceneSources.Add(library);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         Host = new HeadlessHost(options);
@@ -93,6 +98,25 @@ internal sealed class ShippedGame : IDisposable
     }
 
     public void PressLevelEndButton() => Tap(Menu.nextButton!);
+
+    public UniversalAdsController Ads => Host.World.Services.Get<UniversalAdsController>()!;
+
+    /// <summary>After Next, waits for the level-end panel to go and either an ad to show or the next scene to load; true for an ad.</summary>
+    public bool WaitForAdOrNextScene()
+    {
+        string from = Scene;
+        Assert.True(Host.StepUntil(() => Ads.IsAdOnScreen || Scene != from, 600), "neither an ad nor the next scene came");
+        return Ads.IsAdOnScreen;
+    }
+
+    /// <summary>Waits for the ad on screen to reach its close button (the clip played out) and taps it.</summary>
+    public void WatchAdAndClose()
+    {
+        Assert.True(Ads.IsAdOnScreen, "no ad on screen");
+        Assert.True(Host.StepUntil(() => Ads.closeButtonReference!.ActiveInHierarchy, (int)(60 * (DemoAdSeconds + 2))), "the ad never reached its close button");
+        Tap(Ads.closeButtonReference!.GetComponent<UiButton>()!);
+        Assert.False(Ads.IsAdOnScreen);
+    }
 
     public void Tap(Component button)
     {

@@ -37,6 +37,10 @@ public class ShippedHordeTests
             if (scene != "Level3")
             {
                 game.PressLevelEndButton();
+                if (game.WaitForAdOrNextScene())
+                {
+                    game.WatchAdAndClose();
+                }
             }
         }
         Assert.Empty(game.Problems());

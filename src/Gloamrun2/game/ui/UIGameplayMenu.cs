@@ -28,10 +28,13 @@ public sealed class UIGameplayMenu : Gloamrun2Behaviour
     public UiText? nextButtonText;
     public UiButton? nextButton;
 
+    /// <summary>The schedule of interstitials on the way to the next level; none goes straight on.</summary>
+    public InterstitialBetweenLevels? interstitialBetweenLevels;
+
     private bool _isGameRunning;
     private readonly WaitSeconds _waitForMeter = new(MeterInterval);
     private Routine? _meterRoutine;
-    private Action? _onNextLevel, _onRestart, _onNextLevelPanelGone, _onRestartPanelGone;
+    private Action? _onNextLevel, _onRestart, _onNextLevelPanelGone, _onRestartPanelGone, _loadLevel;
     private static readonly Action DoNothing = static () => { };
 
     public override void OnLevelStarted()
@@ -111,7 +114,14 @@ public sealed class UIGameplayMenu : Gloamrun2Behaviour
             World.Log.Error("UIGameplayMenu on " + Name + " cannot advance: it has no game manager with level data.", this);
             return;
         }
+        // Counted before the ad, so a player who quits during it keeps the level.
         gameManager.levelData.GotToNextLevel();
+        if (interstitialBetweenLevels.IsAlive())
+        {
+            _loadLevel ??= LoadLevelOfCurrentIndex;
+            interstitialBetweenLevels.ShowBeforeNextLevel(gameManager.levelData.GetIncrementalLevelIndex, _loadLevel);
+            return;
+        }
         LoadLevelOfCurrentIndex();
     }
 

@@ -1,0 +1,154 @@
+using Engine.Desktop.Tests;
+
+namespace Gloamrun2.Tests;
+
+/// <summary>
+/// The ads and boosts in the game's window under Xvfb, with the real mouse: the coin boost's offer on the main menu,
+/// its rewarded ad up to the after-ad picture and Close, the countdown on the menu, then a won level whose Next
+/// brings the interstitial (the save says three levels were already completed, so the list is back at level 1). The screenshots stay as artefacts.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdsWindowTests : IDisposable
+{
+    private const string ClipUnplayable = "[error] The video clip 'assets/video/DemoAd' cannot be played";
+    private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-ads-" + Guid.NewGuid().ToString("N"));
+    private int _shots;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_boost_offer_its_ad_the_countdown_and_the_interstitial_after_the_scheduled_level_show_in_the_window()
+    {
+        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """
+            { "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": 3 }, "LEVEL_INDEX": { "type": "int", "value": 0 } }
+            """);
+        using var game = new RunningGame("--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, game.Output);
+
+        // The first offer is up from at most 6.4 s after the menu until at least 9.8 s.
+        Thread.Sleep(8000);
+        PngImage offer = Shot(game, mouse, "menu-offer");
+        Assert.True(Count(offer, 20, 250, 95, 155, IsOrange) > 3000, "no coin boost offer with its ad button");
+        Assert.True(Count(offer, 200, 340, 620, 680, IsOrange) > 2000, "the offer covers Start");
+
+        mouse.Click(134, 123);
+        bool playable = game.WaitForLine(ClipUnplayable, TimeSpan.FromSeconds(3)) is null;
+        // Until the window can decode video, the clip reads as ended at once and the ad goes straight to its end.
+        Thread.Sleep(playable ? 14000 : 1500);
+        PngImage afterAd = Shot(game, mouse, "rewarded-after-ad");
+        Assert.True(Count(afterAd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad");
+        Assert.True(Count(afterAd, 200, 340, 620, 680, IsOrange) < 200, "the after-ad picture does not cover the menu");
+
+        mouse.Click(270, 860);
+        Thread.Sleep(2500);
+        PngImage countdown = Shot(game, mouse, "menu-countdown");
+        Assert.True(Count(countdown, 20, 250, 95, 155, IsOrange) < 300, "the offer's ad button is still up");
+        Assert.True(Count(countdown, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel");
+        Assert.True(Count(countdown, 200, 340, 620, 680, IsOrange) > 2000, "Start is hidden after the ad");
+
+        bool started = false;
+        for (int attempt = 0; attempt < 3 && !started; attempt++)
+        {
+            mouse.Click(270, 650);
+            started = game.WaitForLine("GameStateChanged : LevelStarted", TimeSpan.FromSeconds(10)) is not null;
+        }
+        Assert.True(started, "Start did not start the level\n" + game.Output);
+        Thread.Sleep(1000);
+        mouse.DragAndHold(270, 760, 270, 680);
+        bool won = game.WaitForLine("Analytics level_complete level 4", Long) is not null;
+        mouse.Up();
+        Assert.True(won, "the character did not reach the exit\n" + game.Output);
+        Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", Long) is not null, game.Output);
+        Thread.Sleep(1500);
+        mouse.Click(270, 555);
+
+        if (playable)
+        {
+            Thread.Sleep(7000);
+            PngImage skip = Shot(game, mouse, "interstitial-skip");
+            Assert.True(Count(skip, 370, 520, 35, 95, IsBright) > 100 && Count(skip, 370, 520, 35, 95, IsDarkGrey) > 2000, "no Skip button on the interstitial");
+            mouse.Click(444, 64);
+        }
+        else
+        {
+            // The level-end panel leaves, then the ad settles for half a second before it finds its clip over.
+            Thread.Sleep(2500);
+        }
+        PngImage interstitialEnd = Shot(game, mouse, "interstitial-after-ad");
+        Assert.True(Count(interstitialEnd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial");
+        // Where Skip sat, the after-ad picture shows just as it did after the rewarded ad, which has no Skip.
+        double skipArea = MeanDifference(interstitialEnd, afterAd, 364, 524, 30, 98);
+        Assert.True(skipArea < 8, $"the Skip button stays after the interstitial ended (differs by {skipArea:0.0})");
+        Assert.True(game.WaitForNthLine("GameStateChanged : SceneLoaded", 2, TimeSpan.FromSeconds(2)) is null, "the next level came before the ad was closed");
+
+        mouse.Click(270, 860);
+        Assert.True(game.WaitForLine("DemoVideoAd - NotReady", Long) is not null, game.Output);
+        Assert.True(game.WaitForNthLine("GameStateChanged : SceneLoaded", 2, Long) is not null, "closing the ad did not go on to the next level\n" + game.Output);
+        mouse.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
+    private PngImage Shot(RunningGame game, Xdotool window, string name)
+    {
+        window.Key("F12");
+        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
+        Assert.True(line is not null, game.Output);
+        string path = line["Screenshot saved to ".Length..].Trim();
+        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
+        Directory.CreateDirectory(folder);
+        string kept = Path.Combine(folder, "ads-" + name + ".png");
+        File.Copy(path, kept, overwrite: true);
+        PngImage image = PngImage.Load(kept);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 60 && p.G < 190 && p.B < 110 && p.R > p.G + 50;
+
+    private static bool IsPale((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 180 && p.B > 130;
+
+    private static bool IsBright((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B > 600;
+
+    private static bool IsDarkGrey((byte R, byte G, byte B, byte A) p) => p.R < 90 && Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8;
+
+    private static double MeanDifference(PngImage a, PngImage b, int x0, int x1, int y0, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (ar, ag, ab, _) = a[x, y];
+                var (br, bg, bb, _) = b[x, y];
+                sum += (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb)) / 3.0;
+            }
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                n += test(image[x, y]) ? 1 : 0;
+            }
+        }
+        return n;
+    }
+}
