@@ -77,7 +77,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         // Over the camera's view and under the UI, so an ad's buttons show on top of it.
         _video.Draw(world, world.Screen.Width, world.Screen.Height);
-        DrawUi(world);
+        UiPainter.Shared.Draw(world, _video);
         if (ShowDebugOverlay)
         {
             _frameRate.Draw(world.Time.UnscaledFrameTime);
@@ -149,11 +149,5 @@ public sealed class RaylibRenderer : IRenderer
                 Raylib.EndBlendMode();
             }
         }
-    }
-
-    /// <summary>The UI pass: screen-space widgets drawn over the scene.</summary>
-    private static void DrawUi(World world)
-    {
-        UiPainter.Shared.Draw(world);
     }
 }

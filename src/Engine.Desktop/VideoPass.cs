@@ -20,6 +20,13 @@ internal sealed class VideoPass
     /// <summary>Pictures drawn in the last frame drawn.</summary>
     public int Drawn { get; private set; }
 
+    private int _screenWidth;
+    private int _screenHeight;
+
+    /// <summary>
+    /// Uploads the frames due and draws the players that lie under all UI; the others wait for
+    /// <see cref="DrawCovering"/> from the UI pass, at their place among the canvases.
+    /// </summary>
     public unsafe void Draw(World world, int screenWidth, int screenHeight)
     {
         Uploads = 0;
@@ -44,11 +51,9 @@ internal sealed class VideoPass
                 entry.Version = player.FrameVersion;
                 Uploads++;
             }
-            if (player.targetCamera is { } camera && !camera.IsDestroyed && camera.SceneObject.ActiveInHierarchy)
-            {
-                DrawLetterboxed(entry, screenWidth, screenHeight);
-                Drawn++;
-            }
+            entry.Pending = player.targetCamera is { } camera && !camera.IsDestroyed && camera.SceneObject.ActiveInHierarchy;
+            _screenWidth = screenWidth;
+            _screenHeight = screenHeight;
         }
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
@@ -56,6 +61,22 @@ internal sealed class VideoPass
             {
                 Raylib.UnloadTexture(_entries[i].Texture);
                 _entries.RemoveAt(i);
+            }
+        }
+        DrawCovering(int.MinValue);
+    }
+
+    /// <summary>Draws the waiting players that cover canvases below <paramref name="canvasOrder"/>, before that canvas is drawn.</summary>
+    public void DrawCovering(int canvasOrder)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry entry = _entries[i];
+            if (entry.Pending && entry.Player.coversCanvasesBelow <= canvasOrder)
+            {
+                entry.Pending = false;
+                DrawLetterboxed(entry, _screenWidth, _screenHeight);
+                Drawn++;
             }
         }
     }
@@ -123,5 +144,6 @@ internal sealed class VideoPass
         public int Height;
         public int Version = -1;
         public bool Seen;
+        public bool Pending;
     }
 }

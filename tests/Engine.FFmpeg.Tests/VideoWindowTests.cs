@@ -23,6 +23,7 @@ public sealed class VideoWindowTests : IDisposable
     private const int VideoLeft = 208, VideoRight = 512;
     private static readonly Color Sky = new(0f, 0.8f, 0f);
     private static readonly Color Button = new(1f, 0f, 0f);
+    private static readonly Color Covered = new(0f, 0f, 1f);
 
     private readonly XvfbDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -45,7 +46,7 @@ public sealed class VideoWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_demo_clip_covers_the_camera_s_view_letterboxed_under_the_ui_and_playing_it_allocates_nothing_per_frame()
+    public void The_demo_clip_covers_the_camera_s_view_letterboxed_over_lower_canvases_and_under_higher_ones_and_playing_it_allocates_nothing_per_frame()
     {
         Assert.True(_display.Problem is null, _display.Problem);
         var options = new HostOptions
@@ -99,8 +100,10 @@ public sealed class VideoWindowTests : IDisposable
             Near((39, 22, 98), image[x, 15]);
             Near((192, 38, 111), image[x, 525]);
         }
-        // The UI's button sits above the video.
+        // The UI's button sits above the video; the lower canvas's square is under it.
         Near((255, 0, 0), image[WindowWidth / 2, WindowHeight / 2]);
+        var (r, g, b, _) = image[WindowWidth / 2, WindowHeight / 2 - 120];
+        Assert.False(b > 200 && r < 60 && g < 60, $"the lower canvas shows through the clip: {(r, g, b)}");
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
@@ -128,10 +131,22 @@ public sealed class VideoWindowTests : IDisposable
         player.clip = clip;
         player.targetCamera = camera;
         player.playOnAwake = true;
+        player.coversCanvasesBelow = 5;
         screen.SetActive(true);
 
+        // The game's own UI on a lower canvas, which the clip covers.
+        SceneObject gameUi = world.CreateObject("GameUi");
+        gameUi.AddComponent<Canvas>().sortingOrder = 0;
+        SceneObject label = world.CreateObject("Label");
+        label.Transform.SetParent(gameUi.Transform, keepWorldPose: false);
+        RectTransform labelRect = label.AddComponent<RectTransform>();
+        labelRect.SetAnchor(new Vector2(0.5f, 0.5f));
+        labelRect.AnchoredPosition = new Vector2(0f, 120f);
+        labelRect.sizeDelta = new Vector2(60f, 60f);
+        label.AddComponent<UiImage>().color = Covered;
+
         SceneObject canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().sortingOrder = 10;
         SceneObject button = world.CreateObject("Close");
         button.Transform.SetParent(canvas.Transform, keepWorldPose: false);
         RectTransform rect = button.AddComponent<RectTransform>();

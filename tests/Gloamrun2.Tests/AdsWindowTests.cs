@@ -122,7 +122,8 @@ public sealed class AdsWindowTests : IDisposable
 
     private static bool IsBright((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B > 600;
 
-    private static bool IsDarkGrey((byte R, byte G, byte B, byte A) p) => p.R < 90 && Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8;
+    // The Skip button is a nearly opaque dark grey: over the clip it takes a faint tint of the picture below.
+    private static bool IsDarkGrey((byte R, byte G, byte B, byte A) p) => p.R < 100 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 16;
 
     private static double MeanDifference(PngImage a, PngImage b, int x0, int x1, int y0, int y1)
     {

@@ -26,7 +26,8 @@ internal sealed class UiPainter
     /// <summary>The TrueType file labels are drawn with, or null for raylib's built-in font.</summary>
     public string? FontFace => _font.FacePath;
 
-    public void Draw(World world)
+    /// <summary>Draws the canvases in sorting order, letting <paramref name="video"/> lay its covering frames in between.</summary>
+    public void Draw(World world, VideoPass? video = null)
     {
         _font.Load();
         _screenHeight = world.Screen.Height;
@@ -36,9 +37,11 @@ internal sealed class UiPainter
             Canvas canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
+                video?.DrawCovering(canvas.sortingOrder);
                 DrawChildren(world, canvas.Transform, canvas.ScreenRect);
             }
         }
+        video?.DrawCovering(int.MaxValue);
         DrawOverlay(world.Ui.Overlay);
     }
 

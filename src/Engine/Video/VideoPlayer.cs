@@ -18,6 +18,12 @@ public sealed class VideoPlayer : Component
     /// <summary>The camera whose view the frames cover; none draws nothing.</summary>
     public Camera? targetCamera;
 
+    /// <summary>
+    /// The frames cover every UI canvas whose sorting order is below this one, and lie under the rest. By default
+    /// (the lowest int) they lie under all UI; a full-screen ad sets its own canvas's order so the game's UI is hidden.
+    /// </summary>
+    public int coversCanvasesBelow = int.MinValue;
+
     /// <summary>Whether the clip starts over at its end.</summary>
     public bool isLooping;
 
