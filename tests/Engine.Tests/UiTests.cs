@@ -114,6 +114,17 @@ public class UiTests
     }
 
     [Fact]
+    public void A_press_and_release_of_the_mouse_inside_one_frame_clicks_the_button_once()
+    {
+        var clicks = new List<string>();
+        using var test = Start((w, canvas) => Button(w, canvas, "start", Vector2.Zero, new Vector2(200f, 100f), clicks));
+        test.Host.PointerDown(new Vector2(270f, 480f));
+        test.Host.PointerUp();
+        test.Host.Step(3);
+        Assert.Equal(new[] { "start" }, clicks);
+    }
+
+    [Fact]
     public void Lifting_off_the_button_cancelling_or_a_non_interactable_button_gives_no_click()
     {
         var clicks = new List<string>();
