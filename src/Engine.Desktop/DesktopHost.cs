@@ -93,6 +93,7 @@ public sealed class DesktopHost
                 Renderer.Unload();
                 World.Dispose();
                 Raylib.CloseWindow();
+                MouseButtonEdges.Uninstall();
             }
             return 0;
         }
@@ -120,6 +121,10 @@ public sealed class DesktopHost
         }
         // The window handles Escape itself instead of raylib closing on it.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEdges.TryInstall())
+        {
+            Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed.");
+        }
         return true;
     }
 
@@ -199,23 +204,23 @@ public sealed class DesktopHost
 
     private void HandleWindowKeys()
     {
-        if (_window.EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (_window.EscapeQuits && _input.WasPressed(KeyboardKey.Escape))
         {
             World.Quit();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.WasPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(KeyboardKey.F3))
         {
             Renderer.ShowDebugOverlay = !Renderer.ShowDebugOverlay;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.WasPressed(KeyboardKey.F4))
         {
             ShowWorldDebug = !ShowWorldDebug;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.WasPressed(KeyboardKey.F12))
         {
             _screenshotRequested = true;
         }
