@@ -109,7 +109,7 @@ public sealed class DesktopHost
 
     private bool OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(out IntPtr asked) is { } problem)
         {
             WindowProblem = problem;
             Log.Error(problem);
@@ -118,6 +118,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags(_window));
         Raylib.InitWindow(_window.Width, _window.Height, _window.Title);
+        DisplayCheck.Release(asked);
         if (!Raylib.IsWindowReady())
         {
             WindowProblem = "The window could not be opened.";

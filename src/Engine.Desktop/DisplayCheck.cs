@@ -9,9 +9,14 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class DisplayCheck
 {
-    /// <summary>Why no window can be opened on this machine, one sentence; null when the display answers.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Why no window can be opened on this machine, one sentence; null when the display answers. The connection made
+    /// to ask is kept in <paramref name="connection"/> for <see cref="Release"/> once the window is open: an X server
+    /// that loses its last client resets, and a window opened during the reset fails as if there were no display.
+    /// </summary>
+    public static string? Problem(out IntPtr connection)
     {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -23,17 +28,23 @@ internal static class DisplayCheck
         }
         try
         {
-            IntPtr connection = NativeMethods.XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-            {
-                return $"The display {Excerpt.Quote(display)} (DISPLAY) cannot be opened: no X server answers there, or it refuses this user.";
-            }
-            _ = NativeMethods.XCloseDisplay(connection);
-            return null;
+            connection = NativeMethods.XOpenDisplay(IntPtr.Zero);
+            return connection == IntPtr.Zero
+                ? $"The display {Excerpt.Quote(display)} (DISPLAY) cannot be opened: no X server answers there, or it refuses this user."
+                : null;
         }
         catch (DllNotFoundException)
         {
             return "The X library (libX11.so.6) is not installed, so no window can be opened.";
+        }
+    }
+
+    /// <summary>Closes a connection <see cref="Problem"/> kept; nothing for none.</summary>
+    public static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero)
+        {
+            _ = NativeMethods.XCloseDisplay(connection);
         }
     }
 

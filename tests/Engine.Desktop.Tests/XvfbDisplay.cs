@@ -78,8 +78,10 @@ public sealed class XvfbDisplay : IDisposable
         {
             return $"Xvfb is not installed: install it (apt-get install -y xvfb; .ci/run does) to run the window tests, or set {UseCurrentDisplayVariable}=1 to run them on $DISPLAY.";
         }
-        // With -displayfd Xvfb picks a free display itself and prints its number once it accepts clients.
-        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1024x1024x24 -nolisten tcp")
+        // With -displayfd Xvfb picks a free display itself and prints its number once it accepts clients. Without
+        // -noreset it resets each time its last client leaves, and a window opened by the next test in that moment
+        // fails to reach it.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 1024x1024x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

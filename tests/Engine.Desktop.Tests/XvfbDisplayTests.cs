@@ -18,7 +18,8 @@ public sealed class XvfbDisplayTests
             using var display = new XvfbDisplay();
             Assert.True(display.Problem is null, display.Problem);
             Assert.NotEqual(":4242", Environment.GetEnvironmentVariable("DISPLAY"));
-            Assert.Null(DisplayCheck.Problem());
+            Assert.Null(DisplayCheck.Problem(out IntPtr connection));
+            DisplayCheck.Release(connection);
         }
         finally
         {
