@@ -11,7 +11,7 @@ namespace Engine.Bench;
 
 /// <summary>
 /// Frames per second of the showcase scene in a 540 × 960 window, uncapped, with a thumb on the joystick
-/// walking the player for the whole run. Starts Xvfb when there is no display, as the window tests do.
+/// walking the player for the whole run. Starts its own Xvfb, as the window tests do.
 /// </summary>
 public static class WindowFigures
 {

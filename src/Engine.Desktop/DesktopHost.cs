@@ -9,8 +9,9 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs a world in a resizable raylib window with the real frame time. Raylib has one window per process,
-/// so only one desktop host runs at a time.
+/// Runs a world in a resizable raylib window with the real frame time, or, while an input script replays, with the
+/// same fixed frame time as the headless host so the replay plays out alike. Raylib has one window per process, so
+/// only one desktop host runs at a time.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -49,6 +50,9 @@ public sealed class DesktopHost
     public EngineLog Log { get; }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Why <see cref="Run"/> could not open the window (it then returned 1), one sentence; null otherwise.</summary>
+    public string? WindowProblem { get; private set; }
 
     /// <summary>Draws the navigation mesh, agents, obstacles and colliders over each frame; F4 toggles it.</summary>
     public bool ShowWorldDebug
@@ -95,6 +99,7 @@ public sealed class DesktopHost
                 Renderer.Unload();
                 World.Dispose();
                 Raylib.CloseWindow();
+                MouseButtonEdges.Uninstall();
             }
             return 0;
         }
@@ -106,24 +111,43 @@ public sealed class DesktopHost
 
     private bool OpenWindow()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem(out IntPtr asked) is { } problem)
         {
-            Log.Error("No display to open a window on: DISPLAY is not set (run under Xvfb, or use the headless host).");
+            WindowProblem = problem;
+            Log.Error(problem);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(WindowFlags(_window));
         Raylib.InitWindow(_window.Width, _window.Height, _window.Title);
+        DisplayCheck.Release(asked);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened.");
+            WindowProblem = "The window could not be opened.";
+            Log.Error(WindowProblem);
             return false;
+        }
+        // Raylib keeps the flags of an earlier window in the process, so the swap interval is set either way.
+        if (_window.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         // The window handles Escape itself instead of raylib closing on it.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEdges.TryInstall())
+        {
+            Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed.");
+        }
         return true;
     }
+
+    /// <summary>The flags the window opens with for these options.</summary>
+    internal static ConfigFlags WindowFlags(DesktopWindowOptions window) =>
+        window.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
 
     private void RunFrames()
     {
@@ -132,7 +156,8 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             double now = watch.Elapsed.TotalSeconds;
-            float frameTime = (float)(now - frameStart);
+            // A replayed script is frame-exact only when each frame advances as far as on the headless host.
+            float frameTime = _options.InputScript is not null ? _options.FrameTime : (float)(now - frameStart);
             frameStart = now;
 
             World.Screen.Width = Raylib.GetRenderWidth();
@@ -201,23 +226,23 @@ public sealed class DesktopHost
 
     private void HandleWindowKeys()
     {
-        if (_window.EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (_window.EscapeQuits && _input.WasPressed(KeyboardKey.Escape))
         {
             World.Quit();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.WasPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.WasPressed(KeyboardKey.F3))
         {
             Renderer.ShowDebugOverlay = !Renderer.ShowDebugOverlay;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.WasPressed(KeyboardKey.F4))
         {
             ShowWorldDebug = !ShowWorldDebug;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.WasPressed(KeyboardKey.F12))
         {
             _screenshotRequested = true;
         }

@@ -15,6 +15,8 @@ internal sealed class DesktopInput
     public const int TouchIdOffset = 1;
 
     private const int MaxTouches = 10;
+    private const int MaxQuickTaps = 16;
+    private readonly List<KeyboardKey> _quickTaps = new(MaxQuickTaps);
     private readonly int[] _fingers = new int[MaxTouches];
     private readonly int[] _nextFingers = new int[MaxTouches];
     private int _fingerCount;
@@ -37,6 +39,30 @@ internal sealed class DesktopInput
             }
             else if (Raylib.IsKeyReleased(raylibKey))
             {
+                input.FeedKey(key, false);
+            }
+        }
+        FeedQuickKeyTaps(input);
+    }
+
+    /// <summary>The key went down in the last poll, even when it was released again within it.</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _quickTaps.Contains(key);
+
+    // Raylib queues each key press; one released inside the same poll shows in no key state, only in the queue.
+    private void FeedQuickKeyTaps(InputState input)
+    {
+        _quickTaps.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var raylibKey = (KeyboardKey)code;
+            if (Raylib.IsKeyDown(raylibKey) || _quickTaps.Count == MaxQuickTaps)
+            {
+                continue;
+            }
+            _quickTaps.Add(raylibKey);
+            if (KeyMap.TryGetEngineKey(raylibKey, out Key key))
+            {
+                input.FeedKey(key, true);
                 input.FeedKey(key, false);
             }
         }
@@ -69,12 +95,27 @@ internal sealed class DesktopInput
 
     private void PollMouse(InputState input)
     {
+        // Presses and releases the last poll received, in order, so one that came and went inside it still clicks.
+        ReadOnlySpan<MouseButtonEdges.Edge> edges = MouseButtonEdges.Recorded;
+        for (int i = 0; i < edges.Length; i++)
+        {
+            if (edges[i].Down != _mouseHeld)
+            {
+                FeedMouse(input, ToScreen(edges[i].WindowPosition), edges[i].Down);
+            }
+        }
+        MouseButtonEdges.Clear();
         Vector2 position = ToScreen(Raylib.GetMousePosition());
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (held == _mouseHeld && position == _mousePosition)
         {
             return;
         }
+        FeedMouse(input, position, held);
+    }
+
+    private void FeedMouse(InputState input, Vector2 position, bool held)
+    {
         input.FeedPointer(position, held);
         if (held)
         {

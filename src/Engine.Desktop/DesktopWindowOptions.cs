@@ -10,6 +10,12 @@ public sealed class DesktopWindowOptions
 
     public int Height { get; set; } = 960;
 
+    /// <summary>
+    /// Frames follow the display's refresh (vsync), so the window does not run the processor flat out; off, frames run
+    /// as fast as they can. Either way <c>World.Time.TargetFrameRate</c> below the refresh still caps the rate.
+    /// </summary>
+    public bool VSync { get; set; } = true;
+
     /// <summary>Escape quits; a game that pauses on Escape turns this off and reads the key itself.</summary>
     public bool EscapeQuits { get; set; } = true;
 }

@@ -9,6 +9,21 @@ internal static class KeyMap
     /// <summary>Each engine key once, with its raylib key.</summary>
     public static readonly (KeyboardKey Raylib, Key Engine)[] Pairs = Build();
 
+    /// <summary>The engine's key for a raylib key; false for a key the engine does not list.</summary>
+    public static bool TryGetEngineKey(KeyboardKey raylibKey, out Key key)
+    {
+        for (int i = 0; i < Pairs.Length; i++)
+        {
+            if (Pairs[i].Raylib == raylibKey)
+            {
+                key = Pairs[i].Engine;
+                return true;
+            }
+        }
+        key = default;
+        return false;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var pairs = new List<(KeyboardKey, Key)>();

@@ -19,6 +19,9 @@ internal sealed class CommandLine
           --input FILE           replay a script of timed touches, pointer presses and keys
           --screenshot FRAME:FILE  save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)
           --scene NAME           start in scene NAME instead of the boot scene
+          --level N              start at level N (1 is the first), with progress set as if played up to it
+          --uncapped             in the window, run frames as fast as they go instead of following the
+                                 display's refresh
           --content DIR          read content from DIR instead of the shipped content
           --check-content        check every content file and exit (non-zero on a problem)
           --help                 show this text
@@ -31,12 +34,18 @@ internal sealed class CommandLine
     public string? InputFile { get; private set; }
     public List<(int Frame, string Path)> Screenshots { get; } = new();
     public string? Scene { get; private set; }
+    /// <summary>The level to start at, from 1; 0 when not given.</summary>
+    public int Level { get; private set; }
+    public bool Uncapped { get; private set; }
     public string? ContentDirectory { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The most frames --frames and --screenshot may name: the same bound as an input script's.</summary>
     public const int MaxFrames = InputScript.MaxFrame;
+
+    /// <summary>The highest --level taken before the content's own level count is known.</summary>
+    public const int MaxLevel = 10_000;
 
     /// <summary>The longest scene name taken.</summary>
     public const int MaxSceneNameLength = 200;
@@ -75,6 +84,15 @@ internal sealed class CommandLine
                     break;
                 case "--check-content":
                     result.CheckContent = true;
+                    break;
+                case "--uncapped":
+                    result.Uncapped = true;
+                    break;
+                case "--level":
+                    result.Level = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level <= MaxLevel ? level : 0;
+                    error = result.Level == 0
+                        ? $"--level needs a level number from 1 to {MaxLevel.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(value)}."
+                        : null;
                     break;
                 case "--help" or "-h":
                     result.Help = true;
@@ -138,7 +156,7 @@ internal sealed class CommandLine
     private static string Max => MaxFrames.ToString(CultureInfo.InvariantCulture);
 
     private static bool TakesValue(string option) =>
-        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot";
+        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot" or "--level";
 
     // Missing, empty and control-character values are refused alike: none names a file, folder or number.
     private static string? CheckValue(string option, string? value)
@@ -149,6 +167,7 @@ internal sealed class CommandLine
             "--input" => "a file",
             "--scene" => "a scene name",
             "--screenshot" => "FRAME:FILE",
+            "--level" => "a level number",
             _ => "a whole number",
         };
         if (value is null)
@@ -160,7 +179,7 @@ internal sealed class CommandLine
             return $"{option} needs {what}, got an empty value.";
         }
         // Numbers need no length of their own: a long one is simply not a number in range.
-        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" => int.MaxValue, _ => MaxPathLength };
+        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" or "--level" => int.MaxValue, _ => MaxPathLength };
         if (value.Length > maxLength)
         {
             return $"{option} needs {what} of at most {maxLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}.";

@@ -1,9 +1,11 @@
+using System.Globalization;
 using Engine.Content;
 using Engine.Desktop;
 using Engine.FFmpeg;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Prefs;
+using Engine.Runtime;
 
 namespace Gloamrun2;
 
@@ -11,6 +13,9 @@ namespace Gloamrun2;
 internal static class GameLaunch
 {
     public const string FirstScene = "Boot";
+
+    /// <summary>The level list the boot scene plays from.</summary>
+    public const string LevelDataPath = "assets/flow/LevelData";
 
     /// <summary>Host options for the game, or null after writing the problem to <paramref name="errors"/>.</summary>
     public static HostOptions? BuildOptions(CommandLine cli, string contentRoot, TextWriter errors)
@@ -37,6 +42,13 @@ internal static class GameLaunch
             options.InputScript = script;
         }
         var library = new ContentLibrary(contentRoot, GameTypes());
+        // A missing content folder is a start-up failure of its own, reported when the run starts.
+        if (cli.Scene is not null && Directory.Exists(contentRoot) && !library.HasScene(cli.Scene))
+        {
+            // The name is short and free of control characters: the command line took it so.
+            errors.WriteLine($"--scene '{cli.Scene}': there is no such scene in the content folder (scenes/{cli.Scene}.json).");
+            return null;
+        }
         options.SceneSources.Add(library);
         options.AssetSource = library;
         return options;
@@ -48,6 +60,45 @@ internal static class GameLaunch
     /// <summary>The types content may name: the engine's and the game's.</summary>
     public static TypeRegistry GameTypes() => new TypeRegistry().Register(typeof(Program).Assembly);
 
-    public static int RunWindow(HostOptions options) =>
-        new DesktopHost(options, new DesktopWindowOptions { Title = Program.AppName }).Run();
+    /// <summary>How the game's window opens for this command line.</summary>
+    public static DesktopWindowOptions WindowOptions(CommandLine cli) => new() { Title = Program.AppName, VSync = !cli.Uncapped };
+
+    /// <summary>Runs the window; 2 when --level is past the content's levels, 1 (with why on stderr) when no window opens.</summary>
+    public static int RunWindow(HostOptions options, CommandLine cli, TextWriter errors)
+    {
+        var host = new DesktopHost(options, WindowOptions(cli));
+        if (cli.Level > 0 && !ApplyStartLevel(host.World, cli.Level, errors))
+        {
+            host.World.Dispose();
+            return 2;
+        }
+        int exit = host.Run();
+        if (host.WindowProblem is { } problem)
+        {
+            errors.WriteLine(problem);
+            errors.WriteLine("Use --headless to run without a window.");
+        }
+        return exit;
+    }
+
+    /// <summary>
+    /// Sets the saved level counters as a player who played up to level <paramref name="level"/> (from 1) would have
+    /// them, before the boot scene reads them. False, after writing why, when the content has fewer levels.
+    /// </summary>
+    public static bool ApplyStartLevel(World world, int level, TextWriter errors)
+    {
+        using (world.Enter())
+        {
+            LevelDataAsset? levels = world.Assets.Load<LevelDataAsset>(LevelDataPath);
+            int count = levels?.NumberOfLevel ?? 0;
+            if (levels is null || level > count)
+            {
+                errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"--level {level} is past the last level: the content has {count} levels."));
+                return false;
+            }
+            levels.StartAtLevel(level - 1);
+            return true;
+        }
+    }
 }

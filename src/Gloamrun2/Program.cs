@@ -37,6 +37,10 @@ internal static class Program
         if (cli.Headless)
         {
             using var host = new HeadlessHost(options);
+            if (cli.Level > 0 && !GameLaunch.ApplyStartLevel(host.World, cli.Level, Console.Error))
+            {
+                return 2;
+            }
             Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : HeadlessFrames(options.InputScript)));
             if (host.Startup.Failed)
             {
@@ -45,7 +49,7 @@ internal static class Program
             }
             return 0;
         }
-        return GameLaunch.RunWindow(options);
+        return GameLaunch.RunWindow(options, cli, Console.Error);
     }
 
     // A replayed script runs to its end (its quit, or its last event) unless --frames says otherwise.

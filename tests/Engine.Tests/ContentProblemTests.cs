@@ -151,6 +151,31 @@ public class ContentProblemTests
         Assert.StartsWith("not valid JSON at line 1", problems[5].Reason);
     }
 
+    [Theory]
+    [InlineData("{ \"objects\": [\n  { \"id\": \"a\",\n    \"components\": [ }\n] }", "line 3, column 21")]
+    [InlineData("{ \"objects\": [] ", "line 1, column 17")]
+    public void A_broken_json_file_is_reported_with_one_position_counted_from_1(string text, string position)
+    {
+        using var content = new ContentFolder().Write("scenes/Broken.json", text);
+        ContentProblem problem = Assert.Single(ContentChecker.Check(content.Root, content.Library.Types));
+        Assert.StartsWith($"not valid JSON at {position}: ", problem.Reason);
+        Assert.DoesNotContain("LineNumber", problem.Reason);
+        Assert.DoesNotContain("BytePosition", problem.Reason);
+    }
+
+    [Fact]
+    public void A_field_naming_a_scene_must_name_one_in_the_content_folder()
+    {
+        using var content = new ContentFolder()
+            .Write("scenes/Start.json", """{"objects": [{"id": "a", "components": [{"type": "SceneLink", "fields": {"next": "Finish"}}]}]}""")
+            .Write("scenes/Finish.json", """{"objects": [{"id": "a", "components": [{"type": "SceneLink", "fields": {"next": "Nowhere"}}, {"type": "SceneLink", "fields": {"next": "../assets/X"}}, {"type": "SceneLink", "fields": {"next": ""}}]}]}""");
+        Assert.Equal(
+        [
+            "scenes/Finish.json: $.objects[0].components[0].fields.next: no scene 'Nowhere' in the content folder (scenes/Nowhere.json)",
+            "scenes/Finish.json: $.objects[0].components[1].fields.next: no scene '../assets/X' in the content folder (scenes/../assets/X.json)",
+        ], ContentChecker.Check(content.Root, content.Library.Types).Select(p => p.ToString()));
+    }
+
     [Fact]
     public void The_checker_reports_a_missing_content_root()
     {

@@ -135,3 +135,9 @@ public sealed class Palette : DataAsset
     public Color main;
     public SceneObject? owner;
 }
+
+public sealed class SceneLink : Component
+{
+    [SceneName]
+    public string next = "";
+}

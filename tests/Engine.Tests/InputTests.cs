@@ -75,6 +75,87 @@ public class InputTests
         Assert.Equal(0, input.TouchCount);
     }
 
+    // Each frame sees at most one edge of a contact: what was fed back and forth before a frame is spread over
+    // that frame and the next, so a press and release fed together still read as a press, then a release.
+    [Theory]
+    [InlineData("tap", "0 Began 30,40|0 Ended 30,40|-")]
+    [InlineData("lift and press again", "0 Began 10,10|0 Ended 10,10|0 Began 50,60|0 Stationary 50,60")]
+    [InlineData("tap, then down again", "0 Began 70,80|0 Stationary 70,80|0 Stationary 70,80")]
+    public void A_finger_fed_down_and_up_between_two_frames_is_seen_on_two_frames(string what, string expected)
+    {
+        using var test = new TestWorld();
+        HeadlessHost host = test.Host;
+        var frames = new List<string>();
+        void Frame()
+        {
+            host.Step();
+            frames.Add(host.Input.TouchCount == 0 ? "-" : string.Join(",", host.Input.Touches.Select(t => $"{t.FingerId} {t.Phase} {t.Position.X},{t.Position.Y}")));
+        }
+        switch (what)
+        {
+            case "tap":
+                host.TouchDown(0, new Vector2(30f, 40f));
+                host.TouchUp(0);
+                Frame();
+                Frame();
+                Frame();
+                break;
+            case "lift and press again":
+                host.TouchDown(0, new Vector2(10f, 10f));
+                Frame();
+                host.TouchUp(0);
+                host.TouchDown(0, new Vector2(50f, 60f));
+                Frame();
+                Frame();
+                Frame();
+                break;
+            default:
+                host.TouchDown(0, new Vector2(30f, 40f));
+                host.TouchUp(0);
+                host.TouchDown(0, new Vector2(70f, 80f));
+                Frame();
+                Frame();
+                Frame();
+                break;
+        }
+        Assert.Equal(expected, string.Join("|", frames));
+    }
+
+    [Fact]
+    public void A_pointer_click_and_a_key_tap_fed_between_two_frames_read_as_down_then_up()
+    {
+        using var test = new TestWorld();
+        HeadlessHost host = test.Host;
+        InputState input = host.Input;
+        host.PointerDown(new Vector2(100f, 200f));
+        host.PointerUp();
+        host.KeyDown(Key.Enter);
+        host.KeyUp(Key.Enter);
+        host.Step();
+        Assert.True(input.PointerDownThisFrame && input.IsPointerHeld && input.KeyDownThisFrame(Key.Enter));
+        host.Step();
+        Assert.True(input.PointerUpThisFrame && input.KeyUpThisFrame(Key.Enter));
+        Assert.False(input.IsPointerHeld || input.IsKeyHeld(Key.Enter));
+
+        // A key held, released and pressed again before one frame: that frame sees it up, the next down again.
+        host.KeyDown(Key.Space);
+        host.Step();
+        host.KeyUp(Key.Space);
+        host.KeyDown(Key.Space);
+        host.Step();
+        Assert.True(input.KeyUpThisFrame(Key.Space));
+        host.Step();
+        Assert.True(input.KeyDownThisFrame(Key.Space));
+
+        // Losing the focus drops a tap not yet seen.
+        host.PointerDown(new Vector2(5f, 5f));
+        host.PointerUp();
+        input.FeedReleaseAll();
+        host.Step();
+        Assert.False(input.PointerDownThisFrame || input.IsPointerHeld);
+        Assert.Equal(0, input.TouchCount);
+    }
+
     [Fact]
     public void Focus_changes_reach_components_once_each_and_quit_comes_when_the_world_shuts_down()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Numerics;
 using Engine.Runtime;
@@ -111,6 +112,57 @@ public class UiTests
         Tap(test.Host, new Vector2(200f, 480f));
         Tap(test.Host, new Vector2(10f, 10f));
         Assert.Equal(new[] { "above", "below" }, clicks);
+    }
+
+    [Fact]
+    public void A_press_and_release_of_the_mouse_inside_one_frame_clicks_the_button_once()
+    {
+        var clicks = new List<string>();
+        using var test = Start((w, canvas) => Button(w, canvas, "start", Vector2.Zero, new Vector2(200f, 100f), clicks));
+        test.Host.PointerDown(new Vector2(270f, 480f));
+        test.Host.PointerUp();
+        test.Host.Step(3);
+        Assert.Equal(new[] { "start" }, clicks);
+    }
+
+    // A menu with its default Start and another button; a settings panel on a higher canvas may cover Start.
+    [Theory]
+    [InlineData("Enter", "", "start")]
+    [InlineData("Space", "", "start")]
+    [InlineData("W", "", "")]
+    [InlineData("Enter", "not interactable", "")]
+    [InlineData("Enter", "hidden", "")]
+    [InlineData("Enter", "covered", "")]
+    [InlineData("Enter", "covered by a default", "ok")]
+    [InlineData("Enter", "none marked", "")]
+    public void Enter_or_Space_clicks_the_default_button_on_top_once_per_press(string key, string state, string expected)
+    {
+        var clicks = new List<string>();
+        UiButton? start = null;
+        using var test = Start((w, canvas) =>
+        {
+            start = Button(w, canvas, "start", new Vector2(0f, -100f), new Vector2(200f, 80f), clicks);
+            start.isDefault = state != "none marked";
+            start.interactable = state != "not interactable";
+            Button(w, canvas, "other", new Vector2(0f, 100f), new Vector2(200f, 80f), clicks);
+            if (state is "hidden")
+            {
+                start.SceneObject.SetActive(false);
+            }
+            if (state.StartsWith("covered", StringComparison.Ordinal))
+            {
+                var top = w.CreateObject("settings canvas");
+                top.AddComponent<Canvas>().sortingOrder = 5;
+                Element(w, top, "backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 960f)).AddComponent<UiImage>();
+                Button(w, top, "ok", new Vector2(0f, 200f), new Vector2(100f, 60f), clicks).isDefault = state == "covered by a default";
+            }
+        });
+        Key pressed = Enum.Parse<Key>(key);
+        test.Host.KeyDown(pressed);
+        test.Host.Step(5);
+        test.Host.KeyUp(pressed);
+        test.Host.Step();
+        Assert.Equal(expected, string.Join(",", clicks));
     }
 
     [Fact]

@@ -28,15 +28,21 @@ public sealed class BootTests : IDisposable
         Assert.Matches("\"INCREMENTAL_LEVEL_INDEX\": \\{\\s*\"type\": \"int\",\\s*\"value\": 0", prefs);
     }
 
+    // One level in, one full round, and the last level of the second round, however many levels ship.
+    public static TheoryData<int, string> CompletedCounts => new()
+    {
+        { 1, ShippedLevels.Scenes[1 % ShippedLevels.Count] },
+        { ShippedLevels.Count, ShippedLevels.Scenes[0] },
+        { 2 * ShippedLevels.Count - 1, ShippedLevels.Scenes[^1] },
+    };
+
     [Theory]
-    [InlineData(1, "Level2")]
-    [InlineData(3, "Level1")]
-    [InlineData(5, "Level3")]
+    [MemberData(nameof(CompletedCounts))]
     public void Boot_picks_the_level_by_the_completed_count_modulo_the_number_of_levels(int completed, string scene)
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "prefs.json"),
-            $$"""{ "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": {{completed}} }, "LEVEL_INDEX": { "type": "int", "value": {{completed % 3}} } }""");
+            $$"""{ "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": {{completed}} }, "LEVEL_INDEX": { "type": "int", "value": {{completed % ShippedLevels.Count}} } }""");
         GameProcess.Result r = GameProcess.Run("--headless", "--frames", "10", "--data-dir", _data);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains($"scene '{scene}'", r.Output);

@@ -62,6 +62,10 @@ public sealed class ContentCheckTests : IDisposable
             "assets/flow/LevelData.json: $.fields.levelInformations[0].hordeSizePerArea.ConstantValue: 100000000 is above the limit of 5000 for LevelInformation.hordeSizePerArea"
         },
         {
+            "assets/flow/LevelData.json", "\"sceneName\": \"Level3\"", "\"sceneName\": \"Level9\"",
+            "assets/flow/LevelData.json: $.fields.levelInformations[2].levelScene.sceneName: no scene 'Level9' in the content folder (scenes/Level9.json)"
+        },
+        {
             "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"../../../../etc/hostname.png\", \"shape\"",
             "assets/ui/Circle.json: $.fields.texture: '../../../../etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
         },

@@ -58,6 +58,21 @@ internal sealed class Xdotool
         Up();
     }
 
+    /// <summary>A press and release sent back to back, as a quick click: they reach the window together.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(100);
+        Run("click", "1");
+    }
+
+    /// <summary>A key pressed and released at once, through the X test extension, with the window focused.</summary>
+    public void QuickKey(string name)
+    {
+        Run("windowfocus", Window);
+        Run("key", name);
+    }
+
     /// <summary>Presses the button at (x, y) and drags to (toX, toY) in small steps, keeping it held.</summary>
     public void DragAndHold(int x, int y, int toX, int toY)
     {

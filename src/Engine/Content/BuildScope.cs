@@ -84,4 +84,9 @@ internal sealed class BuildScope : IReferenceScope
     public void CheckFile(ReadContext ctx, string relativePath, ContentFileAttribute rule, string jsonPath)
     {
     }
+
+    // Scenes were checked before building; loading a missing one is reported when it is asked for.
+    public void CheckScene(ReadContext ctx, string sceneName, string jsonPath)
+    {
+    }
 }

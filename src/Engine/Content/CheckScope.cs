@@ -150,6 +150,14 @@ internal sealed class CheckScope : IReferenceScope
         return null;
     }
 
+    public void CheckScene(ReadContext ctx, string sceneName, string jsonPath)
+    {
+        if (!_library.HasScene(sceneName))
+        {
+            ctx.Problem(jsonPath, $"no scene '{sceneName}' in the content folder (scenes/{sceneName}.json)");
+        }
+    }
+
     public void CheckFile(ReadContext ctx, string relativePath, ContentFileAttribute rule, string jsonPath)
     {
         if (ContentFiles.NormalizeFilePath(relativePath) is not { } path)

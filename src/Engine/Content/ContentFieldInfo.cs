@@ -12,6 +12,7 @@ public sealed class ContentFieldInfo
         Kind = ValueKinds.Of(field.FieldType);
         Limit = field.GetCustomAttribute<ContentLimitAttribute>();
         FileRule = field.FieldType == typeof(string) ? field.GetCustomAttribute<ContentFileAttribute>() : null;
+        NamesScene = field.FieldType == typeof(string) && field.IsDefined(typeof(SceneNameAttribute));
         var formerNames = new List<string>();
         foreach (FormerNameAttribute former in field.GetCustomAttributes<FormerNameAttribute>(false))
         {
@@ -25,6 +26,9 @@ public sealed class ContentFieldInfo
 
     /// <summary>For a string naming a file under the content root, what that file must be; else null.</summary>
     public ContentFileAttribute? FileRule { get; }
+
+    /// <summary>The string names a scene of the same content folder (<see cref="SceneNameAttribute"/>).</summary>
+    public bool NamesScene { get; }
 
     /// <summary>The bounds content values of this field must keep to, or null.</summary>
     public ContentLimitAttribute? Limit { get; }

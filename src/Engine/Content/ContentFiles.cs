@@ -167,7 +167,13 @@ internal sealed class ContentFiles
 
     private static string FirstSentence(string message)
     {
+        // The parser's own position (counted from 0) follows; the caller gives it counted from 1.
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        int position = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (position > 0 && (cut < 0 || position < cut))
+        {
+            cut = position;
+        }
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 }

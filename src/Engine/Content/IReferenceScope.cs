@@ -23,4 +23,7 @@ internal interface IReferenceScope
 
     /// <summary>A file named by a <see cref="ContentFileAttribute"/> field: inside the root, there and readable.</summary>
     void CheckFile(ReadContext context, string relativePath, ContentFileAttribute rule, string jsonPath);
+
+    /// <summary>A scene named by a <see cref="SceneNameAttribute"/> field: one of the content folder's scenes.</summary>
+    void CheckScene(ReadContext context, string sceneName, string jsonPath);
 }

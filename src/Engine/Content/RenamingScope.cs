@@ -31,4 +31,6 @@ internal sealed class RenamingScope : IReferenceScope
 
     public void CheckFile(ReadContext context, string relativePath, ContentFileAttribute rule, string jsonPath) =>
         _inner.CheckFile(context, relativePath, rule, jsonPath);
+
+    public void CheckScene(ReadContext context, string sceneName, string jsonPath) => _inner.CheckScene(context, sceneName, jsonPath);
 }

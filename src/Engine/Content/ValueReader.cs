@@ -61,6 +61,10 @@ internal static class ValueReader
             {
                 ctx.Scope.CheckFile(ctx, file, rule, fieldPath);
             }
+            if (field.NamesScene && value is string { Length: > 0 } scene)
+            {
+                ctx.Scope.CheckScene(ctx, scene, fieldPath);
+            }
             if (target is not null && ctx.Problems.Count == before)
             {
                 field.SetValue(target, value);

@@ -17,7 +17,7 @@ public sealed class HostOptions
     /// <summary>Per-user data folder; null keeps prefs in memory.</summary>
     public string? DataDirectory { get; set; }
 
-    /// <summary>Seconds per frame on the headless host.</summary>
+    /// <summary>Seconds per frame on the headless host, and in the window while an input script replays.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <summary>Assemblies searched for methods marked <see cref="BeforeFirstSceneLoadAttribute"/>.</summary>
@@ -35,7 +35,7 @@ public sealed class HostOptions
     /// <summary>Where log lines are echoed; null for none.</summary>
     public TextWriter? LogEcho { get; set; }
 
-    /// <summary>Input replayed frame by frame on the headless host; null for none.</summary>
+    /// <summary>Input replayed frame by frame, on either host; null for none.</summary>
     public InputScript? InputScript { get; set; }
 
     /// <summary>Stop after this many frames; 0 or less runs until quit.</summary>

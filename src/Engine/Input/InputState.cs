@@ -4,7 +4,9 @@ namespace Engine.Input;
 
 /// <summary>
 /// The input of the current frame. Hosts write the raw state (fingers down, pointer, keys held) with the
-/// Feed methods; at frame step 2 it is turned into touches with phases and key and pointer edges.
+/// Feed methods; at frame step 2 it is turned into touches with phases and key and pointer edges. A frame
+/// sees at most one edge of each finger, key and button: one that was fed down and up (or up and down) again
+/// before a frame shows the first change on that frame and the second on the next, so a quick click is never lost.
 /// Positions are screen pixels with the origin at the bottom left. Not thread-safe: feed it from the thread
 /// that runs the frames, between frames.
 /// </summary>
@@ -20,6 +22,12 @@ public sealed class InputState
     private bool _rawPointer, _pointer, _lastPointer;
     private Vector2 _rawPointerPosition;
     private readonly HashSet<int> _cancelled = new();
+    // Contacts fed down and up again since the last frame, with where they were; and fingers the last frame saw
+    // down that were lifted and put down again since, whose new contact waits for the next frame.
+    private readonly Dictionary<int, Vector2> _tappedFingers = new();
+    private readonly HashSet<int> _liftedFingers = new();
+    private readonly bool[] _keysFlipped = new bool[KeyCount];
+    private bool _pointerFlipped;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -57,14 +65,32 @@ public sealed class InputState
     public bool KeyUpThisFrame(Key key) => InRange(key) && !_keys[(int)key] && _lastKeys[(int)key];
 
     /// <summary>Puts a finger down or moves it.</summary>
-    public void FeedFinger(int fingerId, Vector2 position) => _rawFingers[fingerId] = position;
+    public void FeedFinger(int fingerId, Vector2 position)
+    {
+        if (!_rawFingers.ContainsKey(fingerId))
+        {
+            _tappedFingers.Remove(fingerId);
+            if (_lastFingers.ContainsKey(fingerId))
+            {
+                _liftedFingers.Add(fingerId);
+            }
+        }
+        _rawFingers[fingerId] = position;
+    }
 
     /// <summary>Lifts a finger.</summary>
-    public void FeedFingerUp(int fingerId) => _rawFingers.Remove(fingerId);
+    public void FeedFingerUp(int fingerId)
+    {
+        if (_rawFingers.Remove(fingerId, out Vector2 position) && !_lastFingers.ContainsKey(fingerId))
+        {
+            _tappedFingers[fingerId] = position;
+        }
+    }
 
     /// <summary>Lifts a finger as cancelled (the system took it).</summary>
     public void FeedFingerCancelled(int fingerId)
     {
+        _tappedFingers.Remove(fingerId);
         if (_rawFingers.Remove(fingerId))
         {
             _cancelled.Add(fingerId);
@@ -78,6 +104,7 @@ public sealed class InputState
     public void FeedPointer(Vector2 position, bool buttonHeld)
     {
         _rawPointerPosition = position;
+        _pointerFlipped |= buttonHeld != _pointer;
         _rawPointer = buttonHeld;
     }
 
@@ -92,6 +119,7 @@ public sealed class InputState
     {
         if (InRange(key))
         {
+            _keysFlipped[(int)key] |= held != _keys[(int)key];
             _rawKeys[(int)key] = held;
         }
     }
@@ -105,16 +133,26 @@ public sealed class InputState
     public void FeedReleaseAll()
     {
         _rawFingers.Clear();
+        _tappedFingers.Clear();
+        _liftedFingers.Clear();
         _rawPointer = false;
+        _pointerFlipped = false;
         Array.Clear(_rawKeys);
+        Array.Clear(_keysFlipped);
     }
 
     internal void BeginFrame()
     {
         Array.Copy(_keys, _lastKeys, KeyCount);
-        Array.Copy(_rawKeys, _keys, KeyCount);
+        for (int k = 0; k < KeyCount; k++)
+        {
+            // Changed and changed back since the last frame: this frame shows the first change.
+            _keys[k] = _keysFlipped[k] && _rawKeys[k] == _lastKeys[k] ? !_lastKeys[k] : _rawKeys[k];
+        }
+        Array.Clear(_keysFlipped);
         _lastPointer = _pointer;
-        _pointer = _rawPointer;
+        _pointer = _pointerFlipped && _rawPointer == _lastPointer ? !_lastPointer : _rawPointer;
+        _pointerFlipped = false;
         PointerPosition = _rawPointerPosition;
 
         _touches.Clear();
@@ -130,11 +168,17 @@ public sealed class InputState
                 _scratchIds.Add(id);
             }
         }
+        foreach (int id in _tappedFingers.Keys)
+        {
+            _scratchIds.Add(id);
+        }
         _scratchIds.Sort();
         foreach (int id in _scratchIds)
         {
             bool wasDown = _lastFingers.TryGetValue(id, out Vector2 last);
-            bool isDown = _rawFingers.TryGetValue(id, out Vector2 now);
+            Vector2 now = default;
+            bool isDown = !_liftedFingers.Contains(id)
+                && (_rawFingers.TryGetValue(id, out now) || _tappedFingers.TryGetValue(id, out now));
             if (isDown && !wasDown)
             {
                 _touches.Add(new Touch(id, TouchPhase.Began, now, Vector2.Zero));
@@ -153,7 +197,17 @@ public sealed class InputState
         _lastFingers.Clear();
         foreach (var pair in _rawFingers)
         {
+            if (!_liftedFingers.Contains(pair.Key))
+            {
+                _lastFingers[pair.Key] = pair.Value;
+            }
+        }
+        // A tap seen down this frame lifts on the next.
+        foreach (var pair in _tappedFingers)
+        {
             _lastFingers[pair.Key] = pair.Value;
         }
+        _tappedFingers.Clear();
+        _liftedFingers.Clear();
     }
 }

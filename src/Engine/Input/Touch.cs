@@ -4,7 +4,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// Where a finger's contact stands this frame, from comparing the fingers fed now with those of the last frame.
-/// A finger that goes down and lifts between two frames is never seen.
+/// A finger that goes down and lifts between two frames begins on the next frame and ends on the one after.
 /// </summary>
 public enum TouchPhase
 {

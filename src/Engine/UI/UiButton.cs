@@ -12,6 +12,12 @@ public sealed class UiButton : Component, IUiPointerHandler
     /// <summary>When off, neither a finger nor <see cref="Click"/> clicks the button (it still reads as pressed under a finger).</summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// The main button of its panel: Enter or Space clicks it while it is live, interactable and on top (nothing
+    /// covers its centre), as a desktop player expects of a dialog's default button.
+    /// </summary>
+    public bool isDefault;
+
     /// <summary>Called on each click: the calls wired in content, then the listeners added in code.</summary>
     public BindableEvent onClick = new();
 
@@ -35,6 +41,13 @@ public sealed class UiButton : Component, IUiPointerHandler
 
     void IUiPointerHandler.OnUiPointerClick(in UiPointerEvent pointer) => Click();
 
-    /// <summary>Forgets the fingers pressing the button, so it is not pressed when enabled again.</summary>
-    protected internal override void OnDisabled() => _pressingFingers = 0;
+    /// <summary>Joins the buttons the keyboard can reach.</summary>
+    protected internal override void OnEnabled() => World.Ui.AddButton(this);
+
+    /// <summary>Forgets the fingers pressing the button, so it is not pressed when enabled again, and leaves the keyboard's reach.</summary>
+    protected internal override void OnDisabled()
+    {
+        _pressingFingers = 0;
+        World.Ui.RemoveButton(this);
+    }
 }

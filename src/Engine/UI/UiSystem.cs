@@ -9,7 +9,8 @@ namespace Engine.UI;
 /// The UI of a world: its live canvases and joysticks, the debug overlay, and the routing of touches to
 /// elements. At the input step of each frame a finger that goes down is given to the topmost element under
 /// it that catches touches; that element's pointer handler then gets the finger's moves and its lift,
-/// and a click when it lifts over the same handler.
+/// and a click when it lifts over the same handler. Enter or Space then clicks the default button on top, if any
+/// (see <see cref="UiButton.isDefault"/>).
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -17,6 +18,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<VirtualJoystick> _joysticks = new();
     private readonly Dictionary<int, Capture> _captures = new();
+    private readonly UiSubmit _submit = new();
 
     internal UiSystem(World world)
     {
@@ -66,7 +68,27 @@ public sealed class UiSystem : EngineSystem
 
     internal void RemoveJoystick(VirtualJoystick joystick) => _joysticks.Remove(joystick);
 
-    /// <summary>The UI's part of the input step: clears last frame's debug labels and routes this frame's touches.</summary>
+    internal void AddButton(UiButton button) => _submit.Add(button);
+
+    internal void RemoveButton(UiButton button) => _submit.Remove(button);
+
+    /// <summary>The index in <see cref="Canvases"/> of the live canvas the component sits under, or -1.</summary>
+    internal int CanvasIndexOf(Component component)
+    {
+        for (Transform? t = component.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return _canvases.IndexOf(canvas);
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The UI's part of the input step: clears last frame's debug labels, routes this frame's touches, then lets
+    /// Enter or Space click the default button.
+    /// </summary>
     protected internal override void OnInput()
     {
         Overlay.BeginFrame();
@@ -76,6 +98,7 @@ public sealed class UiSystem : EngineSystem
         {
             Route(touches[i]);
         }
+        _submit.Run(this, _world.Input);
     }
 
     private void Route(in Touch touch)

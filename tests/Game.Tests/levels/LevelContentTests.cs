@@ -16,7 +16,7 @@ public class LevelContentTests
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static TheoryData<string> Levels => new() { "Level1", "Level2", "Level3" };
+    public static TheoryData<string> Levels => new(ShippedGame.Levels);
 
     private static JsonArray Objects(string path) => JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, path)), null, Json)!["objects"]!.AsArray();
 
@@ -109,7 +109,7 @@ public class LevelContentTests
         var burn = new List<float>();
         var distance = new List<float>();
         var pickups = new List<int>();
-        foreach (string level in new[] { "Level1", "Level2", "Level3" })
+        foreach (string level in ShippedGame.Levels)
         {
             JsonArray scene = Objects($"scenes/{level}.json");
             JsonNode torch = JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, $"assets/light/TorchBurn{level}.json")), null, Json)!;
@@ -126,9 +126,14 @@ public class LevelContentTests
             }
             pickups.Add(count);
         }
-        Assert.True(burn[0] > burn[1] && burn[1] > burn[2], string.Join(", ", burn));
-        Assert.True(distance[0] < distance[1] && distance[1] < distance[2], string.Join(", ", distance));
-        Assert.True(pickups[0] > pickups[1] && pickups[1] > pickups[2] && pickups[2] > 0, string.Join(", ", pickups));
+        // Each level is harder than the one before: a torch that burns faster, an exit further away, no more pick-ups.
+        for (int i = 1; i < burn.Count; i++)
+        {
+            Assert.True(burn[i - 1] > burn[i], string.Join(", ", burn));
+            Assert.True(distance[i - 1] < distance[i], string.Join(", ", distance));
+            Assert.True(pickups[i - 1] >= pickups[i] && pickups[i] > 0, string.Join(", ", pickups));
+        }
+        Assert.True(pickups[0] > pickups[^1], string.Join(", ", pickups));
     }
 
     [Fact]

@@ -68,31 +68,68 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void Three_wins_play_every_level_then_the_list_wraps_to_level_1_and_its_start_reports_level_4()
+    public void Winning_every_level_plays_the_list_in_order_then_wraps_to_the_first_whose_start_counts_on()
     {
         using var game = new ShippedGame();
-        string[] order = ["Level1", "Level2", "Level3"];
-        for (int i = 0; i < order.Length; i++)
+        IReadOnlyList<string> order = ShippedGame.Levels;
+        var expected = new List<(string, string)>();
+        for (int i = 0; i < order.Count; i++)
         {
             game.WinLevel(order[i]);
             game.PressLevelEndButton();
-            // The interstitial comes after every second completed level, between level 2 and level 3.
-            Assert.Equal(i == 1, game.WaitForAdOrNextScene());
-            if (i == 1)
+            // The interstitial comes after every second completed level, as the shipped menus schedule it.
+            bool adDue = (i + 1) % 2 == 0;
+            Assert.Equal(adDue, game.WaitForAdOrNextScene());
+            if (adDue)
             {
                 game.WatchAdAndClose();
             }
+            string number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            expected.Add(("level_started", number));
+            expected.Add(("level_complete", number));
         }
-        game.PressStart("Level1");
-        Assert.Equal((0, 3), (game.LevelIndex, game.CompletedLevels));
-        Assert.Equal(new[]
-        {
-            ("level_started", "1"), ("level_complete", "1"),
-            ("level_started", "2"), ("level_complete", "2"),
-            ("level_started", "3"), ("level_complete", "3"),
-            ("level_started", "4"),
-        }, game.AnalyticsFile());
+        game.PressStart(order[0]);
+        expected.Add(("level_started", (order.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((0, order.Count), (game.LevelIndex, game.CompletedLevels));
+        Assert.Equal(expected, game.AnalyticsFile());
         Assert.Empty(game.Problems());
+    }
+
+    public static TheoryData<int> LevelIndices
+    {
+        get
+        {
+            var indices = new TheoryData<int>();
+            for (int i = 0; i < ShippedGame.Levels.Count; i++)
+            {
+                indices.Add(i);
+            }
+            return indices;
+        }
+    }
+
+    // The route a level without a hand-made one gets: it must win every shipped level too.
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void A_route_planned_on_the_navigation_mesh_through_the_pick_ups_wins_the_level(int index)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "g2-planned-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            $$"""{ "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": {{index}} }, "LEVEL_INDEX": { "type": "int", "value": {{index}} } }""");
+        try
+        {
+            using var game = new ShippedGame(data);
+            string scene = ShippedGame.Levels[index];
+            game.PressStart(scene);
+            ExitCollidable exit = game.Find<ExitCollidable>();
+            Assert.True(game.Steer(game.PlannedRoute(), () => exit.IsCollidedWithPlayer), $"the exit of {scene} was not reached; the player is at {game.PlayerAt}");
+            Assert.True(game.Player.healthAttributeReference!.IsAlive);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

@@ -21,7 +21,10 @@ internal sealed class ShippedGame : IDisposable
     public static readonly Vector2 StickDown = new(270f, 200f);
     private const float StickReach = 80f;
 
-    /// <summary>Where to walk in each level to reach its exit, passing its pick-ups on the way.</summary>
+    /// <summary>
+    /// Where to walk in each level to reach its exit, passing its pick-ups on the way. A level not listed here gets a
+    /// route planned on its navigation mesh (see <see cref="RouteFor"/>).
+    /// </summary>
     public static readonly Dictionary<string, Vector2[]> RouteToExit = new()
     {
         ["Level1"] = [new(0f, 18f)],
@@ -33,6 +36,9 @@ internal sealed class ShippedGame : IDisposable
     public const double DemoAdSeconds = 12;
 
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The shipped level scenes in play order, read from the shipped level list.</summary>
+    public static IReadOnlyList<string> Levels { get; } = ReadLevels();
 
     private readonly bool _ownsData;
 
@@ -157,12 +163,70 @@ internal sealed class ShippedGame : IDisposable
         return reached;
     }
 
+    /// <summary>
+    /// The route to the exit of the level now playing: the hand-made one, else one planned on the level's navigation
+    /// mesh from the player through every pick-up, nearest first, to the exit.
+    /// </summary>
+    public IReadOnlyList<Vector2> RouteFor(string scene)
+    {
+        return RouteToExit.TryGetValue(scene, out Vector2[]? route) ? route : PlannedRoute();
+    }
+
+    /// <summary>A route planned on the navigation mesh of the level now playing, through every pick-up, nearest first, to the exit.</summary>
+    public IReadOnlyList<Vector2> PlannedRoute()
+    {
+        return Host.Run(w =>
+        {
+            var stops = new List<Vector3>();
+            var roots = new List<SceneObject>();
+            w.Scenes.ActiveScene!.GetRootObjects(roots);
+            var pickups = new List<Component>();
+            foreach (SceneObject root in roots)
+            {
+                root.GetComponentsInChildren(pickups);
+            }
+            foreach (Component c in pickups)
+            {
+                if (c is TorchTriggerEnter or TorchTriggerStay)
+                {
+                    stops.Add(c.Transform.Position);
+                }
+            }
+            var planned = new List<Vector2>();
+            var path = new Engine.Navigation.NavigationPath();
+            var corners = new List<Vector3>();
+            Vector3 at = PlayerAt;
+            while (stops.Count > 0)
+            {
+                stops.Sort((a, b) => Vector3.DistanceSquared(a, at).CompareTo(Vector3.DistanceSquared(b, at)));
+                at = Walk(w, at, stops[0], path, corners, planned);
+                stops.RemoveAt(0);
+            }
+            Walk(w, at, Find<ExitCollidable>().Transform.Position, path, corners, planned);
+            return (IReadOnlyList<Vector2>)planned;
+        });
+    }
+
+    private static Vector3 Walk(World w, Vector3 from, Vector3 to, Engine.Navigation.NavigationPath path, List<Vector3> corners, List<Vector2> route)
+    {
+        if (w.Navigation.CalculatePath(from, to, path))
+        {
+            path.GetCorners(corners);
+            foreach (Vector3 corner in corners)
+            {
+                route.Add(new Vector2(corner.X, corner.Z));
+            }
+        }
+        route.Add(new Vector2(to.X, to.Z));
+        return to;
+    }
+
     /// <summary>Starts the level on screen and walks its route to the exit; true once the level is won.</summary>
     public void WinLevel(string scene)
     {
         PressStart(scene);
         ExitCollidable exit = Find<ExitCollidable>();
-        Assert.True(Steer(RouteToExit[scene], () => exit.IsCollidedWithPlayer), $"the exit of {scene} was not reached; the player is at {PlayerAt}");
+        Assert.True(Steer(RouteFor(scene), () => exit.IsCollidedWithPlayer), $"the exit of {scene} was not reached; the player is at {PlayerAt}");
         Assert.True(Player.healthAttributeReference!.IsAlive);
         WaitForLevelEndPanel();
     }
@@ -192,6 +256,20 @@ internal sealed class ShippedGame : IDisposable
             }
         }
         return problems;
+    }
+
+    private static List<string> ReadLevels()
+    {
+        using var game = new HeadlessHost(new HostOptions { AssetSource = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly)) });
+        var scenes = new List<string>();
+        game.Run(w =>
+        {
+            foreach (LevelInformation level in w.Assets.Load<LevelDataAsset>("assets/flow/LevelData")!.levelInformations)
+            {
+                scenes.Add(level.levelScene.SceneName);
+            }
+        });
+        return scenes;
     }
 
     public void Dispose()

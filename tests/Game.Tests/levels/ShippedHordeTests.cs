@@ -10,7 +10,7 @@ public class ShippedHordeTests
     {
         using var game = new ShippedGame();
         int previous = 0;
-        foreach (string scene in new[] { "Level1", "Level2", "Level3" })
+        foreach (string scene in ShippedGame.Levels)
         {
             game.PressStart(scene);
             LightFollowingHordeArea area = game.Find<LightFollowingHordeArea>();
@@ -19,7 +19,7 @@ public class ShippedHordeTests
             Assert.True(game.Find<SpawnPointManager>().ratRepositionsPoints.Count > 10);
 
             ExitCollidable exit = game.Find<ExitCollidable>();
-            Assert.True(game.Steer(ShippedGame.RouteToExit[scene], () =>
+            Assert.True(game.Steer(game.RouteFor(scene), () =>
             {
                 foreach (HordeAIBehaviour unit in area.Units)
                 {
@@ -34,7 +34,7 @@ public class ShippedHordeTests
             int near = area.Units.Count(u => Vector2.Distance(new(u.TransformReference.Position.X, u.TransformReference.Position.Z), new(torch.X, torch.Z)) < 40f);
             Assert.True(near > area.CurrentHordeSize / 2, $"{scene}: only {near} of {area.CurrentHordeSize} units near the torch at the exit");
             game.WaitForLevelEndPanel();
-            if (scene != "Level3")
+            if (scene != ShippedGame.Levels[^1])
             {
                 game.PressLevelEndButton();
                 if (game.WaitForAdOrNextScene())

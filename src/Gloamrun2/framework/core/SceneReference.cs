@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Runtime;
 using Engine.Scenes;
 
@@ -7,6 +8,7 @@ namespace com.torvane.core;
 [Serializable]
 public struct SceneReference
 {
+    [SceneName]
     public string sceneName;
     public bool UseConstant;
     public SceneVariable? Variable;

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Core;
 using Engine.Scenes;
 
 namespace com.torvane.core;
@@ -6,6 +7,7 @@ namespace com.torvane.core;
 /// <summary>A shared scene: its name, the loading bar's smoothing speed and the load mode.</summary>
 public sealed class SceneVariable : DataAsset
 {
+    [SceneName]
     public string sceneName = "";
     public FloatReference animationSpeedForLoadingBar = new(1f);
     public LoadSceneMode loadSceneMode = LoadSceneMode.Single;

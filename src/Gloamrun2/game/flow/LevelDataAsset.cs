@@ -85,6 +85,23 @@ public sealed class LevelDataAsset : DataAsset
         SetEffectiveDistance();
     }
 
+    /// <summary>
+    /// Sets both counters as if the player had completed every level before <paramref name="levelIndex"/>, so play
+    /// starts there; an index outside the list is reported and changes nothing.
+    /// </summary>
+    public void StartAtLevel(int levelIndex)
+    {
+        if (!IsValidLevelIndex(levelIndex))
+        {
+            World.Log.Error($"There is no level {levelIndex} among the {NumberOfLevel} levels to start at.");
+            return;
+        }
+        _levelIndex ??= new SavedData<int>(LEVEL_INDEX, 0);
+        _levelIndex.SetData(levelIndex);
+        _incrementalLevelIndex ??= new SavedData<int>(INCREMENTAL_LEVEL_INDEX, 0);
+        _incrementalLevelIndex.SetData(levelIndex);
+    }
+
     /// <summary>Advances both counters; after the last level play starts again at the first.</summary>
     public void GotToNextLevel()
     {
