@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Numerics;
 using Engine.UI;
 
@@ -100,5 +101,33 @@ public class PlayerGuidanceTests
         Assert.True(game.Steer(ShippedGame.RouteToExit["Level1"], () => exit.IsCollidedWithPlayer));
         game.WaitForLevelEndPanel();
         Assert.False(stick.ShowsIdleRing);
+    }
+
+    [Fact]
+    public void Enter_starts_the_level_from_the_main_menu_and_Space_takes_the_level_end_panels_button_while_Settings_takes_it_for_Close()
+    {
+        using var game = new ShippedGame();
+        Assert.True(game.Host.StepUntil(() => game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600));
+        UISettingsMenu settings = game.Find<UISettingsMenu>();
+        game.Tap(settings.openButton!);
+        Press(game, Key.Enter);
+        Assert.False(settings.IsOpen);
+        Assert.Equal(GameState.SceneLoaded, game.State);
+        Press(game, Key.Enter);
+        Assert.Equal(GameState.LevelStarted, game.State);
+
+        Assert.True(game.Host.StepUntil(() => !game.Player.healthAttributeReference!.IsAlive, 60 * 45));
+        game.WaitForLevelEndPanel();
+        Press(game, Key.Space);
+        Assert.True(game.Host.StepUntil(() => game.Scene == "Level1" && game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600));
+        Assert.Equal(2, game.AnalyticsFile().Count);
+    }
+
+    private static void Press(ShippedGame game, Key key)
+    {
+        game.Host.KeyDown(key);
+        game.Host.Step();
+        game.Host.KeyUp(key);
+        game.Host.Step();
     }
 }
