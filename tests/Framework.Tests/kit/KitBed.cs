@@ -11,7 +11,7 @@ internal sealed class KitBed : IDisposable
 {
     private readonly string _root;
 
-    public KitBed(float frameTime = 1f / 60f, params (string Name, string Json)[] templates)
+    public KitBed(float frameTime = 1f / 60f, string? dataDirectory = null, params (string Name, string Json)[] templates)
     {
         _root = Path.Combine(Path.GetTempPath(), "kit-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "templates"));
@@ -20,7 +20,7 @@ internal sealed class KitBed : IDisposable
             File.WriteAllText(Path.Combine(_root, "templates", name + ".json"), json);
         }
         Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(KitBed).Assembly));
-        var options = new HostOptions { FirstScene = "A", AssetSource = Library, FrameTime = frameTime, Seed = 7 };
+        var options = new HostOptions { FirstScene = "A", AssetSource = Library, FrameTime = frameTime, Seed = 7, DataDirectory = dataDirectory };
         options.SceneSources.Add(new CodeSceneSource().Add("A", static _ => { }).Add("B", static _ => { }));
         Host = new HeadlessHost(options);
         Host.Step();
