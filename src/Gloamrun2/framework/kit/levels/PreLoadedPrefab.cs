@@ -27,6 +27,19 @@ public sealed partial class PreLoadedPrefab : Component
     /// <summary>Objects of type <paramref name="type"/> waiting to be handed out; 0 for a type the pool lacks.</summary>
     public int IdleCount(int type) => type >= 0 && type < m_ListOfPreloadedPrefab.Count ? m_ListOfPreloadedPrefab[type].Count : 0;
 
+    /// <summary>The type of an object the pool handed out and has not had back; -1 for any other.</summary>
+    public int TypeOfActive(SceneObject? handedOut)
+    {
+        for (int i = 0; i < m_ListOfActivePreloadedPrefab.Count; i++)
+        {
+            if (m_ListOfActivePreloadedPrefab[i].gameObjectReference == handedOut)
+            {
+                return m_ListOfActivePreloadedPrefab[i].t_IndexOfPreloadedPrefabList;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>Objects handed out and not given back.</summary>
     public int ActiveCount => m_ListOfActivePreloadedPrefab.Count;
 
@@ -36,7 +49,7 @@ public sealed partial class PreLoadedPrefab : Component
     /// </summary>
     public SceneObject? PullPreloadedPrefab(SceneObjectTemplate? t_RequestedObject = null)
     {
-        int type = t_RequestedObject is null ? DrawType() : TypeOf(t_RequestedObject);
+        int type = t_RequestedObject is null ? DrawType() : TypeOfTemplate(t_RequestedObject);
         if (type < 0)
         {
             return null;
@@ -135,7 +148,7 @@ public sealed partial class PreLoadedPrefab : Component
         return -1;
     }
 
-    private int TypeOf(SceneObjectTemplate template)
+    private int TypeOfTemplate(SceneObjectTemplate template)
     {
         for (int i = 0; i < prefabInfoReferences.Count && i < m_ListOfPreloadedPrefab.Count; i++)
         {
