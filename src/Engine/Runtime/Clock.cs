@@ -8,6 +8,19 @@ public sealed class Clock
     private double _gameTime;
     private double _realTime;
     private float _timeScale = 1f;
+    private float _fixedStep = DefaultFixedStep;
+
+    /// <summary>The physics step a new clock starts with, in seconds of game time.</summary>
+    public const float DefaultFixedStep = 0.02f;
+
+    /// <summary>The shortest physics step taken; shorter ones are raised to it (a tenth of a millisecond).</summary>
+    public const float MinimumFixedStep = 0.0001f;
+
+    /// <summary>The longest physics step taken; longer ones are cut to it.</summary>
+    public const float MaximumFixedStep = 1f;
+
+    /// <summary>The highest time scale taken; higher ones are cut to it.</summary>
+    public const float MaximumTimeScale = 100f;
 
     /// <summary>Scaled seconds since start.</summary>
     public float GameTime => (float)_gameTime;
@@ -30,15 +43,33 @@ public sealed class Clock
     /// <summary>Unscaled duration of the current frame.</summary>
     public float UnscaledFrameTime { get; private set; }
 
-    /// <summary>Multiplier from real to game time; 0 pauses game time, negative values count as 0.</summary>
+    /// <summary>
+    /// Multiplier from real to game time, 0 to <see cref="MaximumTimeScale"/>. Negative and not-a-number values
+    /// count as 0, larger ones (infinity too) as the maximum. At 0 game time stands still and no physics step runs;
+    /// none is owed either, so physics picks up at its usual pace once the scale rises again.
+    /// </summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
+        set => _timeScale = value > 0f ? MathF.Min(value, MaximumTimeScale) : 0f;
     }
 
-    /// <summary>Seconds of game time per physics step (default 0.02).</summary>
-    public float FixedStep { get; set; } = 0.02f;
+    /// <summary>
+    /// Seconds of game time per physics step (default <see cref="DefaultFixedStep"/>), kept within
+    /// <see cref="MinimumFixedStep"/> and <see cref="MaximumFixedStep"/>; a value that is not a number leaves it
+    /// as it was. A frame runs at most 8 steps, so a step much shorter than the scaled frame time slows physics.
+    /// </summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (!float.IsNaN(value))
+            {
+                _fixedStep = Math.Clamp(value, MinimumFixedStep, MaximumFixedStep);
+            }
+        }
+    }
 
     /// <summary>Game time that physics has been stepped up to.</summary>
     public double FixedTime { get; internal set; }

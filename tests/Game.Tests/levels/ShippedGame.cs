@@ -42,14 +42,17 @@ internal sealed class ShippedGame : IDisposable
 
     private readonly bool _ownsData;
 
-    /// <summary>A run on <paramref name="dataDirectory"/>, which is left in place; without one, on a fresh folder removed at the end.</summary>
-    public ShippedGame(string? dataDirectory = null)
+    /// <summary>
+    /// A run from <paramref name="firstScene"/> on <paramref name="dataDirectory"/>, which is left in place; without one,
+    /// on a fresh folder removed at the end.
+    /// </summary>
+    public ShippedGame(string? dataDirectory = null, string firstScene = "Boot")
     {
         _ownsData = dataDirectory is null;
         Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
         var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
         // The demo ad's clip gets a length as the window's decoder would give it, so ads play for a while here too.
-        var options = new HostOptions { FirstScene = "Boot", DataDirectory = Data, AssetSource = library, VideoDecoder = new FixedLengthVideoDecoder(DemoAdSeconds) };
+        var options = new HostOptions { FirstScene = firstScene, DataDirectory = Data, AssetSource = library, VideoDecoder = new FixedLengthVideoDecoder(DemoAdSeconds) };
         options.SceneSources.Add(library);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);
         Host = new HeadlessHost(options);

@@ -17,7 +17,8 @@ public sealed class MenuFlowTests
         Assert.False(bed.GameplayMenu.rootContainer!.ActiveSelf);
 
         bed.Host.Step(60);
-        bed.Tap(new Vector2(270f, 100f));
+        // Low on the menu beside the Kit showcase button: no button there.
+        bed.Tap(new Vector2(60f, 100f));
         Assert.Equal(GameState.SceneLoaded, bed.Manager.CurrentGameState);
 
         Vector2 start = bed.Host.Run(_ => main.startButton!.GetComponent<RectTransform>()!.GetScreenRect().Center);

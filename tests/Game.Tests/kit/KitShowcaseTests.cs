@@ -1,0 +1,145 @@
+using com.torvane.gameplay;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Tests;
+
+/// <summary>The shipped kit showcase on the headless host, its buttons tapped as a player would.</summary>
+public sealed class KitShowcaseTests
+{
+    private static UiButton Button(ShippedGame game, string name) =>
+        game.Host.Run(w => w.Scenes.FindObject(name)!.GetComponent<UiButton>()!);
+
+    private static string Text(ShippedGame game, string name) =>
+        game.Host.Run(w => w.Scenes.FindObject(name)!.GetComponent<UiText>()!.text);
+
+    [Fact]
+    public void The_showcase_loads_by_name_with_no_warning_and_shows_each_section_with_its_label()
+    {
+        using var game = new ShippedGame(firstScene: "KitShowcase");
+        game.Host.Step(2);
+        Assert.Equal("KitShowcase", game.Scene);
+        Assert.Equal("Power-ups: slow and fast motion bend time", Text(game, "PowerUpHeading"));
+        Assert.Equal("Levels: Next and Previous wrap round 4 levels", Text(game, "LevelHeading"));
+        Assert.Equal("Time scale 1.00   physics step 0.020 s", Text(game, "TimeScaleLabel"));
+        Assert.Equal("Press a power-up", Text(game, "PowerUpStatus"));
+        Assert.Equal("Level 1 of 4   progress 0%   2 pieces, 20 s rounds", Text(game, "KitLevelLabel"));
+        Assert.StartsWith("Pool: 2 out", Text(game, "PoolLabel"));
+        Assert.Matches("^On demand: (WarmPiece|CoolPiece)$", Text(game, "PickLabel"));
+        Assert.Empty(game.Problems());
+    }
+
+    [Fact]
+    public void Slow_motion_halves_time_stacks_when_pressed_again_warns_and_gives_normal_speed_back()
+    {
+        using var game = new ShippedGame(firstScene: "KitShowcase");
+        game.Host.Step(2);
+        TimeShowcase section = game.Find<TimeShowcase>();
+        PowerUpController powerUps = section.powerUps!;
+
+        game.Tap(Button(game, "SlowMotionButton"));
+        Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 0.5f, 40), "slow motion did not reach half speed");
+        Assert.Equal(0.01f, game.Host.World.Time.FixedStep, 1e-6f);
+        game.Host.Step();
+        Assert.Equal("Time scale 0.50   physics step 0.010 s", Text(game, "TimeScaleLabel"));
+        Assert.Matches(@"^Slow motion: \d\.\d s left$", Text(game, "PowerUpStatus"));
+
+        float before = powerUps.GetRemainingTime(TimeShowcase.SLOW_MOTION);
+        game.Tap(Button(game, "SlowMotionButton"));
+        Assert.InRange(powerUps.GetRemainingTime(TimeShowcase.SLOW_MOTION) - before, 2.9f, 3f);
+
+        Assert.True(game.Host.StepUntil(() => Text(game, "PowerUpStatus").Contains("ends soon", StringComparison.Ordinal), 60 * 12), "no warning");
+        Assert.Equal(section.warningColor, game.Host.Run(w => w.Scenes.FindObject("PowerUpStatus")!.GetComponent<UiText>()!.color));
+        Assert.True(game.Host.StepUntil(() => Text(game, "PowerUpStatus") == "Slow motion over: back to normal speed", 60 * 3), "slow motion did not end");
+        Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 1f, 60), "normal speed did not come back");
+        Assert.Equal(0.02f, game.Host.World.Time.FixedStep, 1e-6f);
+        Assert.Empty(game.Problems());
+    }
+
+    [Fact]
+    public void Fast_motion_doubles_time_restarts_when_pressed_again_and_gives_way_to_slow_motion()
+    {
+        using var game = new ShippedGame(firstScene: "KitShowcase");
+        game.Host.Step(2);
+        PowerUpController powerUps = game.Find<TimeShowcase>().powerUps!;
+
+        game.Tap(Button(game, "FastMotionButton"));
+        Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 2f, 40), "fast motion did not reach double speed");
+        Assert.Equal(0.04f, game.Host.World.Time.FixedStep, 1e-6f);
+        game.Host.Step(30);
+        Assert.InRange(powerUps.GetRemainingTime(TimeShowcase.FAST_MOTION), 3f, 5f);
+        game.Tap(Button(game, "FastMotionButton"));
+        Assert.InRange(powerUps.GetRemainingTime(TimeShowcase.FAST_MOTION), 5.9f, 6f);
+
+        game.Tap(Button(game, "SlowMotionButton"));
+        Assert.False(powerUps.IsPowerUpActive(TimeShowcase.FAST_MOTION));
+        Assert.True(powerUps.IsPowerUpActive(TimeShowcase.SLOW_MOTION));
+        Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 0.5f, 40), "slow motion did not take over");
+        Assert.Empty(game.Problems());
+    }
+
+    [Fact]
+    public void Next_and_previous_step_round_the_levels_and_each_level_draws_its_pieces_from_the_pool()
+    {
+        using var game = new ShippedGame(firstScene: "KitShowcase");
+        game.Host.Step(2);
+        LevelShowcase section = game.Find<LevelShowcase>();
+        UiButton next = Button(game, "NextButton"), previous = Button(game, "PreviousButton");
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            game.Tap(next);
+            seen.Add(Text(game, "KitLevelLabel"));
+            Assert.Equal(section.Drawn.Count, section.pool!.ActiveCount);
+            Assert.All(section.Drawn, piece => Assert.True(piece.ActiveInHierarchy));
+        }
+        Assert.Equal(
+        [
+            "Level 2 of 4   progress 25%   3 pieces, 16 s rounds",
+            "Level 3 of 4   progress 50%   5 pieces, 12.5 s rounds",
+            "Level 4 of 4   progress 75%   7 pieces, 9 s rounds",
+            "Level 1 of 4   progress 0%   2 pieces, 20 s rounds",
+        ], seen);
+        // The fourth level took seven pieces from a pool that started with four, so it has at least seven now.
+        Assert.True(section.pool!.Transform.ChildCount >= 7);
+
+        game.Tap(previous);
+        Assert.StartsWith("Level 4 of 4", Text(game, "KitLevelLabel"));
+        Assert.Equal(3, game.Host.World.Prefs.GetInt(LevelManager.PP_LEVEL_TRACKER, -1));
+        Assert.Equal(7, section.Drawn.Count);
+        Assert.Empty(game.Problems());
+    }
+
+    [Fact]
+    public void The_main_menu_opens_the_showcase_and_Back_returns_to_the_level_at_normal_speed_each_time()
+    {
+        using var game = new ShippedGame();
+        Assert.True(game.Host.StepUntil(() => game.Scene == "Level1" && game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600), "no main menu");
+        int clicks = game.StartsOf("Click").Count;
+        game.Tap(Button(game, "KitShowcaseButton"));
+        Assert.True(game.Host.StepUntil(() => game.Scene == "KitShowcase", 10), "the showcase did not load");
+        Assert.Equal(clicks + 1, game.StartsOf("Click").Count);
+
+        TimeController? first = null;
+        for (int visit = 0; visit < 2; visit++)
+        {
+            // The second visit finds the first visit's time controller still serving and its own copy gone.
+            game.Host.Step(2);
+            first ??= game.Host.Run(_ => TimeController.Instance);
+            Assert.Same(first, game.Host.Run(_ => TimeController.Instance));
+            game.Tap(Button(game, "SlowMotionButton"));
+            Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 0.5f, 40), "no slow motion");
+            game.Tap(Button(game, "BackButton"));
+            Assert.True(game.Host.StepUntil(() => game.Scene == "Level1" && game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600), "no main menu after Back");
+            Assert.Equal(1f, game.Host.World.Time.TimeScale);
+            Assert.Equal(0.02f, game.Host.World.Time.FixedStep, 1e-6f);
+            if (visit == 0)
+            {
+                game.Tap(Button(game, "KitShowcaseButton"));
+                Assert.True(game.Host.StepUntil(() => game.Scene == "KitShowcase", 10), "the showcase did not load again");
+            }
+        }
+        game.PressStart("Level1");
+        Assert.Empty(game.Problems());
+    }
+}
