@@ -80,7 +80,12 @@ public sealed partial class CoinManager
         }
         while (m_MagnetPowerUpDuration > 0f)
         {
-            yield return _kitRunning;
+            // A wait always takes a frame, so it is only waited on while the kit is paused; otherwise every count
+            // would run a frame longer than its tenth of a second.
+            if (!IsKitRunning())
+            {
+                yield return _kitRunning;
+            }
             m_MagnetPowerUpDuration -= MagnetTick;
             yield return _magnetTick;
         }
