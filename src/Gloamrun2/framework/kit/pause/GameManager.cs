@@ -87,6 +87,12 @@ public sealed partial class GameManager : Component
             return;
         }
         World.Services.Set(this);
+        // Surviving takes the whole root along, so a manager placed inside a scene's section leaves it first and
+        // only itself outlives the scene.
+        if (Transform.Parent is not null)
+        {
+            Transform.SetParent(null);
+        }
         SceneObject.SurviveSceneLoads();
         if (gameSpeed == 0f)
         {
