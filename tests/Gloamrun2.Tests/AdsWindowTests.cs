@@ -39,23 +39,23 @@ public sealed class AdsWindowTests : IDisposable
         // The first offer is up from at most 6.4 s after the menu until at least 9.8 s.
         Thread.Sleep(8000);
         PngImage offer = Shot(game, mouse, "menu-offer");
-        Assert.True(Count(offer, 20, 250, 95, 155, IsOrange) > 3000, "no coin boost offer with its ad button");
-        Assert.True(Count(offer, 200, 340, 620, 680, IsOrange) > 2000, "the offer covers Start");
+        Assert.True(Pixels.Count(offer, 20, 250, 95, 155, IsOrange) > 3000, "no coin boost offer with its ad button");
+        Assert.True(Pixels.Count(offer, 200, 340, 620, 680, IsOrange) > 2000, "the offer covers Start");
 
         mouse.Click(134, 123);
         bool playable = game.WaitForLine(ClipUnplayable, TimeSpan.FromSeconds(3)) is null;
         // Until the window can decode video, the clip reads as ended at once and the ad goes straight to its end.
         Thread.Sleep(playable ? 14000 : 1500);
         PngImage afterAd = Shot(game, mouse, "rewarded-after-ad");
-        Assert.True(Count(afterAd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad");
-        Assert.True(Count(afterAd, 200, 340, 620, 680, IsOrange) < 200, "the after-ad picture does not cover the menu");
+        Assert.True(Pixels.Count(afterAd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad");
+        Assert.True(Pixels.Count(afterAd, 200, 340, 620, 680, IsOrange) < 200, "the after-ad picture does not cover the menu");
 
         mouse.Click(270, 860);
         Thread.Sleep(2500);
         PngImage countdown = Shot(game, mouse, "menu-countdown");
-        Assert.True(Count(countdown, 20, 250, 95, 155, IsOrange) < 300, "the offer's ad button is still up");
-        Assert.True(Count(countdown, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel");
-        Assert.True(Count(countdown, 200, 340, 620, 680, IsOrange) > 2000, "Start is hidden after the ad");
+        Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsOrange) < 300, "the offer's ad button is still up");
+        Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel");
+        Assert.True(Pixels.Count(countdown, 200, 340, 620, 680, IsOrange) > 2000, "Start is hidden after the ad");
 
         bool started = false;
         for (int attempt = 0; attempt < 3 && !started; attempt++)
@@ -77,7 +77,7 @@ public sealed class AdsWindowTests : IDisposable
         {
             Thread.Sleep(7000);
             PngImage skip = Shot(game, mouse, "interstitial-skip");
-            Assert.True(Count(skip, 370, 520, 35, 95, IsBright) > 100 && Count(skip, 370, 520, 35, 95, IsDarkGrey) > 2000, "no Skip button on the interstitial");
+            Assert.True(Pixels.Count(skip, 370, 520, 35, 95, IsBright) > 100 && Pixels.Count(skip, 370, 520, 35, 95, IsDarkGrey) > 2000, "no Skip button on the interstitial");
             mouse.Click(444, 64);
         }
         else
@@ -86,9 +86,9 @@ public sealed class AdsWindowTests : IDisposable
             Thread.Sleep(2500);
         }
         PngImage interstitialEnd = Shot(game, mouse, "interstitial-after-ad");
-        Assert.True(Count(interstitialEnd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial");
+        Assert.True(Pixels.Count(interstitialEnd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial");
         // Where Skip sat, the after-ad picture shows just as it did after the rewarded ad, which has no Skip.
-        double skipArea = MeanDifference(interstitialEnd, afterAd, 364, 524, 30, 98);
+        double skipArea = Pixels.MeanDifference(interstitialEnd, afterAd, 364, 524, 30, 98);
         Assert.True(skipArea < 8, $"the Skip button stays after the interstitial ended (differs by {skipArea:0.0})");
         Assert.True(game.WaitForNthLine("GameStateChanged : SceneLoaded", 2, TimeSpan.FromSeconds(2)) is null, "the next level came before the ad was closed");
 
@@ -124,32 +124,4 @@ public sealed class AdsWindowTests : IDisposable
 
     // The Skip button is a nearly opaque dark grey: over the clip it takes a faint tint of the picture below.
     private static bool IsDarkGrey((byte R, byte G, byte B, byte A) p) => p.R < 100 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 16;
-
-    private static double MeanDifference(PngImage a, PngImage b, int x0, int x1, int y0, int y1)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                var (ar, ag, ab, _) = a[x, y];
-                var (br, bg, bb, _) = b[x, y];
-                sum += (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb)) / 3.0;
-            }
-        }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
-
-    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-        return n;
-    }
 }

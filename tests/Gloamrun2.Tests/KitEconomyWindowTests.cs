@@ -1,0 +1,99 @@
+using Engine.Desktop.Tests;
+
+namespace Gloamrun2.Tests;
+
+/// <summary>
+/// The kit's economy section in its own scene, in the window under Xvfb with the real mouse: coins falling, the
+/// magnet pulling them to the collector, the pause overlay faded in with the coins frozen under it, and play
+/// resumed. The screenshots stay in the test binaries' artefacts folder (kit-economy-*.png).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KitEconomyWindowTests : IDisposable
+{
+    private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-economy-" + Guid.NewGuid().ToString("N"));
+    private int _shots;
+
+    // Window pixels from the top-left; the section's buttons sit 400 canvas units below the centre.
+    private const int ButtonY = 880, MagnetX = 140, PauseX = 400;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Coins_fall_the_magnet_pulls_them_in_and_the_pause_overlay_fades_in_over_frozen_coins_then_out()
+    {
+        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
+        using var game = new RunningGame("--scene", "KitEconomy", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        Thread.Sleep(3000);
+
+        PngImage falling = Shot(game, mouse, "falling");
+        int fieldCoins = Pixels.Count(falling, 20, 520, 170, 560, IsGold);
+        Assert.True(fieldCoins > 150, $"only {fieldCoins} gold pixels: no coins falling in the field");
+        Assert.True(Pixels.Count(falling, 320, 460, 75, 115, p => p.R + p.G + p.B > 550) > 100, "no balance shown beside the currency caption");
+        int ringBefore = Pixels.Count(falling, 110, 430, 560, 830, IsRingBlue);
+
+        mouse.Click(MagnetX, ButtonY);
+        Thread.Sleep(1500);
+        PngImage magnet = Shot(game, mouse, "magnet");
+        int ring = Pixels.Count(magnet, 110, 430, 560, 830, IsRingBlue);
+        Assert.True(ring > ringBefore + 2000, $"the magnet's ring does not show around the collector ({ringBefore} then {ring} blue pixels)");
+        // Pulled coins reach the collector and pay: the balance label has changed.
+        double paid = Pixels.MeanDifference(falling, magnet, 320, 460, 75, 115);
+        Assert.True(paid > 2, $"the balance did not change while the magnet pulled coins in (difference {paid:0.00})");
+
+        Thread.Sleep(5000);
+        mouse.Click(PauseX, ButtonY);
+        Thread.Sleep(2000);
+        PngImage paused = Shot(game, mouse, "paused");
+        int title = Pixels.Count(falling, 130, 410, 15, 65, IsOrange);
+        Assert.True(title > 300, $"only {title} orange pixels in the section's title");
+        Assert.True(Pixels.Count(paused, 130, 410, 15, 65, IsOrange) < title / 4, "the section does not darken under the pause overlay");
+        Assert.True(Pixels.Count(paused, 150, 390, 390, 470, IsOrange) > 300, "no \"Paused\" title on the overlay");
+        Thread.Sleep(1500);
+        PngImage stillPaused = Shot(game, mouse, "still-paused");
+        double moved = Pixels.MeanDifference(paused, stillPaused, 20, 520, 170, 560);
+        Assert.True(moved < 1.0, $"the field changed by {moved:0.00} while paused: its coins are not frozen");
+
+        mouse.Click(PauseX, ButtonY);
+        Thread.Sleep(1500);
+        PngImage resumed = Shot(game, mouse, "resumed");
+        Assert.True(Pixels.Count(resumed, 150, 390, 390, 470, IsOrange) < 100, "the \"Paused\" title stays after resuming");
+        Assert.True(Pixels.Count(resumed, 130, 410, 15, 65, IsOrange) > title * 3 / 4, "the overlay did not fade out");
+
+        mouse.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
+    private PngImage Shot(RunningGame game, Xdotool window, string name)
+    {
+        window.Key("F12");
+        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
+        Assert.True(line is not null, game.Output);
+        string path = line["Screenshot saved to ".Length..].Trim();
+        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
+        Directory.CreateDirectory(folder);
+        string kept = Path.Combine(folder, "kit-economy-" + name + ".png");
+        File.Copy(path, kept, overwrite: true);
+        PngImage image = PngImage.Load(kept);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 120 && p.B < 120 && p.R > p.B + 90;
+
+    private static bool IsRingBlue((byte R, byte G, byte B, byte A) p) => p.B > 150 && p.B > p.R + 50 && p.G > 90;
+
+    // The titles' pale orange as the screen shows it (linear #FFA852 is about 255, 212, 153).
+    private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G > 170 && p.G < 240 && p.B > 100 && p.B < 200 && p.R > p.B + 50;
+}
