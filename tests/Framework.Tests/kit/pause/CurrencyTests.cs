@@ -29,7 +29,7 @@ public sealed class CurrencyTests : IDisposable
     [InlineData(true, GameManager.IN_GAME_CURRENCY_REFERENCE + "_")]
     public void The_starting_grant_is_given_once_and_the_balance_survives_a_restart(bool multiLocation, string key)
     {
-        using (var first = new KitBed(Boost(100, multiLocation), _data))
+        using (var first = new KitManagerBed(Boost(100, multiLocation), _data))
         {
             Assert.Equal(100, first.Balance);
             first.Do(m => m.UpdateInGameCurrency(25.5));
@@ -38,7 +38,7 @@ public sealed class CurrencyTests : IDisposable
             Assert.Equal(1, first.World.Prefs.GetInt(GameManager.IS_FINANCIAL_BOOST_GIVEN));
             Assert.Equal("125.5", first.World.Prefs.GetString(key));
         }
-        using var second = new KitBed(Boost(100, multiLocation), _data);
+        using var second = new KitManagerBed(Boost(100, multiLocation), _data);
         second.Host.Step(2);
         Assert.Equal(125.5, second.Balance);
     }
@@ -46,7 +46,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void Deducting_more_than_the_balance_leaves_it_negative()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         Assert.Equal(0, bed.Balance);
         bed.Do(m =>
         {
@@ -59,7 +59,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void A_reset_zeroes_the_base_balance_and_the_next_manager_grants_the_starting_balance_again()
     {
-        using (var first = new KitBed(Boost(50), _data))
+        using (var first = new KitManagerBed(Boost(50), _data))
         {
             first.Do(m =>
             {
@@ -69,14 +69,14 @@ public sealed class CurrencyTests : IDisposable
             Assert.Equal(0, first.Balance);
             Assert.Equal(0, first.World.Prefs.GetInt(GameManager.IS_FINANCIAL_BOOST_GIVEN, -1));
         }
-        using var second = new KitBed(Boost(50), _data);
+        using var second = new KitManagerBed(Boost(50), _data);
         Assert.Equal(50, second.Balance);
     }
 
     [Fact]
     public void A_reset_of_a_balance_kept_for_several_places_leaves_it_until_the_next_grant_replaces_it()
     {
-        using (var first = new KitBed(Boost(30, multiLocation: true), _data))
+        using (var first = new KitManagerBed(Boost(30, multiLocation: true), _data))
         {
             first.Do(m =>
             {
@@ -85,7 +85,7 @@ public sealed class CurrencyTests : IDisposable
             });
             Assert.Equal(100, first.Balance);
         }
-        using var second = new KitBed(Boost(30, multiLocation: true), _data);
+        using var second = new KitManagerBed(Boost(30, multiLocation: true), _data);
         Assert.Equal(30, second.Balance);
     }
 
@@ -96,7 +96,7 @@ public sealed class CurrencyTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            using var bed = new KitBed();
+            using var bed = new KitManagerBed();
             bed.Do(m => m.UpdateInGameCurrency(12.75));
             Assert.Equal("12.75", bed.World.Prefs.GetString(GameManager.IN_GAME_CURRENCY_REFERENCE));
             Assert.Equal(12.75, bed.Balance);
@@ -117,7 +117,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void An_animated_add_pays_growing_portions_that_sum_to_the_amount_then_calls_back()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bool finished = false;
         bed.Do(m => m.UpdateInGameCurrencyAnimated(1000, 0.5f, () => finished = true));
         var balances = new List<double>();
@@ -139,7 +139,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void An_animated_add_of_no_duration_pays_and_calls_back_before_it_returns()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bool finished = false;
         bed.Do(m => m.UpdateInGameCurrencyAnimated(60, 0f, () => finished = true));
         Assert.True(finished);
@@ -149,7 +149,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void A_second_animated_add_while_one_runs_is_paid_at_once_and_never_calls_back()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bool firstDone = false, secondDone = false;
         bed.Do(m => m.UpdateInGameCurrencyAnimated(100, 0.5f, () => firstDone = true));
         bed.Host.Step();
@@ -165,7 +165,7 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void The_balance_label_shows_the_balance_in_the_short_currency_form()
     {
-        using var bed = new KitBed(Boost(2_500_000));
+        using var bed = new KitManagerBed(Boost(2_500_000));
         bed.Host.Step();
         Assert.Equal(com.torvane.core.MathFunction.GetCurrencyInFormat(2_500_000), bed.Manager.coinText!.text);
         bed.Do(m => m.DeductInGameCurrency(2_499_000));

@@ -17,7 +17,7 @@ public sealed class GameSpeedTests
     [InlineData(float.NaN, 0f)]
     public void SetGameSpeed_keeps_the_speed_within_0_and_1_and_calls_no_listener(float asked, float stored)
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m => m.SetGameSpeed(asked));
         bed.Host.Step(3);
         Assert.Equal(stored, bed.Ask(m => m.GetGameSpeed()));
@@ -30,14 +30,14 @@ public sealed class GameSpeedTests
     [InlineData(0.25f, 0.25f)]
     public void A_scene_speed_of_exactly_0_starts_as_1(float inScene, float atStart)
     {
-        using var bed = new KitBed(m => m.gameSpeed = inScene);
+        using var bed = new KitManagerBed(m => m.gameSpeed = inScene);
         Assert.Equal(atStart, bed.Ask(m => m.GetGameSpeed()));
     }
 
     [Fact]
     public void A_listener_registered_twice_is_called_once_per_change_and_one_that_throws_does_not_stop_the_others()
     {
-        using var bed = new KitBed(m => m.pauseSceneAppearDuration = 0f);
+        using var bed = new KitManagerBed(m => m.pauseSceneAppearDuration = 0f);
         int calls = 0;
         void Count() => calls++;
         bed.Do(m =>
@@ -57,7 +57,7 @@ public sealed class GameSpeedTests
     [Fact]
     public void A_second_kit_manager_in_a_later_scene_removes_itself_and_the_first_keeps_its_state()
     {
-        using var bed = new KitBed(secondScene: m =>
+        using var bed = new KitManagerBed(secondScene: m =>
         {
             m.initialFinanceBoost = true;
             m.initialBoostAmount = 999;

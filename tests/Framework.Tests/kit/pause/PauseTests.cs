@@ -9,14 +9,14 @@ public sealed class PauseTests
     [Fact]
     public void Pause_before_the_feature_is_enabled_or_with_the_master_switch_off_does_nothing()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m => m.PauseGame());
         bed.Host.Step(20);
         Assert.Equal(1f, bed.Ask(m => m.GetGameSpeed()));
         Assert.False(bed.OverlayShown);
         Assert.Equal(GameManager.UserRequisitionForPauseAndResume.userRequestForPause, bed.Ask(m => m.LastRequest));
 
-        using var off = new KitBed(m => m.isPauseFeatureEnabled = false);
+        using var off = new KitManagerBed(m => m.isPauseFeatureEnabled = false);
         off.Do(m =>
         {
             m.EnableGamePauseFeature();
@@ -31,7 +31,7 @@ public sealed class PauseTests
     [Fact]
     public void A_pause_fades_the_speed_down_to_exactly_0_and_a_resume_back_up_to_exactly_the_saved_speed()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m =>
         {
             m.SetGameSpeed(0.8f);
@@ -54,9 +54,9 @@ public sealed class PauseTests
         }
         Assert.Equal(0f, down[^1]);
         Assert.False(bed.Ask(m => m.IsNextRequestPause));
-        Assert.Equal(KitBed.OverlayColour with { A = GameManager.OverlayAlpha }, bed.Overlay.color);
-        Assert.Equal(KitBed.LabelColour with { A = 1f }, bed.Manager.pauseAndCounterText!.color);
-        Assert.Equal(KitBed.LabelColour with { A = 1f }, bed.Manager.tapAnyWhereText!.color);
+        Assert.Equal(KitManagerBed.OverlayColour with { A = GameManager.OverlayAlpha }, bed.Overlay.color);
+        Assert.Equal(KitManagerBed.LabelColour with { A = 1f }, bed.Manager.pauseAndCounterText!.color);
+        Assert.Equal(KitManagerBed.LabelColour with { A = 1f }, bed.Manager.tapAnyWhereText!.color);
         Assert.True(bed.OverlayShown && bed.Overlay.raycastTarget);
 
         bed.Heard.Clear();
@@ -81,7 +81,7 @@ public sealed class PauseTests
     [Fact]
     public void A_resume_asked_for_during_the_pause_delay_cancels_the_pause()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         float asked = bed.Now;
         bed.Do(m =>
         {
@@ -103,14 +103,14 @@ public sealed class PauseTests
     [Fact]
     public void A_pause_with_no_fade_drops_to_0_after_the_delay_with_one_call_to_the_listeners()
     {
-        using var bed = new KitBed(m => m.pauseSceneAppearDuration = 0f);
+        using var bed = new KitManagerBed(m => m.pauseSceneAppearDuration = 0f);
         float asked = bed.Now;
         bed.Do(m =>
         {
             m.EnableGamePauseFeature();
             m.PauseGame();
         });
-        bed.StepTo(asked + GameManager.PauseRequestDelay - KitBed.Frame);
+        bed.StepTo(asked + GameManager.PauseRequestDelay - KitManagerBed.Frame);
         Assert.Equal(1f, bed.Ask(m => m.GetGameSpeed()));
         bed.Host.Step();
         Assert.Equal(new[] { 0f }, bed.Heard);
@@ -120,7 +120,7 @@ public sealed class PauseTests
     [Fact]
     public void A_forced_resume_during_a_pause_fade_leaves_play_running_at_speed_1_with_the_overlay_hidden()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m =>
         {
             m.SetGameSpeed(0.5f);
@@ -148,7 +148,7 @@ public sealed class PauseTests
     [Fact]
     public void A_forced_resume_asked_for_while_paused_waits_for_the_next_resume_which_ends_at_once_at_speed_1()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m =>
         {
             m.SetGameSpeed(0.5f);
@@ -180,7 +180,7 @@ public sealed class PauseTests
     [Fact]
     public void The_pause_length_counts_from_the_accepted_request_and_holds_after_resuming()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         float asked = bed.Now;
         bed.Do(m =>
         {
@@ -204,7 +204,7 @@ public sealed class PauseTests
     [Fact]
     public void Disabling_while_paused_then_enabling_again_keeps_speed_0_so_only_a_forced_resume_brings_back_speed_1()
     {
-        using var bed = new KitBed();
+        using var bed = new KitManagerBed();
         bed.Do(m =>
         {
             m.EnableGamePauseFeature();

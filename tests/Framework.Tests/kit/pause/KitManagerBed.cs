@@ -15,13 +15,13 @@ using GameManager = com.torvane.gameplay.GameManager;
 /// it) and a pause overlay with its two labels. Frames are a sixteenth of a second, exact in binary, so the
 /// quarter-second pause delay is four frames. Every speed-change call is recorded with the speed it saw.
 /// </summary>
-internal sealed class KitBed : IDisposable
+internal sealed class KitManagerBed : IDisposable
 {
     public const float Frame = 1f / 16f;
     public static readonly Color OverlayColour = new(0.1f, 0.2f, 0.3f, 0f);
     public static readonly Color LabelColour = new(0.9f, 0.8f, 0.7f, 0f);
 
-    public KitBed(Action<GameManager>? setup = null, string? dataDirectory = null, Action<GameManager>? secondScene = null)
+    public KitManagerBed(Action<GameManager>? setup = null, string? dataDirectory = null, Action<GameManager>? secondScene = null)
     {
         var options = new HostOptions { FirstScene = "Kit", FrameTime = Frame, DataDirectory = dataDirectory };
         options.SceneSources.Add(new CodeSceneSource()
