@@ -126,9 +126,34 @@ internal sealed class Lifecycle
                 ArrayPool<Component>.Shared.Return(snapshot);
             }
         }
-        for (int i = 0; i < o.Transform.ChildCount; i++)
+        int children = o.Transform.ChildCount;
+        if (children == 0)
         {
-            RefreshActivation(o.Transform.GetChild(i).SceneObject);
+            return;
+        }
+        // Copy: a child's callbacks may move children away (an object that leaves its parent to survive loads), and
+        // walking the live list would then skip the child that took its place.
+        SceneObject[] kids = ArrayPool<SceneObject>.Shared.Rent(children);
+        try
+        {
+            for (int i = 0; i < children; i++)
+            {
+                kids[i] = o.Transform.GetChild(i).SceneObject;
+            }
+            for (int i = 0; i < children; i++)
+            {
+                SceneObject child = kids[i];
+                // A child moved elsewhere meanwhile follows its new parent, not this one.
+                if (child.Transform.Parent == o.Transform)
+                {
+                    RefreshActivation(child);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(kids, 0, children);
+            ArrayPool<SceneObject>.Shared.Return(kids);
         }
     }
 

@@ -142,4 +142,32 @@ public sealed class KitShowcaseTests
         game.PressStart("Level1");
         Assert.Empty(game.Problems());
     }
+
+    [Fact]
+    public void The_page_button_turns_to_the_economy_where_coins_fall_and_back_to_time_and_levels()
+    {
+        using var game = new ShippedGame(firstScene: "KitShowcase");
+        game.Host.Step(2);
+        Assert.Equal("Economy", game.Find<ShowcasePages>().pageButtonLabel!.text);
+        Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<EconomyShowcase>()));
+        game.Tap(Button(game, "PageButton"));
+        game.Host.Step(120);
+        Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<EconomyShowcase>()));
+        Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<TimeShowcase>()));
+        Assert.True(game.Host.Run(w => FallingCoins(w)) > 2, "no coins falling on the economy page");
+        Assert.Equal("Time", game.Find<ShowcasePages>().pageButtonLabel!.text);
+        game.Tap(Button(game, "PageButton"));
+        Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<TimeShowcase>()));
+        Assert.Empty(game.Problems());
+    }
+
+    private static int FallingCoins(Engine.Runtime.World world)
+    {
+        var coins = new List<CoinAttribute>();
+        foreach (SceneObject root in world.Scenes.ActiveScene!.Roots)
+        {
+            root.GetComponentsInChildren(coins);
+        }
+        return coins.Count;
+    }
 }
