@@ -70,6 +70,19 @@ public sealed class Mesh
     /// <summary>The highest corner of that box; both corners are zero for an empty mesh.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>
+    /// A new mesh with this one's triangles, texture coordinates and colours but the given positions and normals
+    /// (copied). Null when either span's length is not <see cref="VertexCount"/>.
+    /// </summary>
+    public Mesh? WithVertices(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        if (positions.Length != _positions.Length || normals.Length != _normals.Length)
+        {
+            return null;
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), (Vector2[])_uvs.Clone(), (Color[])_colors.Clone(), (ushort[])_indices.Clone());
+    }
+
     /// <summary>The name with the vertex and triangle counts, for logs.</summary>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }
