@@ -80,7 +80,8 @@ public sealed class Mesh
         {
             return null;
         }
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), (Vector2[])_uvs.Clone(), (Color[])_colors.Clone(), (ushort[])_indices.Clone());
+        // A mesh never changes once built, so the copy shares the arrays it keeps.
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), _uvs, _colors, _indices);
     }
 
     /// <summary>The name with the vertex and triangle counts, for logs.</summary>
