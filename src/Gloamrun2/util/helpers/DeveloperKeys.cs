@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Numerics;
+using Engine.Runtime;
 using Engine.UI;
 
 /// <summary>
 /// Developer helpers behind keys: one shows or hides the frame-rate reporter, others flip the quick settings'
-/// debug switches. A flip is logged and named on screen for two seconds.
+/// debug switches. A flip is logged and named on screen for two seconds. The first copy keeps its object (and the
+/// helpers under it) for the whole run; a later copy removes its own object.
 /// </summary>
 public sealed class DeveloperKeys : Component
 {
@@ -31,6 +33,23 @@ public sealed class DeveloperKeys : Component
 
     /// <summary>What the screen names now, or null.</summary>
     internal string? Notice => World.Time.RealTimeExact < _noticeUntil ? _notice : null;
+
+    protected override void OnCreate()
+    {
+        DeveloperKeys? kept = World.Services.Get<DeveloperKeys>();
+        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        World.Services.Set(this);
+        SceneObject.SurviveSceneLoads();
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Services.Remove(this);
+    }
 
     protected override void OnFrameTick()
     {
