@@ -30,6 +30,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "levels":
         PrintLevels();
         return;
+    case "centralizer":
+        PrintCentralizer();
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 
@@ -54,6 +57,19 @@ static void PrintScheduler()
         Print($"{f.Name,-12} {handlers} handlers: mean {f.Cost.MeanMilliseconds:0.000} ms a frame, {f.CallsPerFrame:0} calls a frame, {f.Cost.BytesPerFrame:0.0} bytes allocated a frame");
     }
     Print($"batched / every frame: time {figures[0].Cost.MeanMilliseconds / figures[1].Cost.MeanMilliseconds:0.00}, calls {figures[0].CallsPerFrame / figures[1].CallsPerFrame:0.000} (promised share {promisedShare:0.000})");
+}
+
+// Centralized updates and waiting delayed actions: time and bytes a frame.
+static void PrintCentralizer()
+{
+    const int frames = 2400;
+    foreach ((int updatables, int waiting) in new[] { (1_000, 1_000), (10_000, 10_000) })
+    {
+        using var world = new CentralizerWorld(updatables, waiting);
+        long calls = world.Calls;
+        var cost = FrameTimer.Measure(frames, () => world.Host.Step());
+        Print($"{updatables,6} updatables, {waiting,6} waiting delays: mean {cost.MeanMilliseconds:0.000} ms a frame, {(world.Calls - calls) / (double)frames:0} calls a frame, {cost.BytesPerFrame:0.0} bytes allocated a frame");
+    }
 }
 
 // The cost of running torch animations, end steps and loops included.

@@ -52,6 +52,7 @@ internal static class KeyMap
         pairs.Add((KeyboardKey.RightShift, Key.RightShift));
         pairs.Add((KeyboardKey.LeftControl, Key.LeftControl));
         pairs.Add((KeyboardKey.RightControl, Key.RightControl));
+        pairs.Add((KeyboardKey.Insert, Key.Insert));
         return pairs.ToArray();
     }
 }

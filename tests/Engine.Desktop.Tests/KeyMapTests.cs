@@ -23,5 +23,6 @@ public class KeyMapTests
         }
         Assert.Contains(KeyMap.Pairs, p => p.Raylib == Raylib_cs.KeyboardKey.Nine && p.Engine == Key.Digit9);
         Assert.Contains(KeyMap.Pairs, p => p.Raylib == Raylib_cs.KeyboardKey.F12 && p.Engine == Key.F12);
+        Assert.Contains(KeyMap.Pairs, p => p.Raylib == Raylib_cs.KeyboardKey.Insert && p.Engine == Key.Insert);
     }
 }

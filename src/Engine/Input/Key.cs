@@ -2,7 +2,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// Keyboard keys the engine reports. The values run without gaps from <see cref="None"/> (0) to
-/// <see cref="F12"/>; input ignores a number cast to <see cref="Key"/> outside that range.
+/// <see cref="Insert"/>; input ignores a number cast to <see cref="Key"/> outside that range.
 /// </summary>
 public enum Key
 {
@@ -130,4 +130,6 @@ public enum Key
     F11,
     /// <summary>Function key F12.</summary>
     F12,
+    /// <summary>The Insert key.</summary>
+    Insert,
 }

@@ -70,6 +70,20 @@ public sealed class Mesh
     /// <summary>The highest corner of that box; both corners are zero for an empty mesh.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>
+    /// A new mesh with this one's triangles, texture coordinates and colours but the given positions and normals
+    /// (copied). Null when either span's length is not <see cref="VertexCount"/>.
+    /// </summary>
+    public Mesh? WithVertices(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        if (positions.Length != _positions.Length || normals.Length != _normals.Length)
+        {
+            return null;
+        }
+        // A mesh never changes once built, so the copy shares the arrays it keeps.
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), _uvs, _colors, _indices);
+    }
+
     /// <summary>The name with the vertex and triangle counts, for logs.</summary>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }
