@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
 using KELD;
@@ -125,27 +124,4 @@ public class CsvReaderTests
         string[] logged = host.LogLines.Where(l => l.Level == LogLevel.Information && l.Message.StartsWith('#')).Select(l => l.Message).ToArray();
         Assert.Equal(["#1 #red,dark ", "#2 #blue, light "], logged);
     }
-}
-
-/// <summary>A content folder in a temporary directory, deleted on dispose.</summary>
-internal sealed class TempContent : IDisposable
-{
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "util-content-" + Guid.NewGuid().ToString("N"));
-
-    public TempContent()
-    {
-        Directory.CreateDirectory(_root);
-        Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(CSVReader).Assembly));
-    }
-
-    public ContentLibrary Library { get; }
-
-    public void Write(string file, string json)
-    {
-        string path = Path.Combine(_root, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, json);
-    }
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
 }
