@@ -64,7 +64,7 @@ public class ScenePoolTests
     }
 
     [Fact]
-    public void An_object_the_pool_does_not_know_is_destroyed_outright()
+    public void An_object_the_pool_does_not_know_is_destroyed_outright_and_no_template_is_no_instance()
     {
         using var bed = new ScenePoolBed();
         SceneObject stranger = bed.Run(() => bed.World.CreateObject("Stranger"));
@@ -75,6 +75,9 @@ public class ScenePoolTests
         Assert.False(bed.Run(() => ScenePool.IsPooled(stranger)));
         bed.Run(() => ScenePool.Destroy(null));
         Assert.Empty(bed.Messages(LogLevel.Error));
+        Assert.Null(bed.Run(() => ScenePool.Instantiate(null!)));
+        Assert.Equal(["Pool: there is no template to instantiate."], bed.Messages(LogLevel.Error));
+        Assert.Equal(0, bed.Run(() => ScenePool.poolCount));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class Drag
     {
         startPos = startPosition;
         lastPos = startPosition;
-        startTime = World.Current.Time.GameTime;
+        startTime = Now;
         minPixel = minPix;
     }
 
@@ -33,4 +33,6 @@ public sealed class Drag
         lastPos = currentPosition;
         return didntDragFarEnough ? Vector2.Zero : travelVec;
     }
+
+    private static float Now => World.CurrentOrNull?.Time.GameTime ?? 0f;
 }

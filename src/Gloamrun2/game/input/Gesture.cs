@@ -21,7 +21,7 @@ public sealed class Gesture
     public Gesture(Vector2 startPosition, float maxPixels)
     {
         startPos = startPosition;
-        startTime = World.Current.Time.GameTime;
+        startTime = Now;
         this.maxPixels = maxPixels;
     }
 
@@ -47,11 +47,13 @@ public sealed class Gesture
             }
             return true;
         }
-        if (World.Current.Time.GameTime - startTime > maxTime)
+        if (Now - startTime > maxTime)
         {
             type = GestureType.UNRECOGNIZED;
             return true;
         }
         return false;
     }
+
+    private static float Now => World.CurrentOrNull?.Time.GameTime ?? 0f;
 }

@@ -19,6 +19,7 @@ public static class Pool
     internal const string StillInUseText = "Pool Error On - {0}";
     internal const string ReturnedTwiceText = "Tried to destroy an object twice - {0}";
     internal const string NullPrePooledText = "Pre pooled item is null";
+    internal const string NoTemplateText = "Pool: there is no template to instantiate.";
 
 #pragma warning disable IDE1006 // the stored public names
     /// <summary>The waiting (inactive) instances of each template, the last returned at the end.</summary>
@@ -52,6 +53,11 @@ public static class Pool
     public static SceneObject? Instantiate(SceneObjectTemplate original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         World world = World.Current;
+        if (original is null)
+        {
+            world.Log.Error(NoTemplateText);
+            return null;
+        }
         List<SceneObject> waiting = WaitingListOf(original);
         EnsurePoolMainHierarchyExists();
         CleanPool(waiting);
