@@ -18,7 +18,7 @@ public class ContentLoadingTests
                 {
                   "type": "Everything",
                   "fields": {
-                    "label": "brave", "flag": true, "count": 4, "big": 5000000000, "precise": 0.125, "speed": 2.5,
+                    "label": "brave", "flag": true, "count": 4, "big": 5000000000, "precise": 0.125, "speed": 2.5, "separator": ";",
                     "mood": "Angry", "v2": [1, 2], "v3": [1, 2, 3], "turn": [0, 0, 90], "tint": "#FF000080",
                     "curve": [[0, 0], [1, 10]],
                     "fade": {"colors": [[0, "#000000"], [1, [1, 1, 1]]], "alphas": [[0, 1], [1, 0]]},
@@ -55,6 +55,7 @@ public class ContentLoadingTests
         Assert.True(e.flag);
         Assert.Equal(5000000000L, e.big);
         Assert.Equal(0.125, e.precise);
+        Assert.Equal(';', e.separator);
         Assert.Equal(new Vector2(1, 2), e.v2);
         Assert.Equal(new Vector3(1, 2, 3), e.v3);
         Assert.Equal(90f, Rotation.ToEuler(e.turn).Z, 3);

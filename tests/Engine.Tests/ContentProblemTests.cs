@@ -27,6 +27,11 @@ public class ContentProblemTests
             "$.objects[1].components[0].fields.wave.count", "expected a whole number (int), got the string \"six\""
         },
         {
+            "character of two",
+            """{"objects": [{"id": "a", "components": [{"type": "Everything", "fields": {"separator": ";;"}}]}]}""",
+            "$.objects[0].components[0].fields.separator", "expected a string of one character, got the string \";;\""
+        },
+        {
             "missing reference",
             """{"objects": [{"id": "a", "components": [{"type": "Linker", "fields": {"points": [{"ref": "a"}, {"ref": "ghost"}]}}]}]}""",
             "$.objects[0].components[0].fields.points[1]", "no object with id 'ghost' in this file"

@@ -72,6 +72,7 @@ public sealed class Everything : BaseMover
     public int count;
     public long big;
     public double precise;
+    public char separator = ',';
     public Mood mood;
     public Vector2 v2;
     public Vector3 v3;

@@ -7,8 +7,8 @@ namespace Util.Tests;
 /// <summary>A headless world with no scene, seeded, for code that draws on the world's random source and log.</summary>
 internal static class UtilHost
 {
-    public static HeadlessHost Start(int seed = 7, IAssetSource? assets = null) =>
-        new(new HostOptions { Seed = seed, AssetSource = assets });
+    public static HeadlessHost Start(int seed = 7, IAssetSource? assets = null, string? dataDirectory = null) =>
+        new(new HostOptions { Seed = seed, AssetSource = assets, DataDirectory = dataDirectory });
 
     public static List<string> Errors(this HeadlessHost host)
     {

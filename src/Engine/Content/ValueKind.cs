@@ -13,6 +13,7 @@ internal enum ValueKind
 {
     Unsupported,
     String,
+    Char,
     Bool,
     Int,
     Long,
@@ -54,6 +55,7 @@ internal static class ValueKinds
     private static ValueKind Classify(Type type)
     {
         if (type == typeof(string)) { return ValueKind.String; }
+        if (type == typeof(char)) { return ValueKind.Char; }
         if (type == typeof(bool)) { return ValueKind.Bool; }
         if (type == typeof(int)) { return ValueKind.Int; }
         if (type == typeof(long)) { return ValueKind.Long; }

@@ -84,6 +84,12 @@ internal static class ValueReader
                     return e.GetString();
                 }
                 return Wrong(ctx, path, "a string", e);
+            case ValueKind.Char:
+                if (e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } one)
+                {
+                    return one[0];
+                }
+                return Wrong(ctx, path, "a string of one character", e);
             case ValueKind.Bool:
                 return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : Wrong(ctx, path, "true or false", e);
             case ValueKind.Int:

@@ -14,7 +14,7 @@ public static class CSVOperation
             World.Current.Log.Error("There is no CSV file to count the lines of.");
             return 0;
         }
-        return (csvFile.text ?? "").Split('\n').Length;
+        return CsvSplitter.Split(csvFile.text ?? "", ',', spreadsheetQuoting: false, out _).Count;
     }
 
     /// <summary>
@@ -37,9 +37,8 @@ public static class CSVOperation
             World.Current.Log.Error("There is no CSV file to read columns from.");
             return result;
         }
-        foreach (string line in (csvFile.text ?? "").Split('\n'))
+        foreach (string[] cells in CsvSplitter.Split(csvFile.text ?? "", ',', spreadsheetQuoting: false, out _))
         {
-            string[] cells = line.Split(',');
             for (int j = 0; j < colums.Count; j++)
             {
                 int column = colums[j];
