@@ -13,7 +13,6 @@ public sealed class AdsWindowTests : IDisposable
     private const string ClipUnplayable = "[error] The video clip 'assets/video/DemoAd' cannot be played";
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-ads-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     public void Dispose()
     {
@@ -34,11 +33,12 @@ public sealed class AdsWindowTests : IDisposable
         using var game = new RunningGame("--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "ads-");
         Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, game.Output);
 
         // The first offer is up from at most 6.4 s after the menu until at least 9.8 s.
         Thread.Sleep(8000);
-        PngImage offer = Shot(game, mouse, "menu-offer");
+        PngImage offer = shots.Take("menu-offer");
         Assert.True(Pixels.Count(offer, 20, 250, 95, 155, IsOrange) > 3000, "no coin boost offer with its ad button");
         Assert.True(Pixels.Count(offer, 200, 340, 620, 680, IsOrange) > 2000, "the offer covers Start");
 
@@ -46,13 +46,13 @@ public sealed class AdsWindowTests : IDisposable
         bool playable = game.WaitForLine(ClipUnplayable, TimeSpan.FromSeconds(3)) is null;
         // Until the window can decode video, the clip reads as ended at once and the ad goes straight to its end.
         Thread.Sleep(playable ? 14000 : 1500);
-        PngImage afterAd = Shot(game, mouse, "rewarded-after-ad");
+        PngImage afterAd = shots.Take("rewarded-after-ad");
         Assert.True(Pixels.Count(afterAd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad");
         Assert.True(Pixels.Count(afterAd, 200, 340, 620, 680, IsOrange) < 200, "the after-ad picture does not cover the menu");
 
         mouse.Click(270, 860);
         Thread.Sleep(2500);
-        PngImage countdown = Shot(game, mouse, "menu-countdown");
+        PngImage countdown = shots.Take("menu-countdown");
         Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsOrange) < 300, "the offer's ad button is still up");
         Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel");
         Assert.True(Pixels.Count(countdown, 200, 340, 620, 680, IsOrange) > 2000, "Start is hidden after the ad");
@@ -76,7 +76,7 @@ public sealed class AdsWindowTests : IDisposable
         if (playable)
         {
             Thread.Sleep(7000);
-            PngImage skip = Shot(game, mouse, "interstitial-skip");
+            PngImage skip = shots.Take("interstitial-skip");
             Assert.True(Pixels.Count(skip, 370, 520, 35, 95, IsBright) > 100 && Pixels.Count(skip, 370, 520, 35, 95, IsDarkGrey) > 2000, "no Skip button on the interstitial");
             mouse.Click(444, 64);
         }
@@ -85,7 +85,7 @@ public sealed class AdsWindowTests : IDisposable
             // The level-end panel leaves, then the ad settles for half a second before it finds its clip over.
             Thread.Sleep(2500);
         }
-        PngImage interstitialEnd = Shot(game, mouse, "interstitial-after-ad");
+        PngImage interstitialEnd = shots.Take("interstitial-after-ad");
         Assert.True(Pixels.Count(interstitialEnd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial");
         // Where Skip sat, the after-ad picture shows just as it did after the rewarded ad, which has no Skip.
         double skipArea = Pixels.MeanDifference(interstitialEnd, afterAd, 364, 524, 30, 98);
@@ -98,22 +98,6 @@ public sealed class AdsWindowTests : IDisposable
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
         Assert.Equal(0, game.ExitCode);
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "ads-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
     }
 
     private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 60 && p.G < 190 && p.B < 110 && p.R > p.G + 50;

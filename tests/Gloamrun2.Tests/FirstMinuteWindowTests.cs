@@ -46,20 +46,20 @@ public sealed class FirstMinuteWindowTests : IDisposable
 
         PngImage menu = Keep(MenuFrame, "menu"), full = Keep(FullFrame, "play-full"), low = Keep(LowFrame, "play-low");
         // "Level 1" in pale orange under the title, between the character and Start.
-        Assert.True(Count(menu, 200, 340, 525, 560, p => p.R > 200 && p.G > 140) > 150, "no level label on the menu");
+        Assert.True(Pixels.Count(menu, 200, 340, 525, 560, p => p.R > 200 && p.G > 140) > 150, "no level label on the menu");
         // Low torch: the meter's bar is short and red, the floor round the character is still lit, the edges darker.
-        Assert.True(Count(low, 150, 460, 62, 74, IsMeterBar) < Count(full, 150, 460, 62, 74, IsMeterBar) / 4, "the meter did not burn down");
-        Assert.True(Count(full, 150, 460, 62, 74, IsWarningRed) == 0, "the full meter is already red");
-        Assert.True(Count(low, 150, 250, 60, 76, IsWarningRed) > 40, "no red warning on the low meter");
-        double floor = Brightness(low, 200, 340, 470, 540), edges = Brightness(low, 0, 540, 900, 960);
+        Assert.True(Pixels.Count(low, 150, 460, 62, 74, IsMeterBar) < Pixels.Count(full, 150, 460, 62, 74, IsMeterBar) / 4, "the meter did not burn down");
+        Assert.True(Pixels.Count(full, 150, 460, 62, 74, IsWarningRed) == 0, "the full meter is already red");
+        Assert.True(Pixels.Count(low, 150, 250, 60, 76, IsWarningRed) > 40, "no red warning on the low meter");
+        double floor = Pixels.Mean(low, 200, 340, 470, 540), edges = Pixels.Mean(low, 0, 540, 900, 960);
         Assert.True(floor > 25 && floor > 2 * edges, $"the floor round the character is not lit at low torch: {floor:0} against the edge's {edges:0}");
         // The burst: one of the shots after the walk starts is much brighter round the torch than at low torch.
-        double before = Brightness(low, 200, 340, 330, 450);
+        double before = Pixels.Mean(low, 200, 340, 330, 450);
         double brightest = 0;
         int at = 0;
         foreach (int frame in BurstFrames)
         {
-            double b = Brightness(PngImage.Load(Shot(frame)), 200, 340, 330, 450);
+            double b = Pixels.Mean(PngImage.Load(Shot(frame)), 200, 340, 330, 450);
             if (b > brightest)
             {
                 (brightest, at) = (b, frame);
@@ -71,44 +71,10 @@ public sealed class FirstMinuteWindowTests : IDisposable
 
     private string Shot(int frame) => Path.Combine(_folder, "shot-" + frame.ToString(CultureInfo.InvariantCulture) + ".png");
 
-    private PngImage Keep(int frame, string name)
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "first-minute-" + name + ".png");
-        File.Copy(Shot(frame), kept, overwrite: true);
-        return PngImage.Load(kept);
-    }
+    private PngImage Keep(int frame, string name) => GameScreenshots.Keep(Shot(frame), "first-minute-" + name);
 
     private static bool IsMeterBar((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 60 && p.G < 190 && p.B < 100;
 
     // The full meter is orange (255, 152, 64 on screen); the warning pulls it toward red, never quite reaching orange.
     private static bool IsWarningRed((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 125 && p.B < 80;
-
-    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
-    private static double Brightness(PngImage image, int x0, int x1, int y0, int y1)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                var p = image[x, y];
-                sum += (p.R + p.G + p.B) / 3.0;
-            }
-        }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
 }

@@ -12,7 +12,6 @@ public sealed class KitEconomyWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-economy-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     // Window pixels from the top-left; the section's buttons sit 400 canvas units below the centre.
     private const int ButtonY = 880, MagnetX = 140, PauseX = 400;
@@ -32,9 +31,10 @@ public sealed class KitEconomyWindowTests : IDisposable
         using var game = new RunningGame("--scene", "KitEconomy", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "kit-economy-");
         Thread.Sleep(3000);
 
-        PngImage falling = Shot(game, mouse, "falling");
+        PngImage falling = shots.Take("falling");
         int fieldCoins = Pixels.Count(falling, 20, 520, 170, 560, IsGold);
         Assert.True(fieldCoins > 150, $"only {fieldCoins} gold pixels: no coins falling in the field");
         Assert.True(Pixels.Count(falling, 320, 460, 75, 115, p => p.R + p.G + p.B > 550) > 100, "no balance shown beside the currency caption");
@@ -42,7 +42,7 @@ public sealed class KitEconomyWindowTests : IDisposable
 
         mouse.Click(MagnetX, ButtonY);
         Thread.Sleep(1500);
-        PngImage magnet = Shot(game, mouse, "magnet");
+        PngImage magnet = shots.Take("magnet");
         int ring = Pixels.Count(magnet, 110, 430, 560, 830, IsRingBlue);
         Assert.True(ring > ringBefore + 2000, $"the magnet's ring does not show around the collector ({ringBefore} then {ring} blue pixels)");
         // Pulled coins reach the collector and pay: the balance label has changed.
@@ -52,19 +52,19 @@ public sealed class KitEconomyWindowTests : IDisposable
         Thread.Sleep(5000);
         mouse.Click(PauseX, ButtonY);
         Thread.Sleep(2000);
-        PngImage paused = Shot(game, mouse, "paused");
+        PngImage paused = shots.Take("paused");
         int title = Pixels.Count(falling, 130, 410, 15, 65, IsOrange);
         Assert.True(title > 300, $"only {title} orange pixels in the section's title");
         Assert.True(Pixels.Count(paused, 130, 410, 15, 65, IsOrange) < title / 4, "the section does not darken under the pause overlay");
         Assert.True(Pixels.Count(paused, 150, 390, 390, 470, IsOrange) > 300, "no \"Paused\" title on the overlay");
         Thread.Sleep(1500);
-        PngImage stillPaused = Shot(game, mouse, "still-paused");
+        PngImage stillPaused = shots.Take("still-paused");
         double moved = Pixels.MeanDifference(paused, stillPaused, 20, 520, 170, 560);
         Assert.True(moved < 1.0, $"the field changed by {moved:0.00} while paused: its coins are not frozen");
 
         mouse.Click(PauseX, ButtonY);
         Thread.Sleep(1500);
-        PngImage resumed = Shot(game, mouse, "resumed");
+        PngImage resumed = shots.Take("resumed");
         Assert.True(Pixels.Count(resumed, 150, 390, 390, 470, IsOrange) < 100, "the \"Paused\" title stays after resuming");
         Assert.True(Pixels.Count(resumed, 130, 410, 15, 65, IsOrange) > title * 3 / 4, "the overlay did not fade out");
 
@@ -72,22 +72,6 @@ public sealed class KitEconomyWindowTests : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "kit-economy-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
     }
 
     private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 120 && p.B < 120 && p.R > p.B + 90;

@@ -12,7 +12,6 @@ public sealed class KitShowcaseWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     public void Dispose()
     {
@@ -29,40 +28,41 @@ public sealed class KitShowcaseWindowTests : IDisposable
         using var game = new RunningGame("--scene", "KitShowcase", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "kit-showcase-");
         Thread.Sleep(1500);
-        PngImage idle = Shot(game, mouse, "idle");
+        PngImage idle = shots.Take("idle");
         // Window pixels count from the top-left; the canvas is 540 x 960 with its centre at (270, 480).
-        Assert.True(Count(idle, 30, 260, 520, 580, IsBlue) > 5000, "no Slow motion button");
-        Assert.True(Count(idle, 280, 510, 520, 580, IsOrange) > 5000, "no Fast motion button");
-        Assert.True(Count(idle, 20, 520, 480, 505, IsBright) > 100, "no time scale label");
-        Assert.True(Count(idle, 20, 520, 762, 808, IsPiece) > 1500, "no pieces of the first level");
+        Assert.True(Pixels.Count(idle, 30, 260, 520, 580, IsBlue) > 5000, "no Slow motion button");
+        Assert.True(Pixels.Count(idle, 280, 510, 520, 580, IsOrange) > 5000, "no Fast motion button");
+        Assert.True(Pixels.Count(idle, 20, 520, 480, 505, IsBright) > 100, "no time scale label");
+        Assert.True(Pixels.Count(idle, 20, 520, 762, 808, IsPiece) > 1500, "no pieces of the first level");
 
         mouse.Click(145, 550);
         Thread.Sleep(1500);
-        PngImage slow = Shot(game, mouse, "slow-motion");
-        double labelChange = MeanDifference(slow, idle, 20, 520, 476, 508);
+        PngImage slow = shots.Take("slow-motion");
+        double labelChange = Pixels.MeanDifference(slow, idle, 20, 520, 476, 508);
         Assert.True(labelChange > 0.5, $"the time scale label did not change ({labelChange:0.00})");
-        Assert.True(MeanDifference(slow, idle, 20, 520, 600, 640) > 0.5, "the status did not show the power-up");
-        Assert.True(Count(slow, 20, 520, 600, 640, IsWarning) < 40, "the warning shows too early");
+        Assert.True(Pixels.MeanDifference(slow, idle, 20, 520, 600, 640) > 0.5, "the status did not show the power-up");
+        Assert.True(Pixels.Count(slow, 20, 520, 600, 640, IsWarning) < 40, "the warning shows too early");
 
         // Three game seconds at half speed, warned one game second before the end: about four real seconds in.
         Thread.Sleep(3200);
-        PngImage warned = Shot(game, mouse, "slow-motion-warning");
-        Assert.True(Count(warned, 20, 520, 600, 640, IsWarning) > 150, "no warning before slow motion ends");
+        PngImage warned = shots.Take("slow-motion-warning");
+        Assert.True(Pixels.Count(warned, 20, 520, 600, 640, IsWarning) > 150, "no warning before slow motion ends");
 
         mouse.Click(395, 550);
         Thread.Sleep(1000);
-        PngImage fast = Shot(game, mouse, "fast-motion");
-        Assert.True(MeanDifference(fast, warned, 20, 520, 600, 640) > 0.5, "the status did not turn to fast motion");
+        PngImage fast = shots.Take("fast-motion");
+        Assert.True(Pixels.MeanDifference(fast, warned, 20, 520, 600, 640) > 0.5, "the status did not turn to fast motion");
 
         mouse.Click(390, 909);
         Thread.Sleep(400);
         mouse.Click(390, 909);
         Thread.Sleep(800);
-        PngImage levels = Shot(game, mouse, "levels");
-        int before = Count(idle, 20, 520, 762, 808, IsPiece), after = Count(levels, 20, 520, 762, 808, IsPiece);
+        PngImage levels = shots.Take("levels");
+        int before = Pixels.Count(idle, 20, 520, 762, 808, IsPiece), after = Pixels.Count(levels, 20, 520, 762, 808, IsPiece);
         Assert.True(after > 2 * before, $"the third level's five pieces do not show ({before} then {after} piece pixels)");
-        Assert.True(MeanDifference(levels, idle, 20, 520, 728, 756) > 0.5, "the level label did not change");
+        Assert.True(Pixels.MeanDifference(levels, idle, 20, 520, 728, 756) > 0.5, "the level label did not change");
 
         mouse.Click(70, 40);
         Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, "Back did not reach the game's main menu\n" + game.Output);
@@ -71,22 +71,6 @@ public sealed class KitShowcaseWindowTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[warning]", game.Output, StringComparison.Ordinal);
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "kit-showcase-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
     }
 
     private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 60 && p.G < 190 && p.B < 110 && p.R > p.G + 50;
@@ -98,32 +82,4 @@ public sealed class KitShowcaseWindowTests : IDisposable
     private static bool IsWarning((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 160 && p.B < 120;
 
     private static bool IsPiece((byte R, byte G, byte B, byte A) p) => IsOrange(p) || (p.B > 200 && p.B > p.R + 60);
-
-    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
-    private static double MeanDifference(PngImage a, PngImage b, int x0, int x1, int y0, int y1)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                var (ar, ag, ab, _) = a[x, y];
-                var (br, bg, bb, _) = b[x, y];
-                sum += (Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb)) / 3.0;
-            }
-        }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
 }

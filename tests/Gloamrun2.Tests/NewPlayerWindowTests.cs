@@ -12,7 +12,6 @@ public sealed class NewPlayerWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-newplayer-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     public void Dispose()
     {
@@ -29,9 +28,10 @@ public sealed class NewPlayerWindowTests : IDisposable
         using var game = new RunningGame("--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "new-player-");
         Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, game.Output);
         Thread.Sleep(1500);
-        PngImage menu = Shot(game, mouse, "menu");
+        PngImage menu = shots.Take("menu");
 
         // Window pixels count from the top-left: Start sits 310 px above the bottom edge of the 960 px window. A
         // player whose click went unseen clicks again.
@@ -45,80 +45,36 @@ public sealed class NewPlayerWindowTests : IDisposable
         Thread.Sleep(1000);
         mouse.DragAndHold(270, 760, 270, 680);
         Thread.Sleep(1500);
-        PngImage play = Shot(game, mouse, "play");
+        PngImage play = shots.Take("play");
         Thread.Sleep(2500);
-        PngImage later = Shot(game, mouse, "play-later");
+        PngImage later = shots.Take("play-later");
         bool won = game.WaitForLine("Analytics level_complete level 1", Long) is not null;
         mouse.Up();
         Assert.True(won, "the character did not reach the exit\n" + game.Output);
         Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", Long) is not null, game.Output);
         Thread.Sleep(1200);
-        PngImage end = Shot(game, mouse, "end");
+        PngImage end = shots.Take("end");
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
         Assert.Equal(0, game.ExitCode);
 
         // The menu: the orange Start button under the title, no torch meter yet.
-        Assert.True(Count(menu, 200, 340, 620, 680, IsOrange) > 2000, "no Start button");
-        Assert.Equal(0, Count(menu, 160, 440, 60, 76, IsOrange));
+        Assert.True(Pixels.Count(menu, 200, 340, 620, 680, IsOrange) > 2000, "no Start button");
+        Assert.Equal(0, Pixels.Count(menu, 160, 440, 60, 76, IsOrange));
         // Play: the torch meter along the top burns down, the torch lights the ground round the character, and the
         // hall ahead, out of its reach (the strip above the meter, clear of any label), stays dark.
-        int meter = Count(play, 150, 460, 66, 70, IsOrange), meterLater = Count(later, 150, 460, 66, 70, IsOrange);
+        int meter = Pixels.Count(play, 150, 460, 66, 70, IsOrange), meterLater = Pixels.Count(later, 150, 460, 66, 70, IsOrange);
         Assert.True(meter > 600 && meterLater < meter - 20, $"meter {meter} then {meterLater}");
-        double lit = Brightness(play, 170, 370, 380, 580), edge = Brightness(play, 160, 540, 0, 30);
+        double lit = Pixels.Mean(play, 170, 370, 380, 580), edge = Pixels.Mean(play, 160, 540, 0, 30);
         Assert.True(lit > 3 * edge, $"the torch does not stand out from the dark: {lit:0} against {edge:0}");
         Assert.True(Warmth(play, 170, 370, 380, 580) > 10, "the torch light is not warm");
         // The end: the dark panel in the middle with its headline and the orange Next button.
-        Assert.True(Count(end, 170, 370, 530, 580, IsOrange) > 2000, "no Next button on the level-end panel");
-        Assert.True(Brightness(end, 100, 440, 360, 440) > Brightness(end, 100, 440, 470, 510), "no headline above the panel's middle");
-        Assert.True(Brightness(end, 100, 440, 470, 510) < 45, "the panel is not dark");
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "new-player-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
+        Assert.True(Pixels.Count(end, 170, 370, 530, 580, IsOrange) > 2000, "no Next button on the level-end panel");
+        Assert.True(Pixels.Mean(end, 100, 440, 360, 440) > Pixels.Mean(end, 100, 440, 470, 510), "no headline above the panel's middle");
+        Assert.True(Pixels.Mean(end, 100, 440, 470, 510) < 45, "the panel is not dark");
     }
 
     private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 60 && p.G < 190 && p.B < 110 && p.R > p.G + 50;
 
-    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
-    private static double Brightness(PngImage image, int x0, int x1, int y0, int y1) => Mean(image, x0, x1, y0, y1, p => (p.R + p.G + p.B) / 3.0);
-
-    private static double Warmth(PngImage image, int x0, int x1, int y0, int y1) => Mean(image, x0, x1, y0, y1, p => p.R - (double)p.B);
-
-    private static double Mean(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), double> value)
-    {
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                sum += value(image[x, y]);
-            }
-        }
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
+    private static double Warmth(PngImage image, int x0, int x1, int y0, int y1) => Pixels.Mean(image, x0, x1, y0, y1, p => p.R - (double)p.B);
 }

@@ -33,6 +33,20 @@ internal static class Pixels
         return sum / ((x1 - x0) * (y1 - y0));
     }
 
+    /// <summary>The mean of <paramref name="value"/> over every pixel.</summary>
+    public static double Mean(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), double> value)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                sum += value(image[x, y]);
+            }
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
     /// <summary>The mean difference of red, green and blue between two shots.</summary>
     public static double MeanDifference(PngImage a, PngImage b, int x0, int x1, int y0, int y1)
     {
