@@ -15,14 +15,13 @@ public sealed partial class CoinEarningController
     public const float ArrivalPerSpeed = 0.025f;
 
     private readonly WaitRealSeconds _flightStep = new(FlightStep);
-    private bool _noTimeControllerLogged;
 
     private IEnumerator CoinFlight()
     {
         var spin = new Vector3(World.Random.Range(-1f, 1f), World.Random.Range(-1f, 1f), World.Random.Range(-1f, 1f));
         float arrival = coinMovementSpeed * ArrivalPerSpeed;
-        bool coinsAtLastStep = false;
-        while (m_IsCoinEarnControllerRunning || coinsAtLastStep)
+        float lastStep = World.Time.RealTime;
+        while (m_IsCoinEarnControllerRunning || m_ListOfCoinInfo!.Count > 0)
         {
             if (!m_IsCoinEarnAllow && m_CurrentBufferTimeForCoinEarn <= 0f)
             {
@@ -32,14 +31,17 @@ public sealed partial class CoinEarningController
             {
                 m_CurrentBufferTimeForCoinEarn -= FlightStep;
             }
-            float dt = UnbentFrameTime();
+            // Real seconds since the last step rather than the frame time: steps fall due on whole frames, so a
+            // step can span more than one, and real time keeps the coins' pace whatever bends the game clock.
+            float now = World.Time.RealTime;
+            float dt = now - lastStep;
+            lastStep = now;
             List<CoinInfo> coins = m_ListOfCoinInfo!;
             // After an arrival the coin that moves into its place is passed over and waits for the next step.
             for (int i = 0; i < coins.Count; i++)
             {
                 StepCoin(coins, i, dt, spin, arrival);
             }
-            coinsAtLastStep = coins.Count > 0;
             yield return _flightStep;
         }
         _flight = null;
@@ -99,25 +101,6 @@ public sealed partial class CoinEarningController
         {
             coinContainer.PushPreloadedPrefab(t.SceneObject);
         }
-    }
-
-    /// <summary>The frame time with the time controller's bending undone, so coins keep their pace in slow motion.</summary>
-    private float UnbentFrameTime()
-    {
-        if (!m_TimeManagerReference.IsAlive())
-        {
-            m_TimeManagerReference = TimeController.Instance;
-        }
-        if (m_TimeManagerReference.IsAlive())
-        {
-            return m_TimeManagerReference.GetAbsoluteDeltaTime();
-        }
-        if (!_noTimeControllerLogged)
-        {
-            _noTimeControllerLogged = true;
-            World.Log.Warning("CoinEarningController : no TimeController in the world; coins fly on real time.", this);
-        }
-        return World.Time.UnscaledFrameTime;
     }
 
     /// <summary>An empty curve counts as 1, so a scene that leaves one out still shows its coins.</summary>

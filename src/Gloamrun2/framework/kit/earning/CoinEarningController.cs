@@ -45,7 +45,6 @@ public sealed partial class CoinEarningController : Component
     /// <summary>Where the earning boost is read; without it nothing is doubled.</summary>
     public GlobalMonetizationStateController? globalMonetizationStateControllerReference;
 
-    private TimeController? m_TimeManagerReference;
     private bool m_IsCoinEarnControllerRunning;
     private bool m_IsCoinEarnAllow;
     private float m_BufferTimeForCoinEarn = 0.1f;
@@ -56,6 +55,7 @@ public sealed partial class CoinEarningController : Component
     private List<CoinInfo>? m_ListOfCoinInfo;
     private Routine? _flight;
     private bool _noKitLogged;
+    private bool _idleLogged;
 
     /// <summary>Coins in flight now.</summary>
     internal int CoinsInFlight => m_ListOfCoinInfo?.Count ?? 0;
@@ -65,6 +65,9 @@ public sealed partial class CoinEarningController : Component
 
     /// <summary>Seconds between two spawned coins.</summary>
     internal float SpawnInterval => m_BufferTimeForCoinEarn;
+
+    /// <summary>A coin may spawn now.</summary>
+    internal bool IsSpawnAllowed => m_IsCoinEarnAllow;
 
     internal bool IsFlightRunning => _flight is { IsRunning: true };
 
@@ -80,7 +83,6 @@ public sealed partial class CoinEarningController : Component
         m_CoinEarnStateForLevel = t_CoinEarnStateForLevel;
         float progression = float.IsNaN(t_UpgradeProgressionOfCoinEarn) ? 0f : Math.Clamp(t_UpgradeProgressionOfCoinEarn, 0f, 1f);
         m_BufferTimeForCoinEarn = 0.1f - 0.09f * progression;
-        m_TimeManagerReference = TimeController.Instance;
         if (IsFlightRunning)
         {
             m_IsCoinEarnControllerRunning = true;
@@ -94,6 +96,7 @@ public sealed partial class CoinEarningController : Component
         m_IsCoinEarnAllow = true;
         m_CurrentBufferTimeForCoinEarn = 0f;
         m_ListOfCoinInfo = new List<CoinInfo>();
+        _idleLogged = false;
         _flight = StartRoutine(CoinFlight());
     }
 
@@ -116,13 +119,17 @@ public sealed partial class CoinEarningController : Component
             m_NumberOfCoinEarnedOnThisLevel += amount;
             PayAnimated(amount);
         }
-        if (!m_IsCoinEarnAllow && !t_ByPassCoinSpawningRule)
-        {
-            return;
-        }
         if (m_ListOfCoinInfo is null || !IsFlightRunning)
         {
-            World.Log.Warning("CoinEarningController on " + Name + " : no flight runs (PreProcess first); the earning waits for the next coin.", this);
+            if (!_idleLogged)
+            {
+                _idleLogged = true;
+                World.Log.Warning("CoinEarningController on " + Name + " : no flight runs (PreProcess first); earnings wait for the next coin.", this);
+            }
+            return;
+        }
+        if (!m_IsCoinEarnAllow && !t_ByPassCoinSpawningRule)
+        {
             return;
         }
         SceneObject? coin = coinContainer.IsAlive() ? coinContainer.PullPreloadedPrefab() : null;

@@ -144,17 +144,19 @@ public sealed class PointEarningController : Component
     private IEnumerator PointFlight()
     {
         float arrival = pointMovementSpeed * CoinEarningController.ArrivalPerSpeed;
-        bool textsAtLastStep = false;
-        while (m_IsPointEarnControllerRunning || textsAtLastStep)
+        float lastStep = World.Time.GameTime;
+        while (m_IsPointEarnControllerRunning || m_ListOfCoinInfo!.Count > 0)
         {
-            float dt = World.Time.FrameTime;
+            // Game seconds since the last step: a step can span more than one frame.
+            float now = World.Time.GameTime;
+            float dt = now - lastStep;
+            lastStep = now;
             List<PointInfo> texts = m_ListOfCoinInfo!;
             // After an arrival the text that moves into its place is passed over and waits for the next step.
             for (int i = 0; i < texts.Count; i++)
             {
                 StepText(texts, i, dt, arrival);
             }
-            textsAtLastStep = texts.Count > 0;
             yield return _step;
         }
         _routine = null;
