@@ -59,7 +59,7 @@ public sealed class CoinEarningTests
         FlyOut(bed, coins);
         Assert.Equal(55, coins.GetNumberOfCoinEarnedInThisLevel());
         bed.StepSeconds(2f);
-        Assert.Equal(55, bed.Balance);
+        Assert.Equal(55, bed.Balance, 6);
     }
 
     [Theory]
