@@ -51,7 +51,7 @@ public sealed class RewardsShowcaseTests : IDisposable
     }
 
     [Fact]
-    public void The_reward_pays_250_into_the_label_earned_coins_pay_on_arrival_and_the_boost_doubles_them()
+    public void The_reward_pays_600_into_the_label_earned_coins_pay_on_arrival_and_the_boost_doubles_them()
     {
         Seconds(0.5f);
         Assert.Equal(100, Balance);
@@ -60,22 +60,22 @@ public sealed class RewardsShowcaseTests : IDisposable
 
         Tap(Reward);
         Seconds(5f);
-        Assert.Equal(350, Balance);
-        Assert.Equal("350.00", showcase.balanceLabel!.text.Replace(',', '.'));
-        Assert.StartsWith("Callback: 250 made up in ", showcase.statusLabel!.text, StringComparison.Ordinal);
+        Assert.Equal(700, Balance);
+        Assert.Equal("700.00", showcase.balanceLabel!.text.Replace(',', '.'));
+        Assert.StartsWith("Callback: 600 made up in ", showcase.statusLabel!.text, StringComparison.Ordinal);
 
         Tap(EarnCoins);
         Seconds(0.3f);
-        Assert.Equal(350, Balance);
+        Assert.Equal(700, Balance);
         Seconds(4f);
-        Assert.Equal(360, Balance, 6);
+        Assert.Equal(710, Balance, 6);
 
         Tap(Boost);
         Assert.Equal("Boost ON: x2", showcase.boostLabel!.text);
         Tap(EarnCoins);
         Tap(EarnPoints);
         Seconds(4f);
-        Assert.Equal(380, Balance, 6);
+        Assert.Equal(730, Balance, 6);
         Assert.Equal(30, showcase.coinEarning!.GetNumberOfCoinEarnedInThisLevel(), 6);
         Assert.Equal(6, showcase.pointEarning!.GetNumberOfPointEarnedInThisLevel());
 
@@ -98,7 +98,7 @@ public sealed class RewardsShowcaseTests : IDisposable
         Assert.Same(Showcase.rewardLabels, first.coinInfoParent);
         Tap(Reward);
         Seconds(5f);
-        Assert.Equal(350, Balance);
+        Assert.Equal(700, Balance);
         Assert.Empty(_host.Messages(LogLevel.Error));
     }
 }
