@@ -144,7 +144,7 @@ public sealed class KitShowcaseTests
     }
 
     [Fact]
-    public void The_page_button_turns_to_the_economy_where_coins_fall_and_back_to_time_and_levels()
+    public void The_page_button_turns_to_the_economy_where_coins_fall_then_to_the_rewards_and_back_to_time_and_levels()
     {
         using var game = new ShippedGame(firstScene: "KitShowcase");
         game.Host.Step(2);
@@ -155,6 +155,10 @@ public sealed class KitShowcaseTests
         Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<EconomyShowcase>()));
         Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<TimeShowcase>()));
         Assert.True(game.Host.Run(w => FallingCoins(w)) > 2, "no coins falling on the economy page");
+        Assert.Equal("Rewards", game.Find<ShowcasePages>().pageButtonLabel!.text);
+        game.Tap(Button(game, "PageButton"));
+        Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<RewardsShowcase>()));
+        Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<EconomyShowcase>()));
         Assert.Equal("Time", game.Find<ShowcasePages>().pageButtonLabel!.text);
         game.Tap(Button(game, "PageButton"));
         Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<TimeShowcase>()));
