@@ -295,10 +295,11 @@ public sealed class QuestManagerTests
     }
 
     [Fact]
-    public void A_second_manager_removes_its_own_object_and_the_first_stays_the_instance_across_scene_loads()
+    public void A_second_manager_removes_its_own_object_and_the_first_stays_the_instance_across_scene_loads_without_its_section()
     {
         using var bed = new KitBed();
-        QuestManager first = Make(bed, 3);
+        SceneObject section = bed.Run(() => new SceneObject("section"));
+        QuestManager first = bed.Add<QuestManager>(setUp: q => q.Transform.SetParent(section.Transform));
         QuestManager second = Make(bed, 3);
         bed.Host.Step();
         Assert.Same(first, bed.Run(() => QuestManager.Instance));
@@ -306,6 +307,7 @@ public sealed class QuestManagerTests
         bed.Run(() => bed.World.Scenes.LoadScene("B"));
         bed.Host.Step(2);
         Assert.True(first.IsAlive());
+        Assert.False(section.IsAlive());
         Assert.Same(first, bed.Run(() => QuestManager.Instance));
     }
 }

@@ -157,6 +157,11 @@ public sealed partial class QuestManager : Component
             return;
         }
         World.Services.Set(this);
+        // Surviving takes the whole root along, so a manager placed inside a section leaves it first.
+        if (Transform.Parent is not null)
+        {
+            Transform.SetParent(null);
+        }
         SceneObject.SurviveSceneLoads();
     }
 
