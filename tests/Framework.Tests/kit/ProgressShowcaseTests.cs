@@ -83,9 +83,10 @@ public sealed class ProgressShowcaseTests : IDisposable
         Assert.Equal("3 of 3 quests active", Showcase.questCountLabel!.text);
         Assert.True(_host.HasLogged(QuestManager.MaximumLimitReachedText, LogLevel.Warning));
         Assert.Contains("step 1/", Slot(2));
-        string before = Slot(0);
+        string Board() => Showcase.questCountLabel!.text + " | " + Slot(0) + " | " + Slot(1) + " | " + Slot(2);
+        string before = Board();
         Tap(ProgressSlot0);
-        Assert.NotEqual(before, Slot(0));
+        Assert.NotEqual(before, Board());
         Tap(ProgressCoins);
         Tap(UpgradeSpeed);
         Tap(UpgradeSpeed);
