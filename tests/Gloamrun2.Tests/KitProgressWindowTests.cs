@@ -1,0 +1,109 @@
+using Engine.Desktop.Tests;
+
+namespace Gloamrun2.Tests;
+
+/// <summary>
+/// The kit's progress section in its own scene, in the window under Xvfb with the real mouse: quests drawn onto the
+/// board, a skill upgraded beside its price, and the tap and the swipe tutorial shown and finished. The screenshots
+/// stay in the test binaries' artefacts folder (kit-progress-*.png).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KitProgressWindowTests : IDisposable
+{
+    private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-progress-" + Guid.NewGuid().ToString("N"));
+    private int _shots;
+
+    // Window pixels from the top-left: a canvas point (x, y) is the pixel (270 + x, 480 - y).
+    private const int NewQuestX = 75, QuestButtonsY = 330, UpgradeX = 498, SpeedY = 444, TapX = 100, SwipeX = 270, TutorialButtonsY = 730;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Quests_fill_the_board_a_skill_goes_up_and_the_tap_and_swipe_tutorials_show_and_finish()
+    {
+        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
+        using var game = new RunningGame("--scene", "KitProgress", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        Thread.Sleep(2000);
+
+        PngImage empty = Shot(game, mouse, "empty");
+        Assert.True(Pixels.Count(empty, 130, 410, 75, 125, IsOrange) > 300, "no section title");
+        Assert.True(Pixels.Count(empty, 20, 520, 330 - 28, 330 + 28, IsButtonBlue) > 2000, "no New quest button");
+        Assert.True(Pixels.Count(empty, 20, 400, 420, 525, IsPale) > 200, "no skill lines");
+        Assert.True(Pixels.Count(empty, 30, 510, 750, 870, IsOrange) < 100, "a tutorial banner shows before any tutorial started");
+
+        mouse.Click(NewQuestX, QuestButtonsY);
+        Thread.Sleep(300);
+        mouse.Click(NewQuestX, QuestButtonsY);
+        Thread.Sleep(300);
+        mouse.Click(UpgradeX, SpeedY);
+        Thread.Sleep(800);
+        PngImage board = Shot(game, mouse, "board-and-skills");
+        double slots = Pixels.MeanDifference(empty, board, 20, 520, 195, 290);
+        Assert.True(slots > 1.5, $"the quest board did not fill (difference {slots:0.00})");
+        double skill = Pixels.MeanDifference(empty, board, 20, 400, 420, 470);
+        Assert.True(skill > 0.5, $"the upgraded skill's line did not change (difference {skill:0.00})");
+
+        mouse.Click(TapX, TutorialButtonsY);
+        Thread.Sleep(1200);
+        PngImage tap = Shot(game, mouse, "tap-tutorial");
+        Assert.True(Pixels.Count(tap, 30, 510, 750, 870, IsOrange) > 8000, "the tap tutorial's banner does not show");
+        Assert.True(Pixels.Count(tap, 20, 520, 700, 760, IsButtonBlue) < 500, "the tutorial buttons stay while it runs");
+        mouse.Click(270, 620);
+        Thread.Sleep(800);
+        PngImage tapped = Shot(game, mouse, "tap-done");
+        Assert.True(Pixels.Count(tapped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the tap");
+
+        mouse.Click(SwipeX, TutorialButtonsY);
+        Thread.Sleep(1200);
+        PngImage swipe = Shot(game, mouse, "swipe-tutorial");
+        Assert.True(Pixels.Count(swipe, 30, 510, 750, 870, IsOrange) > 8000, "the swipe tutorial's banner does not show");
+        // A tap does not finish a swipe tutorial.
+        mouse.Click(270, 620);
+        Thread.Sleep(600);
+        Assert.True(Pixels.Count(Shot(game, mouse, "swipe-after-tap"), 30, 510, 750, 870, IsOrange) > 8000, "a tap finished the swipe tutorial");
+        mouse.DragAndHold(100, 620, 330, 610);
+        Thread.Sleep(200);
+        mouse.Up();
+        Thread.Sleep(800);
+        PngImage swiped = Shot(game, mouse, "swipe-done");
+        Assert.True(Pixels.Count(swiped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the swipe");
+        Assert.True(Pixels.MeanDifference(tapped, swiped, 20, 520, 645, 680) > 0.3, "the tutorial status line did not change");
+
+        mouse.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
+    private PngImage Shot(RunningGame game, Xdotool window, string name)
+    {
+        window.Key("F12");
+        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
+        Assert.True(line is not null, game.Output);
+        string path = line["Screenshot saved to ".Length..].Trim();
+        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
+        Directory.CreateDirectory(folder);
+        string kept = Path.Combine(folder, "kit-progress-" + name + ".png");
+        File.Copy(path, kept, overwrite: true);
+        PngImage image = PngImage.Load(kept);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    // The orange of the title and the tutorial banner as the screen shows it (linear #FFA852 is about 255, 212, 153).
+    private static bool IsOrange((byte R, byte G, byte B, byte A) p) => p.R > 220 && p.G > 170 && p.G < 240 && p.B > 100 && p.B < 200 && p.R > p.B + 50;
+
+    private static bool IsButtonBlue((byte R, byte G, byte B, byte A) p) => p.B > 140 && p.B > p.R + 60 && p.G > 80;
+
+    private static bool IsPale((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 170 && p.B > 150;
+}
