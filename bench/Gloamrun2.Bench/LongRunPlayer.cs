@@ -6,8 +6,8 @@ namespace Gloamrun2.Bench;
 /// <summary>
 /// Plays the shipped game on a headless host as a thumb would, frame by frame and without end: taps Start, walks
 /// the joystick a different way each level and waits for the torch to burn out, taps Restart, and starts over, so
-/// scenes reload again and again; every fourth level it steers along the level's route to the exit instead and
-/// taps Next, so all three levels and the wrap back to the first are played.
+/// scenes reload again and again; every fourth level it steers along the level's route (hand-made, else the level bot's) to the exit instead and
+/// taps Next, so every level and the wrap back to the first are played.
 /// </summary>
 public sealed class LongRunPlayer
 {
@@ -128,7 +128,8 @@ public sealed class LongRunPlayer
         }
         PlayerController? player = GameManager.Instance?.playerControllerReference;
         string scene = _host.World.Scenes.ActiveScene?.Name ?? "";
-        if (player is null || !RouteToExit.TryGetValue(scene, out Vector2[]? route))
+        Vector2[]? route = player is null ? null : RouteFor(scene);
+        if (player is null || route is null || route.Length == 0)
         {
             Walk();
             return;
@@ -141,6 +142,36 @@ public sealed class LongRunPlayer
             to = new Vector2(route[_waypoint].X - at.X, route[_waypoint].Y - at.Z);
         }
         HoldStick(StickDown + (to.Length() > 1e-3f ? Vector2.Normalize(to) : Vector2.Zero) * StickReach);
+    }
+
+    // A level without a hand-made route gets the level bot's, planned once.
+    private Vector2[]? RouteFor(string scene)
+    {
+        if (RouteToExit.TryGetValue(scene, out Vector2[]? route))
+        {
+            return route;
+        }
+        route = _host.Run(w =>
+        {
+            LevelLayout? layout = LevelLayout.Read(w, out _);
+            if (layout is null)
+            {
+                return null;
+            }
+            RouteChoice choice = PickupRoutePlanner.Plan(layout.Distances(w.Navigation), layout.Speed, layout.TorchSeconds, LevelBot.SafetyMargin);
+            List<BotWaypoint> points = BotRoute.Waypoints(layout, choice, w.Navigation);
+            var planned = new Vector2[points.Count];
+            for (int i = 0; i < planned.Length; i++)
+            {
+                planned[i] = points[i].Point;
+            }
+            return planned;
+        });
+        if (route is not null)
+        {
+            RouteToExit[scene] = route;
+        }
+        return route;
     }
 
     private void HoldStick(Vector2 at)

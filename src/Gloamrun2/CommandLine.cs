@@ -24,6 +24,9 @@ internal sealed class CommandLine
                                  display's refresh
           --content DIR          read content from DIR instead of the shipped content
           --check-content        check every content file and exit (non-zero on a problem)
+          --play-bot [LEVEL]     play every level (or level LEVEL) headless with the level bot, each from a
+                                 fresh data folder of its own, and print its table; exit code 4 when a
+                                 level is not won
           --help                 show this text
         """;
 
@@ -39,6 +42,10 @@ internal sealed class CommandLine
     public bool Uncapped { get; private set; }
     public string? ContentDirectory { get; private set; }
     public bool CheckContent { get; private set; }
+    /// <summary>Whether the level bot plays instead of a person.</summary>
+    public bool PlayBot { get; private set; }
+    /// <summary>The one level the bot plays, from 1; 0 for every level.</summary>
+    public int BotLevel { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The most frames --frames and --screenshot may name: the same bound as an input script's.</summary>
@@ -87,6 +94,23 @@ internal sealed class CommandLine
                     break;
                 case "--uncapped":
                     result.Uncapped = true;
+                    break;
+                case "--play-bot":
+                    if (!seen.Add(arg))
+                    {
+                        error = $"{arg} is given more than once.";
+                        break;
+                    }
+                    result.PlayBot = true;
+                    // The level is optional: a following option is not taken for it.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string text = args[++i];
+                        result.BotLevel = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int botLevel) && botLevel >= 1 && botLevel <= MaxLevel ? botLevel : 0;
+                        error = result.BotLevel == 0
+                            ? $"--play-bot takes a level number from 1 to {MaxLevel.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(text)}."
+                            : null;
+                    }
                     break;
                 case "--level":
                     result.Level = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level <= MaxLevel ? level : 0;
@@ -145,6 +169,11 @@ internal sealed class CommandLine
         {
             return null;
         }
+        if (result.PlayBot && BotConflict(result) is { } other)
+        {
+            error = $"--play-bot plays each level from its own fresh data folder and its own touches; it cannot be used with {other}.";
+            return null;
+        }
         if (result.Headless && result.Screenshots.Count > 0)
         {
             error = "--screenshot needs the window; it cannot be used with --headless.";
@@ -152,6 +181,16 @@ internal sealed class CommandLine
         }
         return result;
     }
+
+    private static string? BotConflict(CommandLine cli) =>
+        cli.DataDirectory is not null ? "--data-dir"
+        : cli.InputFile is not null ? "--input"
+        : cli.Screenshots.Count > 0 ? "--screenshot"
+        : cli.Scene is not null ? "--scene"
+        : cli.Level > 0 ? "--level"
+        : cli.Frames > 0 ? "--frames"
+        : cli.Uncapped ? "--uncapped"
+        : null;
 
     private static string Max => MaxFrames.ToString(CultureInfo.InvariantCulture);
 

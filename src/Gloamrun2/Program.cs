@@ -29,6 +29,10 @@ internal static class Program
         {
             return ContentCheck.Run(contentRoot, Console.Out, video: GameLaunch.VideoDecoder());
         }
+        if (cli.PlayBot)
+        {
+            return BotCommand.Run(cli, contentRoot, Console.Out, Console.Error);
+        }
         HostOptions? options = GameLaunch.BuildOptions(cli, contentRoot, Console.Error);
         if (options is null)
         {

@@ -5,7 +5,8 @@ namespace Gloamrun2.Tests;
 /// <summary>
 /// The ads and boosts in the game's window under Xvfb, with the real mouse: the coin boost's offer on the main menu,
 /// its rewarded ad up to the after-ad picture and Close, the countdown on the menu, then a won level whose Next
-/// brings the interstitial (the save says three levels were already completed, so the list is back at level 1). The screenshots stay as artefacts.
+/// brings the interstitial (the save says seven levels were already completed, so this is level 8, a long hall
+/// walked straight up through its pick-ups). The screenshots stay as artefacts.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class AdsWindowTests : IDisposable
@@ -28,7 +29,7 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "prefs.json"), """
-            { "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": 3 }, "LEVEL_INDEX": { "type": "int", "value": 0 } }
+            { "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": 7 }, "LEVEL_INDEX": { "type": "int", "value": 7 } }
             """);
         using var game = new RunningGame("--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
@@ -66,7 +67,7 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(started, "Start did not start the level\n" + game.Output);
         Thread.Sleep(1000);
         mouse.DragAndHold(270, 760, 270, 680);
-        bool won = game.WaitForLine("Analytics level_complete level 4", Long) is not null;
+        bool won = game.WaitForLine("Analytics level_complete level 8", Long) is not null;
         mouse.Up();
         Assert.True(won, "the character did not reach the exit\n" + game.Output);
         Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", Long) is not null, game.Output);

@@ -62,8 +62,8 @@ public sealed class ContentCheckTests : IDisposable
             "assets/flow/LevelData.json: $.fields.levelInformations[0].hordeSizePerArea.ConstantValue: 100000000 is above the limit of 5000 for LevelInformation.hordeSizePerArea"
         },
         {
-            "assets/flow/LevelData.json", "\"sceneName\": \"Level3\"", "\"sceneName\": \"Level9\"",
-            "assets/flow/LevelData.json: $.fields.levelInformations[2].levelScene.sceneName: no scene 'Level9' in the content folder (scenes/Level9.json)"
+            "assets/flow/LevelData.json", "\"sceneName\": \"Level3\"", "\"sceneName\": \"Level99\"",
+            "assets/flow/LevelData.json: $.fields.levelInformations[2].levelScene.sceneName: no scene 'Level99' in the content folder (scenes/Level99.json)"
         },
         {
             "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"../../../../etc/hostname.png\", \"shape\"",

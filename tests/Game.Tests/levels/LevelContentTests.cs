@@ -10,7 +10,7 @@ using Engine.Rendering;
 
 namespace Game.Tests;
 
-/// <summary>The shipped level scenes: the templates they place, and what sets the levels apart.</summary>
+/// <summary>The shipped level scenes: the templates they place and the layers they use. How hard each is, is measured by the level bot.</summary>
 public class LevelContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -101,39 +101,6 @@ public class LevelContentTests
         ExitCollidable exit = Find<ExitCollidable>();
         Assert.Same(exit.Transform, exit.celebretionParticle!.Transform.Parent);
         Assert.Contains(Find<UIMainMenu>(), (IEnumerable<Gloamrun2Behaviour>)Field(host.Run(_ => GameManager.Instance)!, "_listOfPemberfoxBehaviour")!);
-    }
-
-    [Fact]
-    public void Later_levels_burn_the_torch_faster_put_the_exit_further_and_offer_fewer_pick_ups()
-    {
-        var burn = new List<float>();
-        var distance = new List<float>();
-        var pickups = new List<int>();
-        foreach (string level in ShippedGame.Levels)
-        {
-            JsonArray scene = Objects($"scenes/{level}.json");
-            JsonNode torch = JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, $"assets/light/TorchBurn{level}.json")), null, Json)!;
-            burn.Add((float)torch["fields"]!["defaultAnimationDuration"]!);
-            JsonArray start = ById(scene, "player")["position"]!.AsArray(), exit = ById(scene, "exit")["position"]!.AsArray();
-            distance.Add(MathF.Sqrt(MathF.Pow((float)exit[0]! - (float)start[0]!, 2) + MathF.Pow((float)exit[2]! - (float)start[2]!, 2)));
-            int count = 0;
-            foreach (JsonNode? o in scene)
-            {
-                if ((string?)o!["template"] is "templates/pickups/TorchPickup" or "templates/pickups/BrazierPickup")
-                {
-                    count++;
-                }
-            }
-            pickups.Add(count);
-        }
-        // Each level is harder than the one before: a torch that burns faster, an exit further away, no more pick-ups.
-        for (int i = 1; i < burn.Count; i++)
-        {
-            Assert.True(burn[i - 1] > burn[i], string.Join(", ", burn));
-            Assert.True(distance[i - 1] < distance[i], string.Join(", ", distance));
-            Assert.True(pickups[i - 1] >= pickups[i] && pickups[i] > 0, string.Join(", ", pickups));
-        }
-        Assert.True(pickups[0] > pickups[^1], string.Join(", ", pickups));
     }
 
     [Fact]

@@ -22,8 +22,8 @@ internal sealed class ShippedGame : IDisposable
     private const float StickReach = 80f;
 
     /// <summary>
-    /// Where to walk in each level to reach its exit, passing its pick-ups on the way. A level not listed here gets a
-    /// route planned on its navigation mesh (see <see cref="RouteFor"/>).
+    /// Where to walk in each level to reach its exit, passing its pick-ups on the way. A level not listed here gets the
+    /// level bot's route (see <see cref="RouteFor"/>).
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> RouteToExit = new()
     {
@@ -167,61 +167,27 @@ internal sealed class ShippedGame : IDisposable
     }
 
     /// <summary>
-    /// The route to the exit of the level now playing: the hand-made one, else one planned on the level's navigation
-    /// mesh from the player through every pick-up, nearest first, to the exit.
+    /// The route to the exit of the level now playing: the hand-made one, else the level bot's.
     /// </summary>
     public IReadOnlyList<Vector2> RouteFor(string scene)
     {
         return RouteToExit.TryGetValue(scene, out Vector2[]? route) ? route : PlannedRoute();
     }
 
-    /// <summary>A route planned on the navigation mesh of the level now playing, through every pick-up, nearest first, to the exit.</summary>
+    /// <summary>The level bot's route for the level now playing: through the pick-ups worth taking to the exit.</summary>
     public IReadOnlyList<Vector2> PlannedRoute()
     {
         return Host.Run(w =>
         {
-            var stops = new List<Vector3>();
-            var roots = new List<SceneObject>();
-            w.Scenes.ActiveScene!.GetRootObjects(roots);
-            var pickups = new List<Component>();
-            foreach (SceneObject root in roots)
+            LevelLayout layout = LevelLayout.Read(w, out string? problem) ?? throw new Xunit.Sdk.XunitException(problem);
+            RouteChoice choice = PickupRoutePlanner.Plan(layout.Distances(w.Navigation), layout.Speed, layout.TorchSeconds, LevelBot.SafetyMargin);
+            var points = new List<Vector2>();
+            foreach (BotWaypoint p in BotRoute.Waypoints(layout, choice, w.Navigation))
             {
-                root.GetComponentsInChildren(pickups);
+                points.Add(p.Point);
             }
-            foreach (Component c in pickups)
-            {
-                if (c is TorchTriggerEnter or TorchTriggerStay)
-                {
-                    stops.Add(c.Transform.Position);
-                }
-            }
-            var planned = new List<Vector2>();
-            var path = new Engine.Navigation.NavigationPath();
-            var corners = new List<Vector3>();
-            Vector3 at = PlayerAt;
-            while (stops.Count > 0)
-            {
-                stops.Sort((a, b) => Vector3.DistanceSquared(a, at).CompareTo(Vector3.DistanceSquared(b, at)));
-                at = Walk(w, at, stops[0], path, corners, planned);
-                stops.RemoveAt(0);
-            }
-            Walk(w, at, Find<ExitCollidable>().Transform.Position, path, corners, planned);
-            return (IReadOnlyList<Vector2>)planned;
+            return (IReadOnlyList<Vector2>)points;
         });
-    }
-
-    private static Vector3 Walk(World w, Vector3 from, Vector3 to, Engine.Navigation.NavigationPath path, List<Vector3> corners, List<Vector2> route)
-    {
-        if (w.Navigation.CalculatePath(from, to, path))
-        {
-            path.GetCorners(corners);
-            foreach (Vector3 corner in corners)
-            {
-                route.Add(new Vector2(corner.X, corner.Z));
-            }
-        }
-        route.Add(new Vector2(to.X, to.Z));
-        return to;
     }
 
     /// <summary>Starts the level on screen and walks its route to the exit; true once the level is won.</summary>

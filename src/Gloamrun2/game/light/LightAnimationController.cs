@@ -31,6 +31,9 @@ public sealed class LightAnimationController : Component, IBatchUpdateHandler
 
     public LightController? LightControllerReference => _lightController;
 
+    /// <summary>The burn this animation plays: its duration and curves.</summary>
+    public LightAnimationAttributeAsset? AnimationAttribute => _lightAnimationAttribute;
+
     /// <summary>Whether an animation is running (registered with the batched scheduler).</summary>
     public bool IsRunning => _isLightAnimationControllerRunning;
 
