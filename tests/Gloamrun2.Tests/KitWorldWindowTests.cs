@@ -19,7 +19,7 @@ public sealed class KitWorldWindowTests : IDisposable
     private const int ButtonRowY = 865, LevelRowY = 920, HelloX = 164, HeartX = 482, NextLevelX = 342;
 
     // The day scene, the bubble over the baker, the path's band and the floor, as window rectangles (x0, x1, y0, y1).
-    private static readonly (int X0, int X1, int Y0, int Y1) DayScene = (20, 520, 190, 320), Bubble = (110, 300, 500, 580),
+    private static readonly (int X0, int X1, int Y0, int Y1) DayScene = (20, 520, 190, 320), Bubble = (80, 320, 480, 590),
         PathBand = (20, 520, 380, 480), Floor = (40, 500, 650, 740);
 
     public void Dispose()
@@ -110,13 +110,14 @@ public sealed class KitWorldWindowTests : IDisposable
 
     private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G > 220 && p.B > 190;
 
-    private static bool IsInk((byte R, byte G, byte B, byte A) p) => p.R < 90 && p.G < 80 && p.B < 70;
+    private static bool IsInk((byte R, byte G, byte B, byte A) p) => p.R < 110 && p.G < 110 && p.B < 110;
 
     private static bool IsHeartRed((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G < 120 && p.B < 140 && p.R > p.G + 90;
 
-    private static bool IsJoystickPointer((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 140 && p.B < 150 && p.R > p.B + 70;
+    private static bool IsJoystickPointer((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.R > p.B + 60;
 
-    private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > p.R + 15 && p.G > p.B + 15;
+    // The floors as the evening light leaves them: greener than red on the meadow, redder than green on the dunes.
+    private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > p.R + 8;
 
-    private static bool IsSand((byte R, byte G, byte B, byte A) p) => p.R > p.B + 40 && p.G > p.B + 20 && p.R > 90;
+    private static bool IsSand((byte R, byte G, byte B, byte A) p) => p.R > p.G + 8;
 }

@@ -160,6 +160,13 @@ public sealed class ExpressionTests
         Assert.False(attribute.expressionImageReference!.SceneObject.ActiveInHierarchy);
         Assert.False(attribute.expressionBackgroundImageReference!.SceneObject.ActiveSelf);
 
+        // An emoji given later to a text-only bubble shows, backdrop and all.
+        UiSprite smile = bed.Run(() => DataAsset.Create<UiSprite>("Later"));
+        bed.Run(() => bubbles.ShowEmoji(2f, Above, character, smile));
+        Assert.True(attribute.expressionImageReference.SceneObject.ActiveInHierarchy);
+        Assert.Same(smile, attribute.expressionImageReference.sprite);
+        Assert.Equal("Fresh bread!", attribute.characterDialouge.text);
+
         var red = new Color(1f, 0f, 0f);
         bed.Run(() => bubbles.ShowDialouge(2f, Above, character, "Sold out", red));
         Assert.Equal(("Sold out", red), (attribute.characterDialouge.text, attribute.characterDialouge.color));

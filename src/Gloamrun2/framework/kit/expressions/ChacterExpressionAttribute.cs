@@ -51,11 +51,17 @@ public sealed class ChacterExpressionAttribute : Component
         ChangeDialouge(t_Dialouge, false, t_DialougeColor);
     }
 
+    /// <summary>Sets the emoji; a bubble that was made for text alone shows its emoji and backdrop from then on.</summary>
     public void ChangeEmojiSprite(UiSprite? t_ExpressionSprite, bool t_ShowChangeAnimation)
     {
         if (expressionImageReference is not null)
         {
             expressionImageReference.sprite = t_ExpressionSprite;
+            if (t_ExpressionSprite is not null)
+            {
+                expressionBackgroundImageReference?.SceneObject.SetActive(true);
+                expressionImageReference.SceneObject.SetActive(true);
+            }
         }
         if (t_ShowChangeAnimation)
         {

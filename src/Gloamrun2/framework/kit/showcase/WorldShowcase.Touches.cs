@@ -8,8 +8,8 @@ public sealed partial class WorldShowcase
 {
     public void SayHello()
     {
-        string[] lines = ["Fresh bread, warm from the oven!", "Mind the path, traveller.", "Lovely weather on this map."];
-        expressions?.ShowDialouge(bubbleSeconds, bubbleOffset, speaker, lines[_lines++ % lines.Length], new Color(0.12f, 0.08f, 0.05f), BubbleGone);
+        string[] lines = ["Fresh bread!", "Mind the path!", "Lovely day!"];
+        expressions?.ShowDialouge(bubbleSeconds, bubbleOffset, speaker, lines[_lines++ % lines.Length], Color.Clear, BubbleGone);
         Tell("Speech bubble: one per character, gone after " + bubbleSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
