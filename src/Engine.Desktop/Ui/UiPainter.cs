@@ -38,7 +38,11 @@ internal sealed class UiPainter
             if (canvas.IsActiveAndEnabled)
             {
                 video?.DrawCovering(canvas.sortingOrder);
-                DrawChildren(world, canvas.Transform, canvas.ScreenRect);
+                UiRect rect = canvas.ScreenRect;
+                if (rect.Scale.X > 0f && rect.Scale.Y > 0f)
+                {
+                    DrawChildren(world, canvas.Transform, rect);
+                }
             }
         }
         video?.DrawCovering(int.MaxValue);

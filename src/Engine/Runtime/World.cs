@@ -61,6 +61,7 @@ public sealed class World : IDisposable
         Analytics = options.Analytics ?? new LocalAnalytics(Log, options.DataDirectory, () => time.FrameCount);
         Renderer = options.Renderer ?? NullRenderer.Instance;
         Captures = new ScreenCaptures(this);
+        Vibration = new Vibrator(Log, Time);
         using (Enter())
         {
             _systems.Run(SystemPhase.Start);
@@ -99,6 +100,9 @@ public sealed class World : IDisposable
 
     /// <summary>The application version, device model and operating system, as the host found them.</summary>
     public DeviceFacts Device { get; } = new();
+
+    /// <summary>The device's vibrator; on the desktop a stand-in that logs and records each request.</summary>
+    public Vibrator Vibration { get; }
 
     /// <summary>The user interface: live canvases and joysticks, and the routing of touches to elements.</summary>
     public UiSystem Ui { get; }
