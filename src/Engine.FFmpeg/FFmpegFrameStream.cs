@@ -169,6 +169,8 @@ internal sealed class FFmpegFrameStream : IVideoStream
         return process;
     }
 
+    private const int ErrorLinesWaitMilliseconds = 2000;
+
     private void Read(Stream frames)
     {
         int frameBytes = _ring.FrameBytes;
@@ -204,12 +206,31 @@ internal sealed class FFmpegFrameStream : IVideoStream
                 ReachedEnd = true;
                 if (index == 0 && !Volatile.Read(ref _stopping))
                 {
+                    AwaitErrorLines();
                     string why = ToolMessages.WithoutPath(_errors.Last ?? "", _path);
                     _problem = why.Length > 0 ? "ffmpeg gave no frame: " + why : "ffmpeg gave no frame";
                 }
                 return;
             }
             _ring.Publish(slot, index, index / _frameRate);
+        }
+    }
+
+    // The frames pipe can end before ffmpeg's last error line has been read off the other pipe; waiting for the
+    // process (bounded) and then for its readers makes sure the reason is there. This runs on the reader thread.
+    private void AwaitErrorLines()
+    {
+        Process? process = _process;
+        try
+        {
+            if (process is not null && process.WaitForExit(ErrorLinesWaitMilliseconds))
+            {
+                process.WaitForExit();
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception)
+        {
+            // Gone or never started: the lines read so far are all there is.
         }
     }
 
