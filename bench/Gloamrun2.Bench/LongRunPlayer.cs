@@ -1,5 +1,8 @@
 using System.Numerics;
+using com.torvane.gameplay.service;
+using Engine.Core;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Gloamrun2.Bench;
 
@@ -100,7 +103,8 @@ public sealed class LongRunPlayer
                 ReleaseStick();
                 if (_since % RetryFrames == PanelWait)
                 {
-                    Tap(LevelEndButton);
+                    // Next may bring an interstitial: close it once its Close shows, as a player would.
+                    Tap(AdCloseButton() ?? LevelEndButton);
                 }
                 break;
         }
@@ -195,6 +199,13 @@ public sealed class LongRunPlayer
             _stickHeld = false;
         }
     }
+
+    private Vector2? AdCloseButton() => _host.Run(_ =>
+    {
+        UniversalAdsController? ads = UniversalAdsController.Instance;
+        SceneObject? close = ads.IsAlive() && ads.IsAdOnScreen ? ads.closeButtonReference : null;
+        return close is not null && close.ActiveInHierarchy ? close.GetComponent<RectTransform>()?.GetScreenRect().Center : (Vector2?)null;
+    });
 
     private void Tap(Vector2 at)
     {
