@@ -12,7 +12,6 @@ public sealed class KitProgressWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-progress-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     // Window pixels from the top-left: a canvas point (x, y) is the pixel (270 + x, 480 - y).
     private const int NewQuestX = 75, QuestButtonsY = 330, UpgradeX = 498, SpeedY = 444, TapX = 100, SwipeX = 270, TutorialButtonsY = 730;
@@ -32,9 +31,10 @@ public sealed class KitProgressWindowTests : IDisposable
         using var game = new RunningGame("--scene", "KitProgress", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "kit-progress-");
         Thread.Sleep(2000);
 
-        PngImage empty = Shot(game, mouse, "empty");
+        PngImage empty = shots.Take("empty");
         Assert.True(Pixels.Count(empty, 130, 410, 75, 125, IsOrange) > 300, "no section title");
         Assert.True(Pixels.Count(empty, 20, 520, 330 - 28, 330 + 28, IsButtonBlue) > 2000, "no New quest button");
         Assert.True(Pixels.Count(empty, 20, 400, 420, 525, IsPale) > 200, "no skill lines");
@@ -46,7 +46,7 @@ public sealed class KitProgressWindowTests : IDisposable
         Thread.Sleep(300);
         mouse.Click(UpgradeX, SpeedY);
         Thread.Sleep(800);
-        PngImage board = Shot(game, mouse, "board-and-skills");
+        PngImage board = shots.Take("board-and-skills");
         double slots = Pixels.MeanDifference(empty, board, 20, 520, 195, 290);
         Assert.True(slots > 1.5, $"the quest board did not fill (difference {slots:0.00})");
         double skill = Pixels.MeanDifference(empty, board, 20, 400, 420, 470);
@@ -54,27 +54,27 @@ public sealed class KitProgressWindowTests : IDisposable
 
         mouse.Click(TapX, TutorialButtonsY);
         Thread.Sleep(1200);
-        PngImage tap = Shot(game, mouse, "tap-tutorial");
+        PngImage tap = shots.Take("tap-tutorial");
         Assert.True(Pixels.Count(tap, 30, 510, 750, 870, IsOrange) > 8000, "the tap tutorial's banner does not show");
         Assert.True(Pixels.Count(tap, 20, 520, 700, 760, IsButtonBlue) < 500, "the tutorial buttons stay while it runs");
         mouse.Click(270, 620);
         Thread.Sleep(800);
-        PngImage tapped = Shot(game, mouse, "tap-done");
+        PngImage tapped = shots.Take("tap-done");
         Assert.True(Pixels.Count(tapped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the tap");
 
         mouse.Click(SwipeX, TutorialButtonsY);
         Thread.Sleep(1200);
-        PngImage swipe = Shot(game, mouse, "swipe-tutorial");
+        PngImage swipe = shots.Take("swipe-tutorial");
         Assert.True(Pixels.Count(swipe, 30, 510, 750, 870, IsOrange) > 8000, "the swipe tutorial's banner does not show");
         // A tap does not finish a swipe tutorial.
         mouse.Click(270, 620);
         Thread.Sleep(600);
-        Assert.True(Pixels.Count(Shot(game, mouse, "swipe-after-tap"), 30, 510, 750, 870, IsOrange) > 8000, "a tap finished the swipe tutorial");
+        Assert.True(Pixels.Count(shots.Take("swipe-after-tap"), 30, 510, 750, 870, IsOrange) > 8000, "a tap finished the swipe tutorial");
         mouse.DragAndHold(100, 620, 330, 610);
         Thread.Sleep(200);
         mouse.Up();
         Thread.Sleep(800);
-        PngImage swiped = Shot(game, mouse, "swipe-done");
+        PngImage swiped = shots.Take("swipe-done");
         Assert.True(Pixels.Count(swiped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the swipe");
         Assert.True(Pixels.MeanDifference(tapped, swiped, 20, 520, 645, 680) > 0.3, "the tutorial status line did not change");
 
@@ -82,22 +82,6 @@ public sealed class KitProgressWindowTests : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "kit-progress-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
     }
 
     // The orange of the title and the tutorial banner as the screen shows it (linear #FFA852 is about 255, 212, 153).

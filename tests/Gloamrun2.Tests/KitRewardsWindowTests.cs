@@ -12,7 +12,6 @@ public sealed class KitRewardsWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-rewards-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     // Window pixels from the top-left; the canvas's centre is at (270, 480).
     private const int LeftX = 140, RightX = 400, EarnY = 710, RewardY = 815;
@@ -32,21 +31,22 @@ public sealed class KitRewardsWindowTests : IDisposable
         using var game = new RunningGame("--scene", "KitRewards", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "kit-rewards-");
         Thread.Sleep(2500);
 
-        PngImage idle = Shot(game, mouse, "idle");
+        PngImage idle = shots.Take("idle");
         Assert.True(Pixels.Count(idle, 320, 480, 128, 172, IsBright) > 100, "no balance shown beside the currency caption");
         Assert.True(Pixels.Count(idle, 30, 250, 680, 740, IsGold) > 3000, "no Earn coins button");
         int coinsBefore = ShowerCoins(idle);
 
         mouse.Click(LeftX, RewardY);
         Thread.Sleep(350);
-        PngImage shower = Shot(game, mouse, "shower");
+        PngImage shower = shots.Take("shower");
         int coins = ShowerCoins(shower);
         Assert.True(coins > coinsBefore + 400, $"no reward coins over the screen ({coinsBefore} then {coins} coin pixels)");
 
         Thread.Sleep(4000);
-        PngImage paid = Shot(game, mouse, "paid");
+        PngImage paid = shots.Take("paid");
         double changed = Pixels.MeanDifference(idle, paid, 320, 480, 128, 172);
         Assert.True(changed > 2, $"the balance label did not change after the shower (difference {changed:0.00})");
         Assert.True(ShowerCoins(paid) < coins / 3, "the reward coins stay on screen after paying");
@@ -55,11 +55,11 @@ public sealed class KitRewardsWindowTests : IDisposable
         Thread.Sleep(300);
         mouse.Click(LeftX, EarnY);
         Thread.Sleep(500);
-        PngImage earning = Shot(game, mouse, "earning");
+        PngImage earning = shots.Take("earning");
         Assert.True(Pixels.MeanDifference(paid, earning, 280, 520, 790, 840) > 2, "the boost switch's label did not change");
         Assert.True(Pixels.Count(earning, 60, 420, 180, 560, IsGold) > 150, "no earned coins flying towards the balance");
         Thread.Sleep(3500);
-        PngImage boosted = Shot(game, mouse, "boosted");
+        PngImage boosted = shots.Take("boosted");
         Assert.True(Pixels.MeanDifference(paid, boosted, 320, 480, 128, 172) > 2, "the balance label did not change after the earned coins arrived");
 
         mouse.Key("Escape");
@@ -70,22 +70,6 @@ public sealed class KitRewardsWindowTests : IDisposable
 
     /// <summary>Gold and green coin pixels over the middle of the screen, above the chest and the buttons.</summary>
     private static int ShowerCoins(PngImage image) => Pixels.Count(image, 10, 530, 190, 500, p => IsGold(p) || IsGreen(p));
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "kit-rewards-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
-    }
 
     private static bool IsBright((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B > 550;
 

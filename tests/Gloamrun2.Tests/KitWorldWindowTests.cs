@@ -13,7 +13,6 @@ public sealed class KitWorldWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-world-" + Guid.NewGuid().ToString("N"));
-    private int _shots;
 
     // Window pixels from the top-left of the 540 x 960 window; the page's canvas units from the centre map one to one.
     private const int ButtonRowY = 865, LevelRowY = 920, HelloX = 164, HeartX = 482, NextLevelX = 342;
@@ -37,11 +36,12 @@ public sealed class KitWorldWindowTests : IDisposable
         using var game = new RunningGame("--scene", "KitWorld", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
+        var shots = new GameScreenshots(game, mouse, "kit-world-");
         Thread.Sleep(1500);
 
-        PngImage morning = Shot(game, mouse, "morning");
+        PngImage morning = shots.Take("morning");
         Thread.Sleep(3000);
-        PngImage noon = Shot(game, mouse, "noon");
+        PngImage noon = shots.Take("noon");
         double lit = Pixels.MeanDifference(morning, noon, DayScene.X0, DayScene.X1, DayScene.Y0, DayScene.Y1);
         Assert.True(lit > 4, $"the day scene hardly changed as the sun moved (difference {lit:0.00})");
         Assert.True(Pixels.Mean(noon, DayScene.X0, DayScene.X1, DayScene.Y0, DayScene.Y1) > Pixels.Mean(morning, DayScene.X0, DayScene.X1, DayScene.Y0, DayScene.Y1),
@@ -49,27 +49,27 @@ public sealed class KitWorldWindowTests : IDisposable
 
         mouse.Click(HelloX, ButtonRowY);
         Thread.Sleep(700);
-        PngImage speaking = Shot(game, mouse, "bubble");
+        PngImage speaking = shots.Take("bubble");
         int cream = Pixels.Count(speaking, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsCream);
         Assert.True(cream > 1500, $"only {cream} cream pixels over the baker: no speech bubble");
         Assert.True(Pixels.Count(speaking, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsInk) > 40, "the bubble shows no text");
 
         mouse.Click(HeartX, ButtonRowY);
         Thread.Sleep(700);
-        PngImage heart = Shot(game, mouse, "emoji");
+        PngImage heart = shots.Take("emoji");
         Assert.True(Pixels.Count(heart, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsHeartRed) > 80, "no heart in the bubble");
 
         PngImage beforeDrag = heart;
         mouse.DragAndHold(120, 430, 470, 430);
         mouse.Up();
         Thread.Sleep(800);
-        PngImage scrubbed = Shot(game, mouse, "path");
+        PngImage scrubbed = shots.Take("path");
         double moved = Pixels.MeanDifference(beforeDrag, scrubbed, PathBand.X0, PathBand.X1, PathBand.Y0, PathBand.Y1);
         Assert.True(moved > 0.5, $"the path's band did not change under a drag (difference {moved:0.00})");
 
         mouse.DragAndHold(270, 700, 330, 640);
         Thread.Sleep(500);
-        PngImage steering = Shot(game, mouse, "joystick");
+        PngImage steering = shots.Take("joystick");
         mouse.Up();
         Assert.True(Pixels.Count(steering, 150, 450, 560, 800, IsJoystickPointer) > 60, "no joystick pointer under the held finger");
 
@@ -80,7 +80,7 @@ public sealed class KitWorldWindowTests : IDisposable
             Thread.Sleep(300);
         }
         Thread.Sleep(500);
-        PngImage dunes = Shot(game, mouse, "map");
+        PngImage dunes = shots.Take("map");
         int sand = Pixels.Count(dunes, Floor.X0, Floor.X1, Floor.Y0, Floor.Y1, IsSand);
         Assert.True(meadow > 3000, $"only {meadow} green floor pixels on the first map");
         Assert.True(sand > 3000, $"only {sand} sand floor pixels after three levels up: the map did not switch");
@@ -90,22 +90,6 @@ public sealed class KitWorldWindowTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[warning]", game.Output, StringComparison.Ordinal);
-    }
-
-    /// <summary>Saves a screenshot with the game's own key, keeps a copy as an artefact and loads it.</summary>
-    private PngImage Shot(RunningGame game, Xdotool window, string name)
-    {
-        window.Key("F12");
-        string? line = game.WaitForNthLine("Screenshot saved to ", ++_shots, Long);
-        Assert.True(line is not null, game.Output);
-        string path = line["Screenshot saved to ".Length..].Trim();
-        string folder = Path.Combine(AppContext.BaseDirectory, "artefacts");
-        Directory.CreateDirectory(folder);
-        string kept = Path.Combine(folder, "kit-world-" + name + ".png");
-        File.Copy(path, kept, overwrite: true);
-        PngImage image = PngImage.Load(kept);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        return image;
     }
 
     private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 230 && p.G > 220 && p.B > 190;
