@@ -87,7 +87,15 @@ internal sealed class LocalWebServer : IDisposable
             {
                 return;
             }
-            Answer(context);
+            try
+            {
+                Answer(context);
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+            {
+                // The client hung up, or the server closed, before the answer was written: what the client
+                // received is what the test checks.
+            }
         }
     }
 
