@@ -60,9 +60,10 @@ public sealed partial class DecyleForTexture : Component
     /// <summary>
     /// Analyses <paramref name="t_Texture2D"/> into its decal grid and keeps it in the container (whatever
     /// <paramref name="t_StoreToDatabase"/> says); −1 picks a setting's default. A texture too large to analyse, a
-    /// group smaller than a pixel or a halo out of bounds is refused with an error and nothing kept.
+    /// group smaller than a pixel or a halo out of bounds is refused with an error and nothing kept. The shape is
+    /// not optional here, so a call with the texture alone picks the other form and the default shape.
     /// </summary>
-    public void ProcessTextureForDecyle(Texture2D? t_Texture2D, DecyleShape t_DecyleShape = DecyleShape.square, bool t_StoreToDatabase = true,
+    public void ProcessTextureForDecyle(Texture2D? t_Texture2D, DecyleShape t_DecyleShape, bool t_StoreToDatabase = true,
         float t_PixelGroupArea = -1f, float t_PixelSpreadArea = -1f, float t_PixelDensityOnSpreadingArea = 1f)
     {
         m_DecyleShape = t_DecyleShape;
