@@ -65,10 +65,12 @@ public sealed class RetentionShowcaseTests : IDisposable
         Assert.InRange(reward, 562, 638); // three quarters of 750 to 850
         Assert.StartsWith("Away 90 min: share 1", Label("Absence"));
         Assert.Equal(100, Balance);
+        Assert.Same(Showcase.balanceLabel, _host.Run(_ => GameManager.Instance!.coinText));
 
         Tap(Claim);
         Seconds(5f);
         Assert.Equal(100 + reward, Balance);
+        Assert.Equal(com.torvane.core.MathFunction.GetCurrencyInFormat(100 + reward), Showcase.balanceLabel!.text);
         Assert.False(retention.IsShowingAwardPanel);
         Assert.False(_host.Run(_ => retention.holderReference!.ActiveSelf));
         Assert.StartsWith("reward not allowed", Label("Flags"));

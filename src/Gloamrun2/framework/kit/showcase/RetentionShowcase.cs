@@ -21,6 +21,7 @@ public sealed class RetentionShowcase : Component
 
     private readonly WaitRealSeconds _refresh = new(0.25f);
     private UiText? _balanceLabelBefore;
+    private bool _started;
     private long _shownMinutes = long.MinValue;
     private int _shownFlags = -1;
 
@@ -34,13 +35,29 @@ public sealed class RetentionShowcase : Component
 
     protected override void OnEnabled()
     {
+        if (_started)
+        {
+            HandOver();
+        }
+        StartRoutine(Refresh());
+    }
+
+    // The kit manager of the section may not be made yet when the section is first enabled.
+    protected override void OnFirstFrame()
+    {
+        _started = true;
+        HandOver();
+    }
+
+    private void HandOver()
+    {
         GameManager? kit = GameManager.Instance;
         if (kit is not null && balanceLabel.IsAlive() && kit.coinText != balanceLabel)
         {
             _balanceLabelBefore = kit.coinText;
             kit.coinText = balanceLabel;
+            balanceLabel.text = com.torvane.core.MathFunction.GetCurrencyInFormat(kit.GetInGameCurrency());
         }
-        StartRoutine(Refresh());
     }
 
     protected override void OnDisabled()
