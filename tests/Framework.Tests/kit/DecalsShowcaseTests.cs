@@ -55,7 +55,7 @@ public sealed class DecalsShowcaseTests : IDisposable
         DecalsShowcase showcase = Showcase;
         Texture2D canvas = showcase.Canvas!;
         Assert.Equal(0, Changed(canvas, showcase.canvasColour));
-        Assert.True(_host.Run(_ => showcase.TryCanvasPoint(Painter, out Vector2 uv)) );
+        Assert.True(_host.Run(_ => showcase.TryCanvasPoint(Painter, out Vector2 uv)));
 
         _host.PointerDown(Painter);
         _host.Step(3);
