@@ -20,6 +20,8 @@ internal sealed class CommandLine
           --screenshot FRAME:FILE  save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)
           --scene NAME           start in scene NAME instead of the boot scene
           --level N              start at level N (1 is the first), with progress set as if played up to it
+          --absent-minutes N     start as if the game was closed N minutes ago (0 to 5256000), for the
+                                 kit's return reward
           --uncapped             in the window, run frames as fast as they go instead of following the
                                  display's refresh
           --content DIR          read content from DIR instead of the shipped content
@@ -40,6 +42,8 @@ internal sealed class CommandLine
     /// <summary>The level to start at, from 1; 0 when not given.</summary>
     public int Level { get; private set; }
     public bool Uncapped { get; private set; }
+    /// <summary>Minutes the game is to believe it was closed for; -1 when not given.</summary>
+    public int AbsentMinutes { get; private set; } = -1;
     public string? ContentDirectory { get; private set; }
     public bool CheckContent { get; private set; }
     /// <summary>Whether the level bot plays instead of a person.</summary>
@@ -53,6 +57,9 @@ internal sealed class CommandLine
 
     /// <summary>The highest --level taken before the content's own level count is known.</summary>
     public const int MaxLevel = 10_000;
+
+    /// <summary>The longest absence --absent-minutes takes: ten years.</summary>
+    public const int MaxAbsentMinutes = 5_256_000;
 
     /// <summary>The longest scene name taken.</summary>
     public const int MaxSceneNameLength = 200;
@@ -116,6 +123,12 @@ internal sealed class CommandLine
                     result.Level = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level <= MaxLevel ? level : 0;
                     error = result.Level == 0
                         ? $"--level needs a level number from 1 to {MaxLevel.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(value)}."
+                        : null;
+                    break;
+                case "--absent-minutes":
+                    result.AbsentMinutes = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int absent) && absent >= 0 && absent <= MaxAbsentMinutes ? absent : -1;
+                    error = result.AbsentMinutes < 0
+                        ? $"--absent-minutes needs a whole number of minutes from 0 to {MaxAbsentMinutes.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(value)}."
                         : null;
                     break;
                 case "--help" or "-h":
@@ -190,12 +203,13 @@ internal sealed class CommandLine
         : cli.Level > 0 ? "--level"
         : cli.Frames > 0 ? "--frames"
         : cli.Uncapped ? "--uncapped"
+        : cli.AbsentMinutes >= 0 ? "--absent-minutes"
         : null;
 
     private static string Max => MaxFrames.ToString(CultureInfo.InvariantCulture);
 
     private static bool TakesValue(string option) =>
-        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot" or "--level";
+        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot" or "--level" or "--absent-minutes";
 
     // Missing, empty and control-character values are refused alike: none names a file, folder or number.
     private static string? CheckValue(string option, string? value)
@@ -207,6 +221,7 @@ internal sealed class CommandLine
             "--scene" => "a scene name",
             "--screenshot" => "FRAME:FILE",
             "--level" => "a level number",
+            "--absent-minutes" => "a whole number of minutes",
             _ => "a whole number",
         };
         if (value is null)
@@ -218,7 +233,7 @@ internal sealed class CommandLine
             return $"{option} needs {what}, got an empty value.";
         }
         // Numbers need no length of their own: a long one is simply not a number in range.
-        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" or "--level" => int.MaxValue, _ => MaxPathLength };
+        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" or "--level" or "--absent-minutes" => int.MaxValue, _ => MaxPathLength };
         if (value.Length > maxLength)
         {
             return $"{option} needs {what} of at most {maxLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}.";

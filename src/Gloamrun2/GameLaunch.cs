@@ -72,6 +72,7 @@ internal static class GameLaunch
             host.World.Dispose();
             return 2;
         }
+        ApplyAbsence(host.World, cli.AbsentMinutes);
         int exit = host.Run();
         if (host.WindowProblem is { } problem)
         {
@@ -79,6 +80,22 @@ internal static class GameLaunch
             errors.WriteLine("Use --headless to run without a window.");
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Records the start of an absence <paramref name="minutes"/> ago, as closing the game would have, so the kit's
+    /// return reward measures that absence; nothing for a negative count (the option not given).
+    /// </summary>
+    public static void ApplyAbsence(World world, int minutes)
+    {
+        if (minutes < 0)
+        {
+            return;
+        }
+        using (world.Enter())
+        {
+            com.torvane.gameplay.UserRetensionManager.RecordAbsenceStart(world.Prefs, world.Time.LocalNow.AddMinutes(-minutes));
+        }
     }
 
     /// <summary>

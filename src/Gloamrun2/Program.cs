@@ -45,6 +45,7 @@ internal static class Program
             {
                 return 2;
             }
+            GameLaunch.ApplyAbsence(host.World, cli.AbsentMinutes);
             Console.WriteLine(host.RunToEnd(cli.Frames > 0 ? cli.Frames : HeadlessFrames(options.InputScript)));
             if (host.Startup.Failed)
             {

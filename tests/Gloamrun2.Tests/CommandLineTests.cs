@@ -149,6 +149,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "5", "--headless", "--frames", "6")]
     [InlineData("--data-dir", "a\0b")]
     [InlineData("--scene", "Lev\u001bel")]
+    [InlineData("--absent-minutes", "-1")]
+    [InlineData("--absent-minutes", "5256001")]
+    [InlineData("--absent-minutes", "1.5")]
+    [InlineData("--absent-minutes", "90", "--absent-minutes", "30")]
+    [InlineData("--play-bot", "--absent-minutes", "30")]
     public void A_hostile_command_line_is_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -161,8 +166,11 @@ public sealed class CommandLineTests : IDisposable
     public void The_bounds_of_the_numbers_themselves_are_accepted()
     {
         CommandLine? cli = CommandLine.Parse(
-            ["--frames", "1000000", "--seed", "-2147483648", "--screenshot", "1000000:a.png", "--screenshot", "1:b.png"], out string? error);
+            ["--frames", "1000000", "--seed", "-2147483648", "--screenshot", "1000000:a.png", "--screenshot", "1:b.png", "--absent-minutes", "5256000"], out string? error);
         Assert.True(cli is not null, error);
+        Assert.Equal(CommandLine.MaxAbsentMinutes, cli.AbsentMinutes);
+        Assert.Equal(0, CommandLine.Parse(["--absent-minutes", "0"], out _)!.AbsentMinutes);
+        Assert.Equal(-1, CommandLine.Parse([], out _)!.AbsentMinutes);
         Assert.Equal(1_000_000, cli.Frames);
         Assert.Equal(int.MinValue, cli.Seed);
         Assert.Equal(2, cli.Screenshots.Count);

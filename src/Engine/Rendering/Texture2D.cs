@@ -101,7 +101,27 @@ public sealed class Texture2D : DataAsset
         }
     }
 
-    /// <summary>Makes painted pixels show from the next frame on.</summary>
+    /// <summary>
+    /// Copies <paramref name="source"/>'s pixels over this texture's, the overlapping rectangle from the
+    /// bottom-left when the sizes differ. Shows once <see cref="Apply"/> is called.
+    /// </summary>
+    public void CopyPixelsFrom(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ReadOnlySpan<byte> from = source.EnsurePixels();
+        Span<byte> to = EnsurePixels();
+        int rowBytes = Math.Min(Width, source.Width) * 4;
+        int rows = Math.Min(Height, source.Height);
+        for (int y = 0; y < rows; y++)
+        {
+            from.Slice(y * source.Width * 4, rowBytes).CopyTo(to.Slice(y * Width * 4, rowBytes));
+        }
+    }
+
+    /// <summary>
+    /// Makes painted pixels show from the next frame on. Calling it many times in a frame costs one upload: the
+    /// window uploads a changed texture when it next draws it.
+    /// </summary>
     public void Apply() => Version++;
 
     /// <summary>sRGB byte of a linear channel.</summary>

@@ -9,6 +9,9 @@ public sealed class Clock
     private double _realTime;
     private float _timeScale = 1f;
     private float _fixedStep = DefaultFixedStep;
+    private TimeProvider _host = TimeProvider.System;
+    private DateTime? _localBase;
+    private double _localBaseRealTime;
 
     /// <summary>The physics step a new clock starts with, in seconds of game time.</summary>
     public const float DefaultFixedStep = 0.02f;
@@ -85,6 +88,51 @@ public sealed class Clock
 
     /// <summary>True while a fixed physics step runs (its ticks and the physics step itself); false the rest of the frame.</summary>
     public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>
+    /// The local date and time: the host's, unless <see cref="SetLocalNow"/> set it, after which it runs on from
+    /// the moment set with this clock's real time (so a headless run reads the same times on every run).
+    /// </summary>
+    public DateTime LocalNow => _localBase is { } set
+        ? AddClamped(set, (long)((_realTime - _localBaseRealTime) * TimeSpan.TicksPerSecond))
+        : DateTime.SpecifyKind(_host.GetLocalNow().DateTime, DateTimeKind.Local);
+
+    /// <summary>True once <see cref="SetLocalNow"/> or <see cref="AdvanceLocalTime"/> took over from the host's time.</summary>
+    public bool IsLocalTimeSet => _localBase.HasValue;
+
+    /// <summary>
+    /// Makes <see cref="LocalNow"/> read <paramref name="localNow"/> at this moment and run on from there with real
+    /// time.
+    /// </summary>
+    public void SetLocalNow(DateTime localNow)
+    {
+        _localBase = DateTime.SpecifyKind(localNow, DateTimeKind.Local);
+        _localBaseRealTime = _realTime;
+    }
+
+    /// <summary>
+    /// Moves <see cref="LocalNow"/> by <paramref name="offset"/> (back for a negative one), from then on set rather
+    /// than the host's; a move past the calendar's first or last moment stops there.
+    /// </summary>
+    public void AdvanceLocalTime(TimeSpan offset)
+    {
+        SetLocalNow(AddClamped(LocalNow, offset.Ticks));
+    }
+
+    /// <summary>Goes back to the host's local time, or to <paramref name="host"/>'s when one is given.</summary>
+    public void UseHostLocalTime(TimeProvider? host = null)
+    {
+        _host = host ?? TimeProvider.System;
+        _localBase = null;
+    }
+
+    private static DateTime AddClamped(DateTime moment, long ticks)
+    {
+        long limited = ticks > 0
+            ? Math.Min(ticks, DateTime.MaxValue.Ticks - moment.Ticks)
+            : Math.Max(ticks, DateTime.MinValue.Ticks - moment.Ticks);
+        return moment.AddTicks(limited);
+    }
 
     internal void BeginFrame(float unscaledSeconds)
     {

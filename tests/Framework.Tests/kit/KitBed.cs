@@ -32,6 +32,14 @@ internal sealed class KitBed : IDisposable
 
     public ContentLibrary Library { get; }
 
+    /// <summary>Writes a content file (such as "assets/x.json") before anything loads it.</summary>
+    public void AddContent(string relativePath, string json)
+    {
+        string path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
+
     public SceneObjectTemplate Template(string name) => Library.GetTemplate("templates/" + name)!;
 
     /// <summary>Makes an object with a component of type <typeparamref name="T"/>, its fields set before its creation step.</summary>
