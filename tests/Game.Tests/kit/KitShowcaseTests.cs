@@ -144,7 +144,7 @@ public sealed class KitShowcaseTests
     }
 
     [Fact]
-    public void The_page_button_turns_to_the_economy_where_coins_fall_then_the_rewards_the_progress_and_the_world_and_back_to_time_and_levels()
+    public void The_page_button_turns_to_the_economy_where_coins_fall_then_each_later_page_and_back_to_time_and_levels()
     {
         using var game = new ShippedGame(firstScene: "KitShowcase");
         game.Host.Step(2);
@@ -167,6 +167,14 @@ public sealed class KitShowcaseTests
         game.Tap(Button(game, "PageButton"));
         Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<WorldShowcase>()));
         Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<ProgressShowcase>()));
+        Assert.Equal("Return", game.Find<ShowcasePages>().pageButtonLabel!.text);
+        game.Tap(Button(game, "PageButton"));
+        Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<RetentionShowcase>()));
+        Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<WorldShowcase>()));
+        Assert.Equal("Decals", game.Find<ShowcasePages>().pageButtonLabel!.text);
+        game.Tap(Button(game, "PageButton"));
+        Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<DecalsShowcase>()));
+        Assert.Null(game.Host.Run(w => w.Scenes.FindComponent<RetentionShowcase>()));
         Assert.Equal("Time", game.Find<ShowcasePages>().pageButtonLabel!.text);
         game.Tap(Button(game, "PageButton"));
         Assert.NotNull(game.Host.Run(w => w.Scenes.FindComponent<TimeShowcase>()));
