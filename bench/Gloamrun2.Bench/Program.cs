@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Engine.Hosting;
@@ -126,24 +127,35 @@ static void PrintHorde()
     }
 }
 
-// Whole frames of shipped levels in play, the player walking their routes while the horde follows.
+// Whole frames of every shipped level in play, the player walking its route while the horde follows. The worst
+// frame is given over the whole run and past the first second, which is where first-use compilation lands.
 static void PrintLevels()
 {
     const int frames = 3600;
-    foreach ((string scene, int index) in new[] { ("Level2", 1), ("Level3", 2) })
+    const int settled = 60;
+    List<string> levels = LevelPlayWorld.ShippedLevels();
+    for (int index = 0; index < levels.Count; index++)
     {
+        string scene = levels[index];
         using var world = new LevelPlayWorld(scene, index);
         var timer = new FrameTimer();
+        var later = new FrameTimer();
+        var watch = new Stopwatch();
         int played = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames && world.Playing; i++)
         {
-            timer.Begin();
+            watch.Restart();
             world.Step();
-            timer.End();
+            double ms = watch.Elapsed.TotalMilliseconds;
+            timer.Record(ms);
+            if (i >= settled)
+            {
+                later.Record(ms);
+            }
             played++;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Print($"{scene}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame");
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Print($"{scene,-7}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, worst after frame {settled} {later.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame ({world.Outcome})");
     }
 }
