@@ -156,6 +156,22 @@ static void PrintLevels()
             played++;
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        Print($"{scene,-7}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, worst after frame {settled} {later.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame ({world.Outcome})");
+        double bake = BakeMilliseconds(world);
+        Print($"{scene,-7}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, worst after frame {settled} {later.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame, mesh bake {bake:0.0} ms ({world.Outcome})");
     }
+}
+
+// The mesh baked again once play is over, the mean of a few, as a level's load pays it.
+static double BakeMilliseconds(LevelPlayWorld world)
+{
+    const int bakes = 5;
+    var watch = Stopwatch.StartNew();
+    world.Host.Run(w =>
+    {
+        for (int i = 0; i < bakes; i++)
+        {
+            w.Navigation.Bake();
+        }
+    });
+    return watch.Elapsed.TotalMilliseconds / bakes;
 }

@@ -8,8 +8,10 @@ namespace Engine.Navigation;
 /// neighbours of each cell (no corner cutting, no step higher than the climb), pulled tight by keeping only the
 /// corners where the line of sight breaks. The mesh's connected regions say at once whether the end can be
 /// reached; when it cannot, the path goes to the reachable point nearest it instead, so a search always ends at
-/// its end cell and needs no budget. Every buffer is sized to the grid once and reused; searches are told apart
-/// by a stamp, so nothing is cleared between them and a search allocates nothing.
+/// its end cell and needs no budget. The estimate that leads the search is the straight distance raised by the
+/// grid's <see cref="NavLandmarks"/>, which know the walls: a target just behind a long wall is found by walking
+/// round it rather than by flooding every cell nearer than the way round. Every buffer is sized to the grid once
+/// and reused; searches are told apart by a stamp, so nothing is cleared between them and a search allocates nothing.
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -25,10 +27,14 @@ internal sealed class GridPathfinder
     private readonly float[] _heapKey;
     private readonly int[] _cells;
     private readonly NavRegionSets _regions;
+    private readonly float[]? _landmarks;
+    private readonly float[] _endMarks = new float[NavLandmarks.Count];
     private int _heapCount;
     private int _stamp;
 
-    public GridPathfinder(NavGrid grid)
+    /// <param name="grid">The baked grid; a new bake gets a new finder, so nothing measured here goes stale.</param>
+    /// <param name="landmarks">False for the plain straight-distance estimate, which tests compare against.</param>
+    public GridPathfinder(NavGrid grid, bool landmarks = true)
     {
         _grid = grid;
         int n = grid.CellCount;
@@ -40,7 +46,17 @@ internal sealed class GridPathfinder
         Array.Fill(_nodes, new Node { HeapIndex = -1 });
         _regions = new NavRegionSets(grid);
         _regions.For(NavigationSystem.AllAreas);
+        _landmarks = landmarks ? NavLandmarks.Build(grid)?.Distances : null;
     }
+
+    /// <summary>True when the grid got landmarks (it has a floor and is small enough for their table).</summary>
+    public bool HasLandmarks => _landmarks is not null;
+
+    /// <summary>Cells the last grid search took from its open set, for tests that check how far it spread.</summary>
+    public int LastSearchCells { get; private set; }
+
+    /// <summary>Length in cells of the chain of cells the last grid search found, before it was pulled tight; 0 when it needed none.</summary>
+    public float LastPathCost { get; private set; }
 
     /// <summary>
     /// Plans from <paramref name="start"/> (already on walkable cell <paramref name="startCell"/>) toward the mesh
@@ -50,6 +66,7 @@ internal sealed class GridPathfinder
     public bool Plan(Vector3 start, int startCell, Vector3 target, int areaMask, NavigationPath path)
     {
         path.Clear();
+        LastPathCost = 0f;
         NavGrid g = _grid;
         if (!NavSampler.Nearest(g, target, float.MaxValue, areaMask, out Vector3 end, out int endCell))
         {
@@ -71,6 +88,7 @@ internal sealed class GridPathfinder
             return true;
         }
         int reached = Search(startCell, endCell, areaMask);
+        LastPathCost = _nodes[reached].Cost;
         int count = CollectCells(reached);
         // The end shares the start's region, so the search reaches it; the nearest cell found is only a guard.
         if (reached != endCell)
@@ -96,6 +114,11 @@ internal sealed class GridPathfinder
         int endX = end % width, endZ = end / width;
         Node[] nodes = _nodes;
         int stamp = ++_stamp;
+        LastSearchCells = 0;
+        if (_landmarks is { } marks)
+        {
+            Array.Copy(marks, end * NavLandmarks.Count, _endMarks, 0, NavLandmarks.Count);
+        }
         _heapCount = 0;
         nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = stamp };
         float bestH = Heuristic(start % width, start / width, endX, endZ);
@@ -104,6 +127,7 @@ internal sealed class GridPathfinder
         while (_heapCount > 0)
         {
             int cell = Pop();
+            LastSearchCells++;
             if (cell == end)
             {
                 return end;
@@ -173,7 +197,7 @@ internal sealed class GridPathfinder
         {
             return;
         }
-        float key = cost + Heuristic(nx, nz, endX, endZ) * (1f + TieBreak);
+        float key = cost + Estimate(next, Heuristic(nx, nz, endX, endZ)) * (1f + TieBreak);
         bool queued = node.Stamp == _stamp;
         node.Cost = cost;
         node.Parent = from;
@@ -185,6 +209,29 @@ internal sealed class GridPathfinder
         }
         node.Stamp = _stamp;
         Push(next, key);
+    }
+
+    /// <summary>The straight estimate raised to what the landmarks know of the walls between the cell and the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Estimate(int cell, float straight)
+    {
+        float[]? marks = _landmarks;
+        if (marks is null)
+        {
+            return straight;
+        }
+        float best = straight;
+        int at = cell * NavLandmarks.Count;
+        float[] end = _endMarks;
+        for (int k = 0; k < NavLandmarks.Count; k++)
+        {
+            float d = MathF.Abs(marks[at + k] - end[k]);
+            if (d > best)
+            {
+                best = d;
+            }
+        }
+        return best;
     }
 
     private static float Heuristic(int x, int z, int ex, int ez)
