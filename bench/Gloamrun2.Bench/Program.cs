@@ -138,6 +138,10 @@ static void PrintLevels()
     {
         string scene = levels[index];
         using var world = new LevelPlayWorld(scene, index);
+        // What loading left behind is collected now, so that no level pays for the one before.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var timer = new FrameTimer();
         var later = new FrameTimer();
         var watch = new Stopwatch();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Navigation;
 
@@ -28,7 +30,7 @@ internal sealed class GridPathfinder
     private readonly int[] _cells;
     private readonly NavRegionSets _regions;
     private readonly float[]? _landmarks;
-    private readonly float[] _endMarks = new float[NavLandmarks.Count];
+    private readonly Vector128<float>[] _endMarks = new Vector128<float>[NavLandmarks.Count / 4];
     private int _heapCount;
     private int _stamp;
 
@@ -117,7 +119,10 @@ internal sealed class GridPathfinder
         LastSearchCells = 0;
         if (_landmarks is { } marks)
         {
-            Array.Copy(marks, end * NavLandmarks.Count, _endMarks, 0, NavLandmarks.Count);
+            for (int k = 0; k < _endMarks.Length; k++)
+            {
+                _endMarks[k] = Vector128.Create(marks, end * NavLandmarks.Count + k * 4);
+            }
         }
         _heapCount = 0;
         nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = stamp };
@@ -220,18 +225,15 @@ internal sealed class GridPathfinder
         {
             return straight;
         }
-        float best = straight;
-        int at = cell * NavLandmarks.Count;
-        float[] end = _endMarks;
-        for (int k = 0; k < NavLandmarks.Count; k++)
+        // Four lanes at a time; the cell is on the grid, so all its distances are in the table.
+        ref float row = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(marks), cell * NavLandmarks.Count);
+        Vector128<float>[] end = _endMarks;
+        Vector128<float> most = Vector128.Create(straight);
+        for (int k = 0; k < end.Length; k++)
         {
-            float d = MathF.Abs(marks[at + k] - end[k]);
-            if (d > best)
-            {
-                best = d;
-            }
+            most = Vector128.Max(most, Vector128.Abs(Vector128.LoadUnsafe(ref row, (nuint)(k * 4)) - end[k]));
         }
-        return best;
+        return MathF.Max(MathF.Max(most.GetElement(0), most.GetElement(1)), MathF.Max(most.GetElement(2), most.GetElement(3)));
     }
 
     private static float Heuristic(int x, int z, int ex, int ez)

@@ -13,7 +13,7 @@ namespace Engine.Navigation;
 /// </summary>
 internal sealed class NavLandmarks
 {
-    /// <summary>Landmarks a grid gets, when its table fits in <see cref="MaxBytes"/>.</summary>
+    /// <summary>Landmarks a grid gets, when its table fits in <see cref="MaxBytes"/>; the search reads them four at a time, so it is a multiple of 4.</summary>
     public const int Count = 16;
 
     /// <summary>The most memory the table may take; a bigger grid does without landmarks.</summary>
@@ -141,17 +141,22 @@ internal sealed class NavLandmarks
     /// <summary>
     /// Shortest walking distances from one cell over the baked cells, with the path search's moves and costs.
     /// With only two step lengths Dijkstra's order needs no heap: a queue for side steps and one for diagonals
-    /// each receive their cells in order of distance, so the nearer of the two heads is always next.
+    /// each receive their cells in order of distance, so the nearer of the two heads is always next. The moves
+    /// open from each cell are worked out once for all the floods.
     /// </summary>
     private sealed class DistanceFlood
     {
-        private readonly NavGrid _grid;
+        private const int West = 1, East = 2, South = 4, North = 8, SouthWest = 16, SouthEast = 32, NorthWest = 64, NorthEast = 128;
+
+        private readonly int _width;
+        private readonly byte[] _moves;
         private readonly StepQueue _side;
         private readonly StepQueue _slant;
 
         public DistanceFlood(NavGrid grid)
         {
-            _grid = grid;
+            _width = grid.Width;
+            _moves = Moves(grid);
             Distance = new float[grid.CellCount];
             // A cell is queued at most once per neighbour of each kind.
             _side = new StepQueue(grid.CellCount * 4 + 1);
@@ -164,8 +169,8 @@ internal sealed class NavLandmarks
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void From(int source)
         {
-            NavGrid g = _grid;
-            int width = g.Width, depth = g.Depth;
+            int width = _width;
+            byte[] moves = _moves;
             float[] d = Distance;
             Array.Fill(d, float.PositiveInfinity);
             d[source] = 0f;
@@ -181,53 +186,86 @@ internal sealed class NavLandmarks
                 {
                     continue;
                 }
-                int cx = cell % width, cz = cell / width;
-                bool west = cx > 0 && Open(cell, cell - 1);
-                bool east = cx < width - 1 && Open(cell, cell + 1);
-                bool south = cz > 0 && Open(cell, cell - width);
-                bool north = cz < depth - 1 && Open(cell, cell + width);
+                int open = moves[cell];
                 float side = cost + 1f, slant = cost + Diagonal;
-                if (west)
+                if ((open & West) != 0)
                 {
                     Relax(_side, cell - 1, side);
                 }
-                if (east)
+                if ((open & East) != 0)
                 {
                     Relax(_side, cell + 1, side);
                 }
-                if (south)
+                if ((open & South) != 0)
                 {
-                    int s = cell - width;
-                    Relax(_side, s, side);
-                    if (west && Corner(s, cell - 1, s - 1))
-                    {
-                        Relax(_slant, s - 1, slant);
-                    }
-                    if (east && Corner(s, cell + 1, s + 1))
-                    {
-                        Relax(_slant, s + 1, slant);
-                    }
+                    Relax(_side, cell - width, side);
                 }
-                if (north)
+                if ((open & North) != 0)
                 {
-                    int n = cell + width;
-                    Relax(_side, n, side);
-                    if (west && Corner(n, cell - 1, n - 1))
-                    {
-                        Relax(_slant, n - 1, slant);
-                    }
-                    if (east && Corner(n, cell + 1, n + 1))
-                    {
-                        Relax(_slant, n + 1, slant);
-                    }
+                    Relax(_side, cell + width, side);
+                }
+                if ((open & SouthWest) != 0)
+                {
+                    Relax(_slant, cell - width - 1, slant);
+                }
+                if ((open & SouthEast) != 0)
+                {
+                    Relax(_slant, cell - width + 1, slant);
+                }
+                if ((open & NorthWest) != 0)
+                {
+                    Relax(_slant, cell + width - 1, slant);
+                }
+                if ((open & NorthEast) != 0)
+                {
+                    Relax(_slant, cell + width + 1, slant);
                 }
             }
         }
 
-        private bool Open(int from, int to) => _grid.Open[to] && _grid.Joined(from, to);
+        /// <summary>For each cell the moves the path search may make from it over the baked cells, one bit a move.</summary>
+        private static byte[] Moves(NavGrid g)
+        {
+            int width = g.Width, depth = g.Depth;
+            var moves = new byte[g.CellCount];
+            for (int cell = 0; cell < moves.Length; cell++)
+            {
+                if (!g.Open[cell])
+                {
+                    continue;
+                }
+                int cx = cell % width, cz = cell / width;
+                bool west = cx > 0 && Open(g, cell, cell - 1);
+                bool east = cx < width - 1 && Open(g, cell, cell + 1);
+                bool south = cz > 0 && Open(g, cell, cell - width);
+                bool north = cz < depth - 1 && Open(g, cell, cell + width);
+                int s = cell - width, n = cell + width;
+                int open = (west ? West : 0) | (east ? East : 0) | (south ? South : 0) | (north ? North : 0);
+                if (south && west && Corner(g, s, cell - 1, s - 1))
+                {
+                    open |= SouthWest;
+                }
+                if (south && east && Corner(g, s, cell + 1, s + 1))
+                {
+                    open |= SouthEast;
+                }
+                if (north && west && Corner(g, n, cell - 1, n - 1))
+                {
+                    open |= NorthWest;
+                }
+                if (north && east && Corner(g, n, cell + 1, n + 1))
+                {
+                    open |= NorthEast;
+                }
+                moves[cell] = (byte)open;
+            }
+            return moves;
+        }
 
-        private bool Corner(int sideA, int sideB, int diagonal) =>
-            _grid.Open[diagonal] && _grid.Joined(sideA, diagonal) && _grid.Joined(sideB, diagonal);
+        private static bool Open(NavGrid g, int from, int to) => g.Open[to] && g.Joined(from, to);
+
+        private static bool Corner(NavGrid g, int sideA, int sideB, int diagonal) =>
+            g.Open[diagonal] && g.Joined(sideA, diagonal) && g.Joined(sideB, diagonal);
 
         private void Relax(StepQueue queue, int cell, float cost)
         {

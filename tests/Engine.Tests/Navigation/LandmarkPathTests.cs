@@ -77,7 +77,7 @@ public class LandmarkPathTests
     }
 
     [Fact]
-    public void A_target_just_behind_a_long_wall_is_found_without_flooding_the_cells_before_it()
+    public void A_target_just_behind_a_long_wall_is_found_without_flooding_the_cells_before_it_nor_allocating()
     {
         using TestWorld t = NavLevel.Make();
         t.Host.Run(w =>
@@ -96,6 +96,14 @@ public class LandmarkPathTests
             // The plain search takes most of the floor south of the wall before it turns its end.
             Assert.True(plain.LastSearchCells > 20_000, $"the plain search took only {plain.LastSearchCells} cells");
             Assert.True(led.LastSearchCells * 10 < plain.LastSearchCells, $"{led.LastSearchCells} cells against the plain search's {plain.LastSearchCells}");
+            // Searching again, there and back, allocates nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                led.Plan(from, grid.CellAt(from.X, from.Z), to, NavigationSystem.AllAreas, ledPath);
+                led.Plan(to, grid.CellAt(to.X, to.Z), from, NavigationSystem.AllAreas, ledPath);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         });
     }
 
