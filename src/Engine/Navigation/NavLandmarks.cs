@@ -57,7 +57,7 @@ internal sealed class NavLandmarks
     {
         int n = _grid.CellCount;
         var flood = new DistanceFlood(_grid);
-        // The first landmark is the cell farthest from any cell of the part; each next the farthest from all before.
+        // The first landmark is the cell of the part farthest from where it was found; each next the farthest from all before.
         float[] nearest = new float[n];
         flood.From(seed);
         int next = Farthest(flood.Distance);
