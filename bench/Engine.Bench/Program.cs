@@ -28,7 +28,7 @@ switch (args.Length > 0 ? args[0] : "")
         }
         return;
     case "horde":
-        Horde(Sizes(args, [500, 2_000, 5_000, 10_000, 20_000, 50_000]));
+        Horde(Sizes(args, [500, 2_000, 5_000, 10_000]));
         return;
     case "horde-threads":
         HordeThreads(Sizes(args, [10_000, 1, 2, 4, 8]));

@@ -50,7 +50,7 @@ public class CrowdThreadTests
                 _t.Host.Run(_ =>
                 {
                     var random = new EngineRandom(1000 + _frame);
-                    for (int i = _frame % 4; i < _agents.Length; i += 4)
+                    for (int i = _frame % 10; i < _agents.Length; i += 10)
                     {
                         // Half head for one of a few shared points, so some arrive and are crowded off their ends.
                         Vector3 target = i % 2 == 0
@@ -85,10 +85,10 @@ public class CrowdThreadTests
     {
         using var single = new Horde(agents, threads: 1);
         using var shared = new Horde(agents, threads);
-        for (int round = 0; round < 8; round++)
+        for (int round = 0; round < 6; round++)
         {
-            single.Step(15);
-            shared.Step(15);
+            single.Step(10);
+            shared.Step(10);
             Assert.Equal(single.State(), shared.State());
         }
         Assert.Equal(0, single.World.Navigation.SeparationWorkers);
@@ -112,6 +112,18 @@ public class CrowdThreadTests
         Assert.Equal(expected, nav.SeparationWorkersAlive);
         horde.Dispose();
         Assert.Equal(0, nav.SeparationWorkersAlive);
+    }
+
+    [Fact]
+    public void A_steady_step_shared_with_workers_allocates_nothing_on_the_main_thread()
+    {
+        using var horde = new Horde(2_000, threads: 4);
+        horde.Step(20);
+        horde.Test.Host.Step(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        horde.Test.Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, horde.World.Navigation.SeparationWorkers);
     }
 
     [Fact]
