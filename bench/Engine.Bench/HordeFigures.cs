@@ -19,13 +19,29 @@ public static class HordeFigures
         foreach (int threads in new[] { 1, 0 })
         {
             using var warm = new HordeWorkload(2_000, threads);
-            warm.Host.Step(300);
+            warm.Host.Step(900);
         }
     }
+
+    /// <summary>
+    /// Sets the separation's thread count. Through reflection, so that this file also builds on the engine as it
+    /// was before the setting existed, for before-and-after figures from one benchmark.
+    /// </summary>
+    public static void SetThreads(NavigationSystem nav, int threads) =>
+        typeof(NavigationSystem).GetProperty("SeparationThreads")?.SetValue(nav, threads);
+
+    /// <summary>The separation's worker threads, or "none" on an engine without them.</summary>
+    public static string Workers(NavigationSystem nav) =>
+        typeof(NavigationSystem).GetProperty("SeparationWorkers")?.GetValue(nav) is int workers
+            ? workers.ToString(CultureInfo.InvariantCulture)
+            : "none";
 
     /// <summary>One line of figures; <paramref name="threads"/> as for <see cref="NavigationSystem.SeparationThreads"/>.</summary>
     public static string Measure(int agents, int threads)
     {
+        // The last size's garbage is not charged to this one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var run = new HordeWorkload(agents, threads);
         NavigationSystem nav = run.Host.World.Navigation;
         FrameFigures first = FrameTimer.Measure(Frames / 2, () => run.Host.Step());
@@ -39,6 +55,6 @@ public static class HordeFigures
         double worst = Math.Max(first.WorstMilliseconds, steady.WorstMilliseconds);
         double bytes = (first.BytesPerFrame + steady.BytesPerFrame) / 2;
         return string.Create(CultureInfo.InvariantCulture,
-            $"agents={agents} threads={(threads == 0 ? "auto" : threads.ToString(CultureInfo.InvariantCulture))} workers={nav.SeparationWorkers} frames={Frames} mean_ms={mean:0.000} p99_ms={steady.P99Milliseconds:0.000} worst_ms={worst:0.000} bytes_per_frame={bytes:0.0} steady_bytes_per_frame={steady.BytesPerFrame:0.0} all_threads_bytes_per_frame={allThreads:0.0} checksum={run.PositionChecksum()}");
+            $"agents={agents} threads={(threads == 0 ? "auto" : threads.ToString(CultureInfo.InvariantCulture))} workers={Workers(nav)} frames={Frames} mean_ms={mean:0.000} p99_ms={steady.P99Milliseconds:0.000} worst_ms={worst:0.000} bytes_per_frame={bytes:0.0} steady_bytes_per_frame={steady.BytesPerFrame:0.0} all_threads_bytes_per_frame={allThreads:0.0} checksum={run.PositionChecksum()}");
     }
 }

@@ -23,6 +23,7 @@ public sealed class HordeWorkload : IDisposable
         (2f, -6f, 45f), (13f, 17f, 0f), (-21f, 6f, 60f), (-3f, 21f, -30f),
     ];
 
+    /// <summary>The workload with <paramref name="agents"/> agents; <paramref name="separationThreads"/> as for the navigation's setting.</summary>
     public HordeWorkload(int agents, int separationThreads = 0)
     {
         var options = new HostOptions { FirstScene = "Horde", Seed = Seed, FrameTime = 1f / 60f };
@@ -55,7 +56,7 @@ public sealed class HordeWorkload : IDisposable
 
     private static void Build(World w, int count, int separationThreads)
     {
-        w.Navigation.SeparationThreads = separationThreads;
+        HordeFigures.SetThreads(w.Navigation, separationThreads);
         NavigationSurface floor = w.CreateObject("floor").AddComponent<NavigationSurface>();
         floor.size = new Vector2(60f, 60f);
         floor.agentRadius = 0.5f;
