@@ -23,10 +23,11 @@ public sealed class HordeWorkload : IDisposable
         (2f, -6f, 45f), (13f, 17f, 0f), (-21f, 6f, 60f), (-3f, 21f, -30f),
     ];
 
-    public HordeWorkload(int agents)
+    /// <summary>The workload with <paramref name="agents"/> agents; <paramref name="separationThreads"/> as for the navigation's setting.</summary>
+    public HordeWorkload(int agents, int separationThreads = 0)
     {
         var options = new HostOptions { FirstScene = "Horde", Seed = Seed, FrameTime = 1f / 60f };
-        options.SceneSources.Add(new CodeSceneSource().Add("Horde", w => Build(w, agents)));
+        options.SceneSources.Add(new CodeSceneSource().Add("Horde", w => Build(w, agents, separationThreads)));
         Host = new HeadlessHost(options);
         // The scene loads and the mesh bakes on the first frame; neither is part of the timed run.
         Host.Step();
@@ -40,8 +41,22 @@ public sealed class HordeWorkload : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static void Build(World w, int count)
+    /// <summary>A hash of every agent's position bits, to tell runs that ended differently apart.</summary>
+    public string PositionChecksum()
     {
+        ulong hash = 14695981039346656037UL;
+        foreach (NavigationAgent a in Driver.Agents)
+        {
+            Vector3 p = a.Transform.Position;
+            hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(p.X)) * 1099511628211UL;
+            hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(p.Z)) * 1099511628211UL;
+        }
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Build(World w, int count, int separationThreads)
+    {
+        HordeFigures.SetThreads(w.Navigation, separationThreads);
         NavigationSurface floor = w.CreateObject("floor").AddComponent<NavigationSurface>();
         floor.size = new Vector2(60f, 60f);
         floor.agentRadius = 0.5f;

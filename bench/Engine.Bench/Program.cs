@@ -30,6 +30,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "horde":
         Horde(Sizes(args, [500, 2_000, 5_000, 10_000]));
         return;
+    case "horde-threads":
+        HordeThreads(Sizes(args, [10_000, 1, 2, 4, 8]));
+        return;
     case "colliders":
         Colliders(Sizes(args, [2_000]));
         return;
@@ -58,23 +61,23 @@ static int[] Sizes(string[] args, int[] fallback)
 
 static void Horde(int[] sizes)
 {
-    const int frames = 600;
-    // A short run first so that compilation is not charged to the first size.
-    using (var warm = new HordeWorkload(1_000))
-    {
-        warm.Host.Step(300);
-    }
+    HordeFigures.WarmUp();
     Console.WriteLine($"cores={Environment.ProcessorCount}");
+    // The separation left to the crowd, then forced onto the main thread, alternating so noise hits both alike.
     foreach (int agents in sizes)
     {
-        using var run = new HordeWorkload(agents);
-        FrameFigures first = FrameTimer.Measure(frames / 2, () => run.Host.Step());
-        FrameFigures steady = FrameTimer.Measure(frames - frames / 2, () => run.Host.Step());
-        double mean = (first.MeanMilliseconds + steady.MeanMilliseconds) / 2;
-        double worst = Math.Max(first.WorstMilliseconds, steady.WorstMilliseconds);
-        double bytes = (first.BytesPerFrame + steady.BytesPerFrame) / 2;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"agents={agents} frames={frames} mean_ms={mean:0.000} worst_ms={worst:0.000} bytes_per_frame={bytes:0.0} steady_bytes_per_frame={steady.BytesPerFrame:0.0}"));
+        Console.WriteLine(HordeFigures.Measure(agents, threads: 0));
+        Console.WriteLine(HordeFigures.Measure(agents, threads: 1));
+    }
+}
+
+static void HordeThreads(int[] values)
+{
+    HordeFigures.WarmUp();
+    Console.WriteLine($"cores={Environment.ProcessorCount}");
+    for (int i = 1; i < values.Length; i++)
+    {
+        Console.WriteLine(HordeFigures.Measure(values[0], values[i]));
     }
 }
 

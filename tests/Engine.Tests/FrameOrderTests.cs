@@ -27,7 +27,7 @@ public class FrameOrderTests
         (typeof(PhysicsWorld), [SystemPhase.FixedStep]),
         (typeof(UiSystem), [SystemPhase.Input]),
         (typeof(PrefsStore), [SystemPhase.Start, SystemPhase.SceneActivating, SystemPhase.EndOfFrame, SystemPhase.Shutdown]),
-        (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame]),
+        (typeof(NavigationSystem), [SystemPhase.SceneActivated, SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(ReachabilitySystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(AudioSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(VideoSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),

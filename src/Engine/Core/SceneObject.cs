@@ -12,6 +12,9 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     private bool _activeSelf = true;
 
+    /// <summary>Drawable components joined to the world's draw lists on this object and below it.</summary>
+    internal int DrawnBelow;
+
     /// <summary>Makes an object in the current world's active scene.</summary>
     public SceneObject(string name = "SceneObject") : this(World.Current, name, null)
     {
@@ -194,6 +197,15 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>True when <see cref="Tag"/> equals <paramref name="tag"/> exactly (case-sensitive).</summary>
     public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Counts a drawable joining (+1) or leaving (-1) on this object into it and every object above it.</summary>
+    internal void CountDrawn(int change)
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            t.SceneObject.DrawnBelow += change;
+        }
+    }
 
     internal void OnParentChanged()
     {

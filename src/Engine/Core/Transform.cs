@@ -170,9 +170,12 @@ public sealed class Transform
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         Vector3 scale = LossyScale;
+        int drawn = SceneObject.DrawnBelow;
+        Parent?.SceneObject.CountDrawn(-drawn);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        parent?.SceneObject.CountDrawn(drawn);
         if (keepWorldPose)
         {
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
@@ -212,6 +215,7 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
+        Parent?.SceneObject.CountDrawn(-SceneObject.DrawnBelow);
         Parent?._children.Remove(this);
         Parent = null;
         MarkDirty();

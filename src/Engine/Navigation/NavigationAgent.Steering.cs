@@ -80,7 +80,7 @@ public sealed partial class NavigationAgent
     internal void Apply(Vector3 position, float dt)
     {
         Transform t = Transform;
-        if (updateRotation && _hasPath && !IsStopped && !_arrived)
+        if (updateRotation && _hasPath && !IsStopped && !_arrived && (turnWhenUndrawn || SceneObject.DrawnBelow > 0))
         {
             Vector3 to = _aim - position;
             if (to.X * to.X + to.Z * to.Z > 1e-8f && Velocity != Vector3.Zero)

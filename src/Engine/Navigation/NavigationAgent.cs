@@ -30,8 +30,14 @@ public sealed partial class NavigationAgent : Component
     /// <summary>Slow down toward the end of the path so as to stop at the stopping distance.</summary>
     public bool autoBraking = true;
 
-    /// <summary>Turn the object toward where it walks.</summary>
+    /// <summary>Turn the object toward where it walks (while it is drawn, or always with <see cref="turnWhenUndrawn"/>).</summary>
     public bool updateRotation = true;
+
+    /// <summary>
+    /// Turn even while nothing on the object or below it is drawn, for code that reads its heading. Off, an agent
+    /// with no renderer keeps the heading it had, which spares a big unseen crowd the turning.
+    /// </summary>
+    public bool turnWhenUndrawn;
 
     /// <summary>Take part in the separation that keeps overlapping agents apart.</summary>
     public bool separation = true;

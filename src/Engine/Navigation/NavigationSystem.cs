@@ -39,6 +39,25 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Agents taking part (enabled, on active objects).</summary>
     public int AgentCount => _crowd.Count;
 
+    /// <summary>
+    /// Threads the crowd's separation runs on, the main thread included. 0 (the default) leaves it to the crowd:
+    /// one for a small crowd, up to eight for a big one; 1 keeps it on the main thread; more asks for that many
+    /// whatever the crowd's size. The result is the same either way.
+    /// </summary>
+    public int SeparationThreads
+    {
+        get => _crowd.Threads;
+        set => _crowd.Threads = Math.Max(value, 0);
+    }
+
+    /// <summary>Worker threads the crowd's separation has started, the main thread not counted.</summary>
+    public int SeparationWorkers => _crowd.WorkerCount;
+
+    /// <summary>Worker threads of the crowd still running; none once the world has shut down.</summary>
+    internal int SeparationWorkersAlive => _crowd.WorkersAlive;
+
+    internal AgentCrowd Crowd => _crowd;
+
     /// <summary>Side of one mesh cell, or 0 without a mesh.</summary>
     public float CellSize => Grid?.CellSize ?? 0f;
 
@@ -107,6 +126,9 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>A level's mesh is ready once the level is: the bake costs load time, not the first query's frame.</summary>
     protected internal override void OnSceneActivated() => Refresh();
+
+    /// <summary>The crowd's worker threads end with the world.</summary>
+    protected internal override void OnShutdown() => _crowd.Dispose();
 
     /// <summary>Agents move once a frame, after the task continuations.</summary>
     protected internal override void OnFrame() => Step(_world.Time.ScaledFrameTime);

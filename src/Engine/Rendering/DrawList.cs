@@ -35,6 +35,7 @@ public sealed class DrawList<T> where T : Component
         }
         component.State.DrawSlot = _items.Count;
         _items.Add(component);
+        component.SceneObject.CountDrawn(1);
     }
 
     internal void Remove(T component)
@@ -45,6 +46,7 @@ public sealed class DrawList<T> where T : Component
         }
         _items[component.State.DrawSlot] = null;
         _blanks++;
+        component.SceneObject.CountDrawn(-1);
     }
 
     internal void Sweep()

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Navigation;
+using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.Tests.Navigation;
 
@@ -44,8 +47,18 @@ public class NavigationAgentTests
         Assert.Equal(stood, agent.Transform.Position);
     }
 
-    [Fact]
-    public void Speed_builds_at_the_acceleration_and_heading_turns_at_the_angular_speed()
+    /// <summary>A mesh renderer on a new child of <paramref name="parent"/>, as a creature's model hangs below its agent.</summary>
+    private static MeshRenderer Model(World w, Transform parent)
+    {
+        SceneObject body = w.CreateObject("body");
+        body.Transform.SetParent(parent, keepWorldPose: false);
+        return body.AddComponent<MeshRenderer>();
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Speed_builds_at_the_acceleration_and_heading_turns_at_the_angular_speed(bool drawn, bool askedToTurn)
     {
         using TestWorld t = NavLevel.Make();
         NavigationAgent agent = null!;
@@ -53,6 +66,11 @@ public class NavigationAgentTests
         {
             NavLevel.Floor(w, 40f, 40f);
             agent = NavLevel.Agent(w, new Vector3(-10f, 0f, 0f));
+            if (drawn)
+            {
+                Model(w, agent.Transform);
+            }
+            agent.turnWhenUndrawn = askedToTurn;
             agent.angularSpeed = 120f;
             agent.acceleration = 8f;
             agent.SetDestination(new Vector3(15f, 0f, 0f));
@@ -65,6 +83,53 @@ public class NavigationAgentTests
         Assert.Equal(3.5f, agent.Velocity.Length(), 0.01f);
         Assert.Equal(90f, Yaw(agent), 0.5f);
         Assert.Equal(0f, agent.Transform.Position.Z, 0.001f);
+    }
+
+    [Fact]
+    public void Only_an_agent_with_something_drawn_on_it_or_below_it_turns_toward_its_way()
+    {
+        using TestWorld t = NavLevel.Make();
+        NavigationAgent agent = null!, other = null!;
+        MeshRenderer model = null!;
+        t.Host.Run(w =>
+        {
+            NavLevel.Floor(w, 60f, 60f);
+            agent = NavLevel.Agent(w, new Vector3(-20f, 0f, 0f));
+            other = NavLevel.Agent(w, new Vector3(-20f, 0f, 10f), "other");
+            agent.SetDestination(new Vector3(25f, 0f, 0f));
+            other.SetDestination(new Vector3(25f, 0f, 10f));
+        });
+        // Nothing drawn: both walk, neither turns from its heading of 0°.
+        t.Host.Step(15);
+        Assert.Equal(0f, Yaw(agent), 0.01f);
+        Assert.True(agent.Velocity.X > 1f);
+        // A model two levels down makes it turn, 2° a frame at 120° a second.
+        t.Host.Run(w =>
+        {
+            SceneObject mesh = w.CreateObject("mesh");
+            mesh.Transform.SetParent(agent.Transform, keepWorldPose: false);
+            model = Model(w, mesh.Transform);
+        });
+        t.Host.Step(15);
+        Assert.Equal(30f, Yaw(agent), 0.5f);
+        Assert.Equal(0f, Yaw(other), 0.01f);
+        // Hidden it stops; moved to the other agent, that one turns instead.
+        t.Host.Run(_ => model.SceneObject.SetActive(false));
+        t.Host.Step(15);
+        Assert.Equal(30f, Yaw(agent), 0.5f);
+        t.Host.Run(_ =>
+        {
+            model.SceneObject.SetActive(true);
+            model.Transform.SetParent(other.Transform);
+        });
+        t.Host.Step(15);
+        Assert.Equal(30f, Yaw(agent), 0.5f);
+        Assert.Equal(30f, Yaw(other), 0.5f);
+        // Destroyed with its model, nothing is left counted on the agent above it.
+        t.Host.Run(w => w.Lifecycle.DestroyNow(model.SceneObject));
+        t.Host.Step(15);
+        Assert.Equal(30f, Yaw(other), 0.5f);
+        Assert.Equal(0, other.SceneObject.DrawnBelow);
     }
 
     [Fact]

@@ -1,0 +1,210 @@
+namespace Engine.Navigation;
+
+/// <summary>Work split into numbered items that any thread may do, in any order, a range at a time.</summary>
+internal interface ICrowdWork
+{
+    /// <summary>Does items <paramref name="from"/> up to, not including, <paramref name="to"/>.</summary>
+    void Run(int from, int to);
+}
+
+/// <summary>
+/// A fixed set of background threads that share one piece of work at a time with the main thread. The items are
+/// cut into fixed chunks that whichever thread is free claims next, so who does a chunk never changes its result
+/// as long as each item depends only on what was there before the work began. Waking, claiming and finishing use
+/// counters and events made once, so a run allocates nothing. The main thread claims chunks too and then waits for
+/// the rest at most <see cref="Patience"/>; a worker still busy after that is given up on: the main thread does
+/// what is left and the set stops taking work, since the late worker may still be writing.
+/// </summary>
+internal sealed class CrowdWorkers : IDisposable
+{
+    // One claim word holds the run's number, its chunk count and the next chunk, so a worker that slept through
+    // the end of one run can never take a chunk of the next with the last run's count.
+    private const int ChunkBits = 20;
+    private const long ChunkMask = (1L << ChunkBits) - 1;
+
+    /// <summary>Most chunks in one run.</summary>
+    public const int MostChunks = (int)ChunkMask;
+
+    private readonly Thread[] _threads;
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly ManualResetEventSlim _finished = new(false);
+    private long _claim;
+    private int _done;
+    private int _chunks;
+    private int _chunkSize;
+    private int _items;
+    private int _run;
+    private bool[] _chunkDone = new bool[64];
+    private ICrowdWork? _work;
+    private Exception? _failure;
+    private volatile bool _stopping;
+
+    /// <summary>Starts <paramref name="count"/> background threads, which wait for work.</summary>
+    public CrowdWorkers(int count)
+    {
+        _threads = new Thread[count];
+        for (int i = 0; i < count; i++)
+        {
+            _threads[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"Crowd worker {i + 1}" };
+            _threads[i].Start();
+        }
+    }
+
+    /// <summary>The worker threads, the main thread not included.</summary>
+    public int Count => _threads.Length;
+
+    /// <summary>How long the main thread waits for the workers' last chunks before doing them itself.</summary>
+    public int Patience { get; set; } = 250;
+
+    /// <summary>True once a worker was given up on or the set was disposed: it takes no more work.</summary>
+    public bool Stopped => _stopping;
+
+    /// <summary>Worker threads still running.</summary>
+    public int Alive
+    {
+        get
+        {
+            int alive = 0;
+            foreach (Thread t in _threads)
+            {
+                alive += t.IsAlive ? 1 : 0;
+            }
+            return alive;
+        }
+    }
+
+    /// <summary>Called on a worker before each chunk it claims; lets a test hold a worker up.</summary>
+    internal Action? BeforeWorkerChunk { get; set; }
+
+    /// <summary>
+    /// Does <paramref name="items"/> items of <paramref name="work"/> in chunks of <paramref name="chunkSize"/> on
+    /// the workers and the calling thread, and returns once all are done. False when a worker had to be given up
+    /// on (the calling thread then did its share; the set is stopped). An exception the work threw on a worker is
+    /// thrown again here.
+    /// </summary>
+    public bool Run(ICrowdWork work, int items, int chunkSize)
+    {
+        if (items <= 0)
+        {
+            return true;
+        }
+        chunkSize = Math.Max(chunkSize, (items + MostChunks - 1) / MostChunks);
+        int chunks = (items + chunkSize - 1) / chunkSize;
+        if (_stopping || chunks == 1)
+        {
+            work.Run(0, items);
+            return !_stopping;
+        }
+        if (_chunkDone.Length < chunks)
+        {
+            _chunkDone = new bool[Math.Max(chunks, _chunkDone.Length * 2)];
+        }
+        Array.Clear(_chunkDone, 0, chunks);
+        _work = work;
+        _items = items;
+        _chunkSize = chunkSize;
+        _chunks = chunks;
+        _done = 0;
+        _failure = null;
+        _finished.Reset();
+        _run = (_run + 1) & 0xFFFFFF;
+        // The exchange publishes everything above to whoever claims from the new word.
+        Interlocked.Exchange(ref _claim, ((long)_run << (2 * ChunkBits)) | ((long)chunks << ChunkBits));
+        _wake.Release(_threads.Length);
+        Drain(null);
+        bool inTime = Volatile.Read(ref _done) == chunks || _finished.Wait(Patience);
+        if (!inTime)
+        {
+            GiveUp(work, items, chunkSize, chunks);
+        }
+        _work = null;
+        if (_failure is { } failure)
+        {
+            _failure = null;
+            throw new InvalidOperationException("A crowd worker failed.", failure);
+        }
+        return inTime;
+    }
+
+    /// <summary>Tells the workers to end once they are done with what they hold, without waiting for them.</summary>
+    public void Stop()
+    {
+        _stopping = true;
+        _wake.Release(_threads.Length);
+    }
+
+    /// <summary>Stops the workers and waits a little for each to end.</summary>
+    public void Dispose()
+    {
+        Stop();
+        foreach (Thread t in _threads)
+        {
+            if (t != Thread.CurrentThread)
+            {
+                t.Join(1000);
+            }
+        }
+    }
+
+    private void GiveUp(ICrowdWork work, int items, int chunkSize, int chunks)
+    {
+        _stopping = true;
+        // Nothing unclaimed is left, so no worker starts another chunk; a chunk being done twice writes the same.
+        for (int c = 0; c < chunks; c++)
+        {
+            if (!Volatile.Read(ref _chunkDone[c]))
+            {
+                work.Run(c * chunkSize, Math.Min(items, (c + 1) * chunkSize));
+            }
+        }
+        Stop();
+    }
+
+    private void WorkerLoop()
+    {
+        while (true)
+        {
+            _wake.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+            Drain(BeforeWorkerChunk);
+        }
+    }
+
+    /// <summary>Claims and does chunks of the current run until none is left.</summary>
+    private void Drain(Action? before)
+    {
+        while (true)
+        {
+            long claim = Volatile.Read(ref _claim);
+            int next = (int)(claim & ChunkMask), chunks = (int)((claim >> ChunkBits) & ChunkMask);
+            if (next >= chunks)
+            {
+                return;
+            }
+            if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim)
+            {
+                continue;
+            }
+            // The run cannot change before this claimed chunk is done, so its fields hold for it.
+            ICrowdWork work = _work!;
+            int size = _chunkSize, from = next * size, to = Math.Min(_items, from + size);
+            try
+            {
+                before?.Invoke();
+                work.Run(from, to);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, e, null);
+            }
+            Volatile.Write(ref _chunkDone[next], true);
+            if (Interlocked.Increment(ref _done) == chunks)
+            {
+                _finished.Set();
+            }
+        }
+    }
+}

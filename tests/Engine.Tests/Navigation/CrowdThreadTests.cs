@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Navigation;
+using Engine.Numerics;
+using Engine.Runtime;
+
+namespace Engine.Tests.Navigation;
+
+/// <summary>The crowd's separation on worker threads: the same results as on the main thread, and no thread outlives its world.</summary>
+public class CrowdThreadTests
+{
+    /// <summary>A seeded horde packed round walls, each agent sent to a random point every few frames.</summary>
+    private sealed class Horde : IDisposable
+    {
+        private readonly TestWorld _t = NavLevel.Make();
+        private readonly NavigationAgent[] _agents;
+        private int _frame;
+
+        public Horde(int count, int threads, int seed = 7)
+        {
+            _agents = new NavigationAgent[count];
+            _t.Host.Run(w =>
+            {
+                w.Navigation.SeparationThreads = threads;
+                NavLevel.Floor(w, 30f, 30f);
+                NavLevel.Wall(w, new Vector3(-4f, 1f, 0f), new Vector3(1f, 2f, 12f), 30f);
+                NavLevel.Wall(w, new Vector3(6f, 1f, 3f), new Vector3(1f, 2f, 10f), 90f);
+                var random = new EngineRandom(seed);
+                for (int i = 0; i < count; i++)
+                {
+                    // Packed at first, a few on the very same point, so pushes, caps and coincident agents all occur.
+                    var at = new Vector3(random.Range(-3f, 3f), 0f, random.Range(-3f, 3f));
+                    NavigationAgent a = NavLevel.Agent(w, i % 50 == 0 ? Vector3.Zero : at, $"a{i}");
+                    a.radius = i % 7 == 0 ? 0.45f : 0.3f;
+                    a.separation = i % 23 != 0;
+                    _agents[i] = a;
+                }
+            });
+        }
+
+        public World World => _t.World;
+
+        public TestWorld Test => _t;
+
+        public void Step(int frames)
+        {
+            for (int f = 0; f < frames; f++, _frame++)
+            {
+                _t.Host.Run(_ =>
+                {
+                    var random = new EngineRandom(1000 + _frame);
+                    for (int i = _frame % 10; i < _agents.Length; i += 10)
+                    {
+                        // Half head for one of a few shared points, so some arrive and are crowded off their ends.
+                        Vector3 target = i % 2 == 0
+                            ? new Vector3(random.Range(-12f, 12f), 0f, random.Range(-12f, 12f))
+                            : new Vector3((i % 3 - 1) * 8f, 0f, 8f);
+                        _agents[i].SetDestination(target);
+                    }
+                });
+                _t.Host.Step();
+            }
+        }
+
+        /// <summary>Every agent's position, velocity and arrival, exactly as bits.</summary>
+        public (Vector3 Position, Vector3 Velocity, bool Arrived)[] State()
+        {
+            var state = new (Vector3, Vector3, bool)[_agents.Length];
+            for (int i = 0; i < _agents.Length; i++)
+            {
+                state[i] = (_agents[i].Transform.Position, _agents[i].Velocity, _agents[i].HasArrived);
+            }
+            return state;
+        }
+
+        public void Dispose() => _t.Dispose();
+    }
+
+    [Theory]
+    [InlineData(600, 2)]
+    [InlineData(600, 4)]
+    [InlineData(2_000, 0)]
+    public void Worker_threads_give_the_same_positions_and_velocities_as_the_main_thread_frame_after_frame(int agents, int threads)
+    {
+        using var single = new Horde(agents, threads: 1);
+        using var shared = new Horde(agents, threads);
+        for (int round = 0; round < 6; round++)
+        {
+            single.Step(10);
+            shared.Step(10);
+            Assert.Equal(single.State(), shared.State());
+        }
+        Assert.Equal(0, single.World.Navigation.SeparationWorkers);
+        Assert.True(shared.World.Navigation.SeparationWorkers >= 1, "the separation never left the main thread");
+        Assert.DoesNotContain(shared.Test.Host.LogLines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(200, 0, false)]
+    [InlineData(AgentCrowd.ParallelFrom * 2, 0, true)]
+    [InlineData(AgentCrowd.ParallelFrom * 2, 1, false)]
+    [InlineData(50, 3, true)]
+    public void Workers_start_only_for_a_crowd_that_gains_from_them_and_end_with_the_world(int agents, int threads, bool started)
+    {
+        var horde = new Horde(agents, threads);
+        NavigationSystem nav = horde.World.Navigation;
+        Assert.Equal(0, nav.SeparationWorkers);
+        horde.Step(3);
+        int expected = !started ? 0 : threads > 1 ? threads - 1 : Math.Min(Environment.ProcessorCount, AgentCrowd.MostThreads) - 1;
+        Assert.Equal(expected, nav.SeparationWorkers);
+        Assert.Equal(expected, nav.SeparationWorkersAlive);
+        horde.Dispose();
+        Assert.Equal(0, nav.SeparationWorkersAlive);
+    }
+
+    [Fact]
+    public void A_steady_step_shared_with_workers_allocates_nothing_on_the_main_thread()
+    {
+        using var horde = new Horde(2_000, threads: 4);
+        horde.Step(20);
+        horde.Test.Host.Step(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        horde.Test.Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, horde.World.Navigation.SeparationWorkers);
+    }
+
+    [Fact]
+    public void A_worker_that_does_not_finish_in_time_leaves_its_share_to_the_main_thread_with_the_same_results()
+    {
+        using var single = new Horde(600, threads: 1);
+        var horde = new Horde(600, threads: 4);
+        using var gate = new ManualResetEventSlim(false);
+        single.Step(1);
+        horde.Step(1);
+        CrowdWorkers workers = horde.World.Navigation.Crowd.Workers!;
+        workers.Patience = 20;
+        workers.BeforeWorkerChunk = () => gate.Wait();
+        // A worker that wakes only after the main thread took every chunk holds nothing up, so go on until one did.
+        int frames = 0;
+        while (!workers.Stopped && frames < 200)
+        {
+            single.Step(1);
+            horde.Step(1);
+            frames++;
+        }
+        Assert.True(workers.Stopped, "no worker was ever held up");
+        Assert.Equal(single.State(), horde.State());
+        Assert.Single(horde.Test.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("crowd worker thread did not finish"));
+        // From then on the crowd steps alone, still the same.
+        single.Step(20);
+        horde.Step(20);
+        Assert.Equal(single.State(), horde.State());
+        Assert.Equal(0, horde.World.Navigation.SeparationWorkers);
+        gate.Set();
+        horde.Dispose();
+        Assert.Equal(0, workers.Alive);
+    }
+}
