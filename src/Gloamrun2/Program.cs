@@ -8,6 +8,8 @@ internal static class Program
     public const string AppName = "Gloamrun2";
     public const string DataDirectoryVariable = "GLOAMRUN2_DATA_DIR";
     public const string FFmpegFolderVariable = "GLOAMRUN2_FFMPEG_DIR";
+    /// <summary>Set to 1, the run prints when its first frame ended and, at its end, its frames over 4 ms.</summary>
+    public const string FrameReportVariable = "GLOAMRUN2_FRAME_REPORT";
     private const int DefaultHeadlessFrames = 600;
 
     public static int Main(string[] args)
