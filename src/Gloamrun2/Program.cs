@@ -10,6 +10,8 @@ internal static class Program
     public const string FFmpegFolderVariable = "GLOAMRUN2_FFMPEG_DIR";
     /// <summary>Set to 1, the run prints when its first frame ended and, at its end, its frames over 4 ms.</summary>
     public const string FrameReportVariable = "GLOAMRUN2_FRAME_REPORT";
+    /// <summary>Set to 0, the game does not play its unseen warm-up run while the main menu shows.</summary>
+    public const string WarmUpVariable = "GLOAMRUN2_WARM_UP";
     private const int DefaultHeadlessFrames = 600;
 
     public static int Main(string[] args)
@@ -39,6 +41,10 @@ internal static class Program
         if (options is null)
         {
             return 2;
+        }
+        if (cli.Scene is null && Environment.GetEnvironmentVariable(WarmUpVariable) != "0")
+        {
+            PlayWarmUp.Start(contentRoot);
         }
         if (cli.Headless)
         {
