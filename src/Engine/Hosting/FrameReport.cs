@@ -10,7 +10,8 @@ namespace Engine.Hosting;
 /// Start-up and stall figures for benchmarks, written by a host that is given one: a line when the first frame ends
 /// (how long after the process started, and what that frame took), and when the run ends a line naming the frames
 /// slower than <see cref="SlowMilliseconds"/>. Slow frames are kept in fixed arrays, the slowest
-/// <see cref="MaxListed"/> of them, so a long run costs nothing a frame.
+/// <see cref="MaxListed"/> of them, so a long run costs nothing a frame; a slow frame during which the garbage
+/// collector ran is marked "gc".
 /// </summary>
 public sealed class FrameReport
 {
@@ -24,6 +25,8 @@ public sealed class FrameReport
     private readonly Func<double?> _sinceProcessStart;
     private readonly int[] _frames = new int[MaxListed];
     private readonly double[] _times = new double[MaxListed];
+    private readonly bool[] _collected = new bool[MaxListed];
+    private int _collections = -1;
     private int _listed;
     private bool _startReported;
     private bool _endReported;
@@ -76,6 +79,9 @@ public sealed class FrameReport
         }
         Frames++;
         _frameEnds?.Add((frame, DateTime.UtcNow.Ticks));
+        int collections = GC.CollectionCount(0);
+        bool collected = _collections >= 0 && collections != _collections;
+        _collections = collections;
         if (!(milliseconds > SlowMilliseconds))
         {
             return;
@@ -83,9 +89,7 @@ public sealed class FrameReport
         SlowFrames++;
         if (_listed < MaxListed)
         {
-            _frames[_listed] = frame;
-            _times[_listed] = milliseconds;
-            _listed++;
+            Keep(_listed++, frame, milliseconds, collected);
             return;
         }
         int fastest = 0;
@@ -98,9 +102,15 @@ public sealed class FrameReport
         }
         if (milliseconds > _times[fastest])
         {
-            _frames[fastest] = frame;
-            _times[fastest] = milliseconds;
+            Keep(fastest, frame, milliseconds, collected);
         }
+    }
+
+    private void Keep(int slot, int frame, double milliseconds, bool collected)
+    {
+        _frames[slot] = frame;
+        _times[slot] = milliseconds;
+        _collected[slot] = collected;
     }
 
     /// <summary>Writes the slow-frame line, once: how many, then the kept ones in frame order, each with its time.</summary>
@@ -111,13 +121,20 @@ public sealed class FrameReport
             return;
         }
         _endReported = true;
-        Array.Sort(_frames, _times, 0, _listed);
+        // Sorted by frame through an index, so each frame keeps its time and its collection mark.
+        int[] order = new int[_listed];
+        for (int i = 0; i < _listed; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => _frames[a].CompareTo(_frames[b]));
         var line = new System.Text.StringBuilder();
         line.Append(CultureInfo.InvariantCulture, $"Slow frames: {SlowFrames} of {Frames} over {SlowMilliseconds:0.###} ms");
         for (int i = 0; i < _listed; i++)
         {
             line.Append(i == 0 ? ": " : ", ");
-            line.Append(CultureInfo.InvariantCulture, $"frame {_frames[i]} {_times[i]:0.000} ms");
+            int k = order[i];
+            line.Append(CultureInfo.InvariantCulture, $"frame {_frames[k]} {_times[k]:0.000} ms{(_collected[k] ? " gc" : "")}");
         }
         _output.WriteLine(line.ToString());
         if (_watch is not null && _frameEnds is not null)
