@@ -13,7 +13,7 @@ public sealed partial class GameChild
     /// <summary>What one run printed: start-up figures, and the slow frames when the run got that far.</summary>
     public sealed record Figures(
         double SinceProcessStart, double SinceSpawn, double FirstFrame, int SlowFrames, int Frames,
-        IReadOnlyList<(int Frame, double Milliseconds)> Slow)
+        IReadOnlyList<(int Frame, double Milliseconds, bool Collected)> Slow)
     {
         /// <summary>The slowest frame after the first (the boot frame), 0 when none was slow.</summary>
         public double WorstAfterFirst => Slow.Where(s => s.Frame > 1).Select(s => s.Milliseconds).DefaultIfEmpty(0).Max();
@@ -85,7 +85,7 @@ public sealed partial class GameChild
         double since = start.Groups[1].Value == "unknown" ? double.NaN : Number(start.Groups[1].Value);
         double firstFrame = Number(start.Groups[2].Value);
         double clock = Number(start.Groups[3].Value);
-        var slow = new List<(int, double)>();
+        var slow = new List<(int, double, bool)>();
         int slowCount = 0, frames = 0;
         Match end = SlowLine().Match(output);
         if (end.Success)
@@ -94,7 +94,7 @@ public sealed partial class GameChild
             frames = int.Parse(end.Groups[2].Value, CultureInfo.InvariantCulture);
             foreach (Match frame in SlowFrame().Matches(end.Groups[3].Value))
             {
-                slow.Add((int.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture), Number(frame.Groups[2].Value)));
+                slow.Add((int.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture), Number(frame.Groups[2].Value), frame.Groups[3].Success));
             }
         }
         return new Figures(since, clock - spawnedAt, firstFrame, slowCount, frames, slow);

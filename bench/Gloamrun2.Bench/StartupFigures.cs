@@ -14,24 +14,35 @@ public static class StartupFigures
 {
     private const int PlayFrames = 3600;
 
+    // Past the warm-up's reach and the first uses of play: a slow frame after it is something else (rejits, noise).
+    private const int LateFrame = 1000;
+
     private sealed record Build(string Name, string GameDll, Dictionary<string, string> Environment);
 
     private sealed record Case(string Name, bool Window, string[] Args);
 
-    /// <summary>Arguments: [RUNS] [--against REPOSITORY]; the other repository's game is measured alongside.</summary>
+    /// <summary>
+    /// Arguments: [RUNS] [--against REPOSITORY] [--tiering]: the other repository's game is measured alongside, and
+    /// with --tiering this tree's game also runs without tiered compilation.
+    /// </summary>
     public static void Print(string[] args)
     {
         int runs = 5;
         string? against = null;
+        bool tiering = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--against" && i + 1 < args.Length)
             {
                 against = Path.GetFullPath(args[++i]);
             }
+            else if (args[i] == "--tiering")
+            {
+                tiering = true;
+            }
             else if (!int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out runs) || runs < 1)
             {
-                Console.WriteLine("Usage: startup [RUNS] [--against REPOSITORY]");
+                Console.WriteLine("Usage: startup [RUNS] [--against REPOSITORY] [--tiering]");
                 return;
             }
         }
@@ -42,7 +53,14 @@ public static class StartupFigures
         }
         string here = BuildGame(RepositoryRoot());
         builds.Add(new Build("no warm-up", here, new Dictionary<string, string> { ["GLOAMRUN2_WARM_UP"] = "0" }));
+        if (tiering)
+        {
+            // Without tiered compilation nothing is compiled again later: what stalls remain are not rejits.
+            builds.Add(new Build("no tiering", here, new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" }));
+        }
         builds.Add(new Build("this tree", here, new Dictionary<string, string>()));
+        // As a player who looks at the menu for the half second the warm-up takes: its start-up figures include the wait.
+        builds.Add(new Build("warmed", here, new Dictionary<string, string> { ["GLOAMRUN2_WARM_UP"] = "wait" }));
 
         string scripts = Path.Combine(AppContext.BaseDirectory, "startup");
         string frames = PlayFrames.ToString(CultureInfo.InvariantCulture);
@@ -82,9 +100,10 @@ public static class StartupFigures
             {
                 Report(c, b.Name, results[b]);
             }
-            if (against is not null && results[builds[0]].Count > 0 && results[builds[^1]].Count > 0)
+            Build current = builds[^2];
+            if (against is not null && results[builds[0]].Count > 0 && results[current].Count > 0)
             {
-                double ratio = Median(results[builds[^1]], f => f.SinceSpawn) / Median(results[builds[0]], f => f.SinceSpawn);
+                double ratio = Median(results[current], f => f.SinceSpawn) / Median(results[builds[0]], f => f.SinceSpawn);
                 Print($"{c.Name}: this tree / before, launch to first frame end: {ratio:0.00}");
             }
         }
@@ -100,8 +119,8 @@ public static class StartupFigures
         Print($"{c.Name,-15} {build,-11}: first frame ended {Median(runs, f => f.SinceProcessStart),6:0.0} after the process started, {Median(runs, f => f.SinceSpawn),6:0.0} after launch; first frame {Median(runs, f => f.FirstFrame),6:0.0}");
         if (c.Args.Contains("--input"))
         {
-            string each = string.Join(" | ", runs.Select(r => string.Join(", ", r.Slow.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}:{s.Milliseconds:0.0}")))));
-            Print($"{"",-15} {"",-11}  slow frames {Median(runs, f => f.SlowFrames),4:0} of {Median(runs, f => f.Frames):0}, worst after the first {Median(runs, f => f.WorstAfterFirst):0.0}; frame:ms each run: {each}");
+            string each = string.Join(" | ", runs.Select(r => string.Join(", ", r.Slow.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}:{s.Milliseconds:0.0}{(s.Collected ? "g" : "")}")))));
+            Print($"{"",-15} {"",-11}  slow frames {Median(runs, f => f.SlowFrames),4:0} of {Median(runs, f => f.Frames):0}, {Median(runs, f => f.Slow.Count(s => s.Frame > LateFrame)):0} after frame {LateFrame}, worst after the first {Median(runs, f => f.WorstAfterFirst):0.0}; frame:ms each run ('g' during a collection): {each}");
         }
     }
 

@@ -10,7 +10,10 @@ internal static class Program
     public const string FFmpegFolderVariable = "GLOAMRUN2_FFMPEG_DIR";
     /// <summary>Set to 1, the run prints when its first frame ended and, at its end, its frames over 4 ms.</summary>
     public const string FrameReportVariable = "GLOAMRUN2_FRAME_REPORT";
-    /// <summary>Set to 0, the game does not play its unseen warm-up run while the main menu shows.</summary>
+    /// <summary>
+    /// Set to 0, the game does not play its unseen warm-up run while the main menu shows; set to "wait", the first
+    /// frame waits until that run is over.
+    /// </summary>
     public const string WarmUpVariable = "GLOAMRUN2_WARM_UP";
     private const int DefaultHeadlessFrames = 600;
 
@@ -42,9 +45,15 @@ internal static class Program
         {
             return 2;
         }
-        if (cli.Scene is null && Environment.GetEnvironmentVariable(WarmUpVariable) != "0")
+        string? warmUp = Environment.GetEnvironmentVariable(WarmUpVariable);
+        if (cli.Scene is null && warmUp != "0")
         {
-            PlayWarmUp.Start(contentRoot);
+            Thread thread = PlayWarmUp.Start(contentRoot);
+            if (warmUp == "wait")
+            {
+                // For measuring: play as a player who looked at the menu until the warm-up was over.
+                thread.Join();
+            }
         }
         if (cli.Headless)
         {
