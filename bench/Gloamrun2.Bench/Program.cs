@@ -34,6 +34,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "centralizer":
         PrintCentralizer();
         return;
+    case "startup":
+        StartupFigures.Print(args);
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SchedulerBenchmarks).Assembly).Run(args);
 

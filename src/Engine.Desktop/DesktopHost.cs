@@ -87,6 +87,7 @@ public sealed class DesktopHost
                     World.Audio.Device = speaker;
                 }
                 RunFrames();
+                _options.FrameReport?.RunEnded();
                 if (_startup.Failed)
                 {
                     ShowStartupProblem();
@@ -172,6 +173,7 @@ public sealed class DesktopHost
             _debugDraw.Draw(World);
             TakeScreenshots(World.Time.FrameCount);
             Present(watch, frameStart);
+            _options.FrameReport?.FrameEnded(World.Time.FrameCount, (watch.Elapsed.TotalSeconds - frameStart) * 1000.0);
             _startup.AfterFrame(World);
 
             if (_startup.Failed || World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))

@@ -28,6 +28,7 @@ internal static class GameLaunch
             LogEcho = Console.Out,
             MaxFrames = cli.Frames,
             VideoDecoder = VideoDecoder(),
+            FrameReport = FrameReportFromEnvironment(),
         };
         options.Screenshots.AddRange(cli.Screenshots);
         options.HookAssemblies.Add(typeof(Program).Assembly);
@@ -52,6 +53,25 @@ internal static class GameLaunch
         options.SceneSources.Add(library);
         options.AssetSource = library;
         return options;
+    }
+
+    /// <summary>
+    /// The start-up and slow-frame report <see cref="Program.FrameReportVariable"/> asks for: "1" for the figures,
+    /// "jit" for them and the methods compiled on the main thread during play; null for anything else.
+    /// </summary>
+    public static FrameReport? FrameReportFromEnvironment()
+    {
+        string? wanted = Environment.GetEnvironmentVariable(Program.FrameReportVariable);
+        if (wanted is not ("1" or "jit"))
+        {
+            return null;
+        }
+        var report = new FrameReport(Console.Out);
+        if (wanted == "jit")
+        {
+            report.WatchCompilation();
+        }
+        return report;
     }
 
     /// <summary>The system's ffmpeg, found in the folder <see cref="Program.FFmpegFolderVariable"/> names or on PATH.</summary>

@@ -8,6 +8,13 @@ internal static class Program
     public const string AppName = "Gloamrun2";
     public const string DataDirectoryVariable = "GLOAMRUN2_DATA_DIR";
     public const string FFmpegFolderVariable = "GLOAMRUN2_FFMPEG_DIR";
+    /// <summary>Set to 1, the run prints when its first frame ended and, at its end, its frames over 4 ms.</summary>
+    public const string FrameReportVariable = "GLOAMRUN2_FRAME_REPORT";
+    /// <summary>
+    /// Set to 0, the game does not play its unseen warm-up run while the main menu shows; set to "wait", the first
+    /// frame waits until that run is over.
+    /// </summary>
+    public const string WarmUpVariable = "GLOAMRUN2_WARM_UP";
     private const int DefaultHeadlessFrames = 600;
 
     public static int Main(string[] args)
@@ -37,6 +44,16 @@ internal static class Program
         if (options is null)
         {
             return 2;
+        }
+        string? warmUp = Environment.GetEnvironmentVariable(WarmUpVariable);
+        if (cli.Scene is null && warmUp != "0")
+        {
+            Thread thread = PlayWarmUp.Start(contentRoot);
+            if (warmUp == "wait")
+            {
+                // For measuring: play as a player who looked at the menu until the warm-up was over.
+                thread.Join();
+            }
         }
         if (cli.Headless)
         {

@@ -37,10 +37,21 @@ public sealed class FrameTimer
     public void Begin() => _watch.Restart();
 
     /// <summary>Counts the time since the last <see cref="Begin"/> as one frame (0 ms when it was never called).</summary>
-    public void End() => _times.Add(_watch.Elapsed.TotalMilliseconds);
+    public void End()
+    {
+        LastMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _times.Add(LastMilliseconds);
+    }
+
+    /// <summary>The time of the frame last counted by <see cref="End"/> or <see cref="Record"/>, 0 before any.</summary>
+    public double LastMilliseconds { get; private set; }
 
     /// <summary>Counts a frame that took <paramref name="milliseconds"/>, timed elsewhere.</summary>
-    public void Record(double milliseconds) => _times.Add(milliseconds);
+    public void Record(double milliseconds)
+    {
+        LastMilliseconds = milliseconds;
+        _times.Add(milliseconds);
+    }
 
     /// <summary>The mean frame time in milliseconds, 0 before any frame.</summary>
     public double MeanMilliseconds => _times.Mean;

@@ -84,7 +84,9 @@ public sealed class HeadlessHost : IDisposable
             timer.Begin();
             Step();
             timer.End();
+            _options.FrameReport?.FrameEnded(World.Time.FrameCount, timer.LastMilliseconds);
         }
+        _options.FrameReport?.RunEnded();
         string scene = World.Scenes.ActiveScene?.Name ?? "none";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Headless run: {World.Time.FrameCount - start} frames, scene '{scene}', frame time mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, max {timer.MaxMilliseconds:0.000} ms");

@@ -61,4 +61,7 @@ public sealed class HostOptions
 
     /// <summary>The decoder video clips are probed and decoded with; null plays every file clip as ended at once.</summary>
     public IVideoDecoder? VideoDecoder { get; set; }
+
+    /// <summary>Start-up and slow-frame figures the host writes as frames end (see <see cref="Hosting.FrameReport"/>); null for none.</summary>
+    public FrameReport? FrameReport { get; set; }
 }

@@ -1,0 +1,127 @@
+using System.Reflection.PortableExecutable;
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Gloamrun2.Tests;
+
+/// <summary>
+/// What makes play start quickly and run without first-use stalls: the build's ahead-of-time code, the unseen
+/// warm-up run, and the frame report that measures them.
+/// </summary>
+public sealed class StartupSpeedTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-startup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (string dir in new[] { _data, _data + "-alone", _data + "-warmed" })
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
+    // The assemblies the game's own build output runs: its code, the engine's and the libraries it ships with.
+    public static TheoryData<string> ShippedAssemblies => new()
+    {
+        "Gloamrun2.dll", "Engine.dll", "Engine.Desktop.dll", "Engine.FFmpeg.dll", "Raylib-cs.dll", "NVorbis.dll", "System.Formats.Nrbf.dll",
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedAssemblies))]
+    public void The_games_build_output_holds_ahead_of_time_code_for_each_assembly_it_runs(string assembly)
+    {
+        string path = Path.Combine(GameOutputFolder(), assembly);
+        using var reader = new PEReader(File.OpenRead(path));
+        CorHeader? header = reader.PEHeaders.CorHeader;
+        Assert.NotNull(header);
+        // A ReadyToRun image points at its native code's header; plain IL has none.
+        Assert.True(header.ManagedNativeHeaderDirectory.Size > 0, $"{path} is plain IL: the build did not compile it ahead of time.");
+    }
+
+    [Fact]
+    public void The_warm_up_plays_through_level_1_into_level_2_and_a_broken_content_folder_only_ends_it()
+    {
+        Assert.Equal(ShippedLevels.Scenes[1], PlayWarmUp.Run(ShippedLevels.ContentRoot));
+        Assert.Null(PlayWarmUp.Run(Path.Combine(_data, "no-such-content")));
+    }
+
+    [Fact]
+    public void A_replay_plays_out_the_same_while_the_warm_up_runs_beside_it()
+    {
+        List<string> alone = Replay(_data + "-alone", warmUp: false);
+        List<string> warmed = Replay(_data + "-warmed", warmUp: true);
+        Assert.Contains(alone, l => l.EndsWith(" Analytics level_complete level 1", StringComparison.Ordinal));
+        Assert.Contains(alone, l => l.EndsWith(" Analytics level_started level 2", StringComparison.Ordinal));
+        Assert.Equal(alone, warmed);
+    }
+
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("jit", true)]
+    public void The_frame_report_variable_prints_the_start_up_and_slow_frame_lines(string value, bool namesCompilations)
+    {
+        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [Program.FrameReportVariable] = value },
+            "--headless", "--frames", "30", "--data-dir", _data);
+        Assert.True(r.ExitCode == 0, r.Errors + r.Output);
+        string[] lines = r.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.StartsWith("Startup: first frame ended ", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("Slow frames: ", StringComparison.Ordinal) && l.Contains(" of 30 over 4 ms", StringComparison.Ordinal));
+        Assert.Equal(namesCompilations, lines.Any(l => l.StartsWith("Compiled after the first frame: ", StringComparison.Ordinal)));
+        Assert.StartsWith("Headless run: 30 frames", lines[^1]);
+    }
+
+    [Fact]
+    public void Without_the_variable_the_run_prints_no_report()
+    {
+        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [Program.FrameReportVariable] = null },
+            "--headless", "--frames", "5", "--data-dir", _data);
+        Assert.Equal(0, r.ExitCode);
+        Assert.DoesNotContain("Startup: ", r.Output);
+        Assert.DoesNotContain("Slow frames: ", r.Output);
+    }
+
+    // Level 1 won by the example script, into level 2; the log's messages and the analytics sent, in order.
+    private static List<string> Replay(string data, bool warmUp)
+    {
+        string script = Path.Combine(AppContext.BaseDirectory, "examples", "win-level1.txt");
+        CommandLine cli = CommandLine.Parse(["--headless", "--data-dir", data, "--input", script], out string? error)!;
+        Assert.Null(error);
+        HostOptions options = GameLaunch.BuildOptions(cli, ShippedLevels.ContentRoot, TextWriter.Null)!;
+        options.LogEcho = null;
+        Thread? warming = warmUp ? PlayWarmUp.Start(ShippedLevels.ContentRoot) : null;
+        var played = new List<string>();
+        using (var host = new HeadlessHost(options))
+        {
+            host.RunToEnd(900);
+            foreach (LogEntry line in host.LogLines)
+            {
+                played.Add(line.Frame + " " + line.Message.Replace(data, "DATA", StringComparison.Ordinal));
+            }
+            foreach (Engine.Analytics.AnalyticsEvent sent in host.AnalyticsEvents)
+            {
+                played.Add(sent.ToString());
+            }
+        }
+        warming?.Join();
+        return played;
+    }
+
+    // The game project's own output folder, of the configuration these tests were built in.
+    private static string GameOutputFolder()
+    {
+        var tests = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = tests.Name;
+        string configuration = tests.Parent!.Name;
+        for (DirectoryInfo? dir = tests; dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Gloamrun2.sln")))
+            {
+                return Path.Combine(dir.FullName, "src", "Gloamrun2", "bin", configuration, framework);
+            }
+        }
+        throw new InvalidOperationException("The tests run from inside the repository.");
+    }
+}
