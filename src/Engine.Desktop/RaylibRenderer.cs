@@ -25,8 +25,10 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly LitShader _shader = new(instanced: false);
-    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShader _shader = new(instanced: false, textured: false);
+    private readonly LitShader _texturedShader = new(instanced: false, textured: true);
+    private readonly LitShader _instancedShader = new(instanced: true, textured: false);
+    private readonly LitShader _texturedInstancedShader = new(instanced: true, textured: true);
     private readonly SceneCollector _collector = new();
     private readonly EffectsPass _effects = new();
     private readonly FrameRateText _frameRate = new();
@@ -42,6 +44,9 @@ public sealed class RaylibRenderer : IRenderer
 
     public int InstancedCopies { get; private set; }
 
+    /// <summary>Mesh renderers and particle systems left out of the last frame as outside the camera's view.</summary>
+    public int Culled => _collector.Culled;
+
     /// <summary>Video frames uploaded in the last frame, and video pictures drawn.</summary>
     public int VideoUploads => _video.Uploads;
 
@@ -51,7 +56,9 @@ public sealed class RaylibRenderer : IRenderer
     public void Load()
     {
         _shader.Load();
+        _texturedShader.Load();
         _instancedShader.Load();
+        _texturedInstancedShader.Load();
     }
 
     public void Unload()
@@ -59,7 +66,9 @@ public sealed class RaylibRenderer : IRenderer
         _video.Unload();
         _meshes.Unload();
         _textures.Unload();
+        _texturedInstancedShader.Unload();
         _instancedShader.Unload();
+        _texturedShader.Unload();
         _shader.Unload();
     }
 
@@ -86,65 +95,80 @@ public sealed class RaylibRenderer : IRenderer
 
     private void DrawScene(World world, Camera camera)
     {
-        Transform eye = camera.Transform;
-        Vector3 eyePosition = eye.Position;
-        _collector.Collect(world, eyePosition);
-        _shader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
-        _instancedShader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
+        var view = CameraView.Of(world, camera);
+        _collector.Collect(world, view);
+        Matrix4x4 viewProjection = RaylibMath.ToRaylib(view.ViewProjection);
+        RenderSettings settings = world.RenderSettings;
+        _shader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
+        _texturedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
+        _instancedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
+        _texturedInstancedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
 
-        CameraPass.Begin(world, camera);
+        CameraPass.Begin(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
         InstancedDraws = 0;
         InstancedCopies = 0;
-        DrawMeshes(opaque: true);
+        DrawOpaque();
         // See-through surfaces go last, over what is behind them, without hiding each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawMeshes(opaque: false);
+        DrawSeeThrough();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _effects.Draw(_collector, _textures, eye);
+        _effects.Draw(_collector, _textures, camera.Transform, view.Forward);
 
         Rlgl.SetCullFace(CullBack);
         CameraPass.End();
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(bool opaque)
+    private void DrawOpaque()
     {
         MeshBatches batches = _collector.Meshes;
         for (int i = 0; i < batches.Count; i++)
         {
             MeshBatch batch = batches[i];
             Material material = batch.Material;
-            if ((material.blend == BlendMode.Opaque) != opaque)
-            {
-                continue;
-            }
-            if (material.blend == BlendMode.Additive)
-            {
-                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            }
             Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
             Raylib_cs.Mesh mesh = _meshes.Get(batch.Mesh);
             if (batch.Count >= InstancingThreshold)
             {
-                _instancedShader.SetMaterial(material, texture);
-                Raylib.DrawMeshInstanced(mesh, _instancedShader.DrawMaterial, batch.Transforms, batch.Count);
+                LitShader shader = texture is null ? _instancedShader : _texturedInstancedShader;
+                shader.SetMaterial(material, texture);
+                Raylib.DrawMeshInstanced(mesh, shader.DrawMaterial, batch.Transforms, batch.Count);
                 InstancedDraws++;
                 InstancedCopies += batch.Count;
             }
             else
             {
-                _shader.SetMaterial(material, texture);
+                LitShader shader = texture is null ? _shader : _texturedShader;
+                shader.SetMaterial(material, texture);
                 for (int k = 0; k < batch.Count; k++)
                 {
-                    Raylib.DrawMesh(mesh, _shader.DrawMaterial, batch.Transforms[k]);
+                    Raylib.DrawMesh(mesh, shader.DrawMaterial, batch.Transforms[k]);
                 }
             }
-            if (material.blend == BlendMode.Additive)
+        }
+    }
+
+    private void DrawSeeThrough()
+    {
+        SeeThroughMeshes meshes = _collector.SeeThrough;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            Material material = meshes.MaterialAt(i);
+            bool additive = material.blend == BlendMode.Additive;
+            if (additive)
+            {
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            }
+            Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
+            LitShader shader = texture is null ? _shader : _texturedShader;
+            shader.SetMaterial(material, texture);
+            Raylib.DrawMesh(_meshes.Get(meshes.MeshAt(i)), shader.DrawMaterial, meshes.TransformAt(i));
+            if (additive)
             {
                 Raylib.EndBlendMode();
             }

@@ -47,7 +47,7 @@ public sealed class SceneCollectorTests
             }
             w.CreateObject("Blank").AddComponent<SpriteRenderer>();
 
-            collector.Collect(w, Vector3.Zero);
+            collector.Collect(w, new CameraView(new Vector3(0f, 0f, -10f), Quaternion.Identity, 60f, 1f, 0.1f, 1000f));
         });
 
         Assert.Equal(2, collector.Meshes.Count);
