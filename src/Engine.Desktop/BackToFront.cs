@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class BackToFront
 {
-    private static readonly IComparer<Entry> Order = new FurthestFirst();
+    // Made once: handing the sort a method group would make a new delegate each call.
+    private static readonly Comparison<Entry> FurthestFirst = Compare;
     private Entry[] _entries = new Entry[16];
 
     public int Count { get; private set; }
@@ -38,18 +39,15 @@ internal sealed class BackToFront
     {
         if (Count > 1)
         {
-            Array.Sort(_entries, 0, Count, Order);
+            _entries.AsSpan(0, Count).Sort(FurthestFirst);
         }
     }
 
     private readonly record struct Entry(float Depth, int Index);
 
-    private sealed class FurthestFirst : IComparer<Entry>
+    private static int Compare(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            int byDepth = b.Depth.CompareTo(a.Depth);
-            return byDepth != 0 ? byDepth : a.Index.CompareTo(b.Index);
-        }
+        int byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.Index.CompareTo(b.Index);
     }
 }

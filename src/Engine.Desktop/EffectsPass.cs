@@ -130,17 +130,7 @@ internal sealed class EffectsPass
         {
             return;
         }
-        // Added light is the same in any order; blended squares must cover the ones behind them.
-        _particleOrder.Clear();
-        _particleOrder.Reserve(Math.Max(particles.Length, system.maxParticles));
-        for (int i = 0; i < particles.Length; i++)
-        {
-            _particleOrder.Add(system.additive ? 0f : Vector3.Dot(particles[i].Position - eye, forward), i);
-        }
-        if (!system.additive)
-        {
-            _particleOrder.Sort();
-        }
+        ParticleDrawOrder.Fill(_particleOrder, system, eye, forward);
         if (system.additive)
         {
             Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
