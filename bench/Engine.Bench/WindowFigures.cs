@@ -12,7 +12,7 @@ namespace Engine.Bench;
 /// </summary>
 public static class WindowFigures
 {
-    private const int Rounds = 3;
+    private const int Rounds = 5;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
     public static IEnumerable<string> Measure(int[] counts)

@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// One compiled variant of the lighting program (see <see cref="LitShaderSource"/>): instanced or not, textured or
-/// not. The instanced kind draws many copies of a mesh in one call.
+/// not, unlit or lit by a fixed number of point and directional lights. The instanced kind draws many copies of a
+/// mesh in one call.
 /// </summary>
 internal sealed class LitShader
 {
@@ -18,17 +19,20 @@ internal sealed class LitShader
     // Fog over a shorter fade than this is a hard edge; the shader never divides by it.
     private const float ShortestFogFade = 1e-4f;
 
-    private readonly bool _instanced;
-    private readonly bool _textured;
+    private readonly bool _instanced, _textured, _unlit;
+    private readonly int _points, _directionals;
     private Shader _shader;
-    private int _baseColor, _emission, _unlit, _bend, _ambient, _cameraPosition, _fogColor, _fog, _viewProjection;
-    private int _pointCount, _pointLights, _pointColors, _directionalCount, _directionalDirections, _directionalColors;
+    private int _baseColor, _emission, _bend, _ambient, _cameraPosition, _fogColor, _fog, _viewProjection;
+    private int _pointLights, _pointColors, _directionalDirections, _directionalColors;
 
-    public LitShader(bool instanced, bool textured)
+    public LitShader(bool instanced, bool textured, bool unlit, int pointLights, int directionalLights)
     {
-        _instanced = instanced;
-        _textured = textured;
+        (_instanced, _textured, _unlit) = (instanced, textured, unlit);
+        (_points, _directionals) = (pointLights, directionalLights);
     }
+
+    /// <summary>The frame whose shared values were last set (see <see cref="SetFrame"/>).</summary>
+    public int FrameSet { get; set; } = -1;
 
     /// <summary>A material that draws with this program; valid after <see cref="Load"/>.</summary>
     public Raylib_cs.Material DrawMaterial { get; private set; }
@@ -41,7 +45,7 @@ internal sealed class LitShader
         {
             return;
         }
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(_instanced), LitShaderSource.Fragment(_textured));
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(_instanced), LitShaderSource.Fragment(_textured, _unlit, _points, _directionals));
         if (!Raylib.IsShaderValid(_shader))
         {
             throw new InvalidOperationException("The scene shader did not compile; see the raylib log above.");
@@ -53,17 +57,14 @@ internal sealed class LitShader
         }
         _baseColor = Raylib.GetShaderLocation(_shader, "baseColor");
         _emission = Raylib.GetShaderLocation(_shader, "emission");
-        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         _bend = Raylib.GetShaderLocation(_shader, "bend");
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
         _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fog = Raylib.GetShaderLocation(_shader, "fog");
         _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _pointCount = Raylib.GetShaderLocation(_shader, "pointCount");
         _pointLights = Raylib.GetShaderLocation(_shader, "pointLights");
         _pointColors = Raylib.GetShaderLocation(_shader, "pointColors");
-        _directionalCount = Raylib.GetShaderLocation(_shader, "directionalCount");
         _directionalDirections = Raylib.GetShaderLocation(_shader, "directionalDirections");
         _directionalColors = Raylib.GetShaderLocation(_shader, "directionalColors");
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
@@ -93,17 +94,16 @@ internal sealed class LitShader
         Raylib.SetShaderValue(_shader, _fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         float fade = MathF.Max(settings.FogEnd - settings.FogStart, ShortestFogFade);
         Raylib.SetShaderValue(_shader, _fog, new Vector2(settings.FogStart, 1f / fade), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _pointCount, lights.PointCount, ShaderUniformDataType.Int);
-        if (lights.PointCount > 0)
+        // A variant is only picked for a frame whose light counts it was compiled for.
+        if (_points > 0)
         {
-            Raylib.SetShaderValueV(_shader, _pointLights, lights.PointLights, ShaderUniformDataType.Vec4, lights.PointCount);
-            Raylib.SetShaderValueV(_shader, _pointColors, lights.PointColors, ShaderUniformDataType.Vec3, lights.PointCount);
+            Raylib.SetShaderValueV(_shader, _pointLights, lights.PointLights, ShaderUniformDataType.Vec4, _points);
+            Raylib.SetShaderValueV(_shader, _pointColors, lights.PointColors, ShaderUniformDataType.Vec3, _points);
         }
-        Raylib.SetShaderValue(_shader, _directionalCount, lights.DirectionalCount, ShaderUniformDataType.Int);
-        if (lights.DirectionalCount > 0)
+        if (_directionals > 0)
         {
-            Raylib.SetShaderValueV(_shader, _directionalDirections, lights.DirectionalDirections, ShaderUniformDataType.Vec3, lights.DirectionalCount);
-            Raylib.SetShaderValueV(_shader, _directionalColors, lights.DirectionalColors, ShaderUniformDataType.Vec3, lights.DirectionalCount);
+            Raylib.SetShaderValueV(_shader, _directionalDirections, lights.DirectionalDirections, ShaderUniformDataType.Vec3, _directionals);
+            Raylib.SetShaderValueV(_shader, _directionalColors, lights.DirectionalColors, ShaderUniformDataType.Vec3, _directionals);
         }
     }
 
@@ -114,7 +114,6 @@ internal sealed class LitShader
         Color e = material.emission;
         Raylib.SetShaderValue(_shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _unlit, material.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _bend, MaterialBend.Of(material), ShaderUniformDataType.Vec3);
         if (texture is { } t)
         {

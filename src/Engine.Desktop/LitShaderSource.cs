@@ -5,23 +5,42 @@ namespace Engine.Desktop;
 /// bend values and projects with one view-projection matrix made on the CPU; the fragment stage adds ambient, point
 /// and directional light in loops of their own, fades into the fog colour with distance, then adds emission. Every
 /// colour it is given is already linear (vertex colours are stored so); only texels are decoded from sRGB, in the
-/// textured variant. The result is written as sRGB.
+/// textured variants. The result is written as sRGB.
 /// </summary>
+/// <remarks>
+/// Light counts are fixed when a variant is compiled: a software rasteriser runs every pass of a loop whose length
+/// it only learns from a uniform, and reads arrays indexed by such a loop one lane at a time.
+/// </remarks>
 internal static class LitShaderSource
 {
-    /// <summary>Point lights one draw takes at most; the count in use comes as a uniform.</summary>
-    public const int MaxPointLights = 8;
+    /// <summary>Point lights one variant takes at most.</summary>
+    public const int MaxPointLights = LitShader.MaxLights;
 
-    /// <summary>Directional lights one draw takes at most.</summary>
-    public const int MaxDirectionalLights = 8;
+    /// <summary>Directional lights one variant takes at most.</summary>
+    public const int MaxDirectionalLights = LitShader.MaxLights;
 
     /// <summary>The vertex stage; <paramref name="instanced"/> takes the model matrix per instance.</summary>
     public static string Vertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
 
-    /// <summary>The fragment stage; without <paramref name="textured"/> it samples no texture.</summary>
-    public static string Fragment(bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "")
-        + $"#define MAX_POINT_LIGHTS {MaxPointLights}\n#define MAX_DIRECTIONAL_LIGHTS {MaxDirectionalLights}\n" + FragmentBody;
+    /// <summary>
+    /// The fragment stage: without <paramref name="textured"/> it samples no texture; <paramref name="unlit"/> shows
+    /// the colour as it is (no light, no fog); otherwise it takes exactly the given numbers of lights.
+    /// </summary>
+    public static string Fragment(bool textured, bool unlit, int pointLights, int directionalLights)
+    {
+        var header = new System.Text.StringBuilder("#version 330\n");
+        if (textured)
+        {
+            header.Append("#define TEXTURED\n");
+        }
+        if (unlit)
+        {
+            header.Append("#define UNLIT\n");
+        }
+        header.Append("#define POINT_LIGHTS ").Append(Math.Clamp(pointLights, 0, MaxPointLights)).Append('\n');
+        header.Append("#define DIRECTIONAL_LIGHTS ").Append(Math.Clamp(directionalLights, 0, MaxDirectionalLights)).Append('\n');
+        return header.Append(FragmentBody).ToString();
+    }
 
     // bend: x sideways and y upward displacement at the effective distance z (0 turns bending off).
     private const string VertexBody = """
@@ -77,17 +96,18 @@ internal static class LitShaderSource
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fog;
-        uniform int pointCount;
-        uniform vec4 pointLights[MAX_POINT_LIGHTS];
-        uniform vec3 pointColors[MAX_POINT_LIGHTS];
-        uniform int directionalCount;
-        uniform vec3 directionalDirections[MAX_DIRECTIONAL_LIGHTS];
-        uniform vec3 directionalColors[MAX_DIRECTIONAL_LIGHTS];
+        #if POINT_LIGHTS > 0
+        uniform vec4 pointLights[POINT_LIGHTS];
+        uniform vec3 pointColors[POINT_LIGHTS];
+        #endif
+        #if DIRECTIONAL_LIGHTS > 0
+        uniform vec3 directionalDirections[DIRECTIONAL_LIGHTS];
+        uniform vec3 directionalColors[DIRECTIONAL_LIGHTS];
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -98,27 +118,30 @@ internal static class LitShaderSource
             albedo *= pow(texel.rgb, vec3(2.2));
             alpha *= texel.a;
         #endif
-            if (unlit != 0)
-            {
-                finalColor = vec4(pow(clamp(albedo + emission, 0.0, 1.0), vec3(1.0 / 2.2)), alpha);
-                return;
-            }
+        #ifdef UNLIT
+            vec3 color = albedo + emission;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int i = 0; i < pointCount; i++)
+        #if POINT_LIGHTS > 0
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 toLight = pointLights[i].xyz - fragPosition;
                 float d2 = max(dot(toLight, toLight), 1e-8);
                 float window = clamp(1.0 - d2 * pointLights[i].w, 0.0, 1.0);
                 light += pointColors[i] * (max(dot(n, toLight), 0.0) * inversesqrt(d2) * window * window);
             }
-            for (int i = 0; i < directionalCount; i++)
+        #endif
+        #if DIRECTIONAL_LIGHTS > 0
+            for (int i = 0; i < DIRECTIONAL_LIGHTS; i++)
             {
                 light += directionalColors[i] * max(dot(n, directionalDirections[i]), 0.0);
             }
+        #endif
             vec3 toEye = fragPosition - cameraPosition;
             float fade = clamp((sqrt(dot(toEye, toEye)) - fog.x) * fog.y, 0.0, 1.0);
             vec3 color = mix(albedo * light, fogColor, fade) + emission;
+        #endif
             finalColor = vec4(pow(clamp(color, 0.0, 1.0), vec3(1.0 / 2.2)), alpha);
         }
         """;

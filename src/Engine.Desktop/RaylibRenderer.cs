@@ -25,10 +25,7 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly LitShader _shader = new(instanced: false, textured: false);
-    private readonly LitShader _texturedShader = new(instanced: false, textured: true);
-    private readonly LitShader _instancedShader = new(instanced: true, textured: false);
-    private readonly LitShader _texturedInstancedShader = new(instanced: true, textured: true);
+    private readonly LitShaders _shaders = new();
     private readonly SceneCollector _collector = new();
     private readonly EffectsPass _effects = new();
     private readonly FrameRateText _frameRate = new();
@@ -37,7 +34,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
     public bool ShowDebugOverlay { get; set; }
 
-    public bool IsLoaded => _shader.IsLoaded;
+    public bool IsLoaded => _shaders.IsLoaded;
 
     /// <summary>Instanced calls made in the last frame, and the copies they drew.</summary>
     public int InstancedDraws { get; private set; }
@@ -55,10 +52,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Makes the shaders; needs an open window. Meshes and textures upload on first draw.</summary>
     public void Load()
     {
-        _shader.Load();
-        _texturedShader.Load();
-        _instancedShader.Load();
-        _texturedInstancedShader.Load();
+        _shaders.Load();
     }
 
     public void Unload()
@@ -66,10 +60,7 @@ public sealed class RaylibRenderer : IRenderer
         _video.Unload();
         _meshes.Unload();
         _textures.Unload();
-        _texturedInstancedShader.Unload();
-        _instancedShader.Unload();
-        _texturedShader.Unload();
-        _shader.Unload();
+        _shaders.Unload();
     }
 
     public void Render(World world)
@@ -98,11 +89,7 @@ public sealed class RaylibRenderer : IRenderer
         var view = CameraView.Of(world, camera);
         _collector.Collect(world, view);
         Matrix4x4 viewProjection = RaylibMath.ToRaylib(view.ViewProjection);
-        RenderSettings settings = world.RenderSettings;
-        _shader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
-        _texturedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
-        _instancedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
-        _texturedInstancedShader.SetFrame(view.Position, viewProjection, settings, _collector.ShaderLights);
+        _shaders.BeginFrame(view.Position, viewProjection, world.RenderSettings, _collector.ShaderLights);
 
         CameraPass.Begin(view);
         Rlgl.EnableDepthTest();
@@ -135,7 +122,7 @@ public sealed class RaylibRenderer : IRenderer
             Raylib_cs.Mesh mesh = _meshes.Get(batch.Mesh);
             if (batch.Count >= InstancingThreshold)
             {
-                LitShader shader = texture is null ? _instancedShader : _texturedInstancedShader;
+                LitShader shader = _shaders.Get(instanced: true, texture is not null, material.unlit);
                 shader.SetMaterial(material, texture);
                 Raylib.DrawMeshInstanced(mesh, shader.DrawMaterial, batch.Transforms, batch.Count);
                 InstancedDraws++;
@@ -143,7 +130,7 @@ public sealed class RaylibRenderer : IRenderer
             }
             else
             {
-                LitShader shader = texture is null ? _shader : _texturedShader;
+                LitShader shader = _shaders.Get(instanced: false, texture is not null, material.unlit);
                 shader.SetMaterial(material, texture);
                 for (int k = 0; k < batch.Count; k++)
                 {
@@ -165,7 +152,7 @@ public sealed class RaylibRenderer : IRenderer
                 Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             }
             Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
-            LitShader shader = texture is null ? _shader : _texturedShader;
+            LitShader shader = _shaders.Get(instanced: false, texture is not null, material.unlit);
             shader.SetMaterial(material, texture);
             Raylib.DrawMesh(_meshes.Get(meshes.MeshAt(i)), shader.DrawMaterial, meshes.TransformAt(i));
             if (additive)

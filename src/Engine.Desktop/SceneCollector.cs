@@ -67,6 +67,7 @@ internal sealed class SceneCollector
         {
             AddMesh(renderer, view);
         }
+        Meshes.SortNearestFirst();
         SeeThrough.Sort();
         foreach (Light light in drawn.Lights)
         {
@@ -109,7 +110,7 @@ internal sealed class SceneCollector
         }
         else if (material.blend == BlendMode.Opaque)
         {
-            Meshes.Add(mesh, material, world);
+            Meshes.Add(mesh, material, world, view.Depth((min + max) * 0.5f));
         }
         else
         {
