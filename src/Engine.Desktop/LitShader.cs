@@ -45,7 +45,7 @@ internal sealed class LitShader
         {
             return;
         }
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(_instanced), LitShaderSource.Fragment(_textured, _unlit, _points, _directionals));
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(_instanced, _textured), LitShaderSource.Fragment(_textured, _unlit, _points, _directionals));
         if (!Raylib.IsShaderValid(_shader))
         {
             throw new InvalidOperationException("The scene shader did not compile; see the raylib log above.");
@@ -114,7 +114,9 @@ internal sealed class LitShader
         Color e = material.emission;
         Raylib.SetShaderValue(_shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _bend, MaterialBend.Of(material), ShaderUniformDataType.Vec3);
+        Vector3 bend = MaterialBend.Of(material);
+        float reach = bend.Z > 0f ? 1f / (bend.Z * bend.Z) : 0f;
+        Raylib.SetShaderValue(_shader, _bend, new Vector3(bend.X, bend.Y, reach), ShaderUniformDataType.Vec3);
         if (texture is { } t)
         {
             DrawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = t;

@@ -19,8 +19,12 @@ internal static class LitShaderSource
     /// <summary>Directional lights one variant takes at most.</summary>
     public const int MaxDirectionalLights = LitShader.MaxLights;
 
-    /// <summary>The vertex stage; <paramref name="instanced"/> takes the model matrix per instance.</summary>
-    public static string Vertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+    /// <summary>
+    /// The vertex stage; <paramref name="instanced"/> takes the model matrix per instance, and only a
+    /// <paramref name="textured"/> one passes texture coordinates on.
+    /// </summary>
+    public static string Vertex(bool instanced, bool textured) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + VertexBody;
 
     /// <summary>
     /// The fragment stage: without <paramref name="textured"/> it samples no texture; <paramref name="unlit"/> shows
@@ -42,10 +46,13 @@ internal static class LitShaderSource
         return header.Append(FragmentBody).ToString();
     }
 
-    // bend: x sideways and y upward displacement at the effective distance z (0 turns bending off).
+    // bend: x sideways and y upward displacement at the effective distance, z one over its square (0 turns bending off).
     private const string VertexBody = """
         in vec3 vertexPosition;
+        #ifdef TEXTURED
         in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
@@ -59,7 +66,6 @@ internal static class LitShaderSource
         uniform vec3 bend;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
@@ -71,16 +77,13 @@ internal static class LitShaderSource
             vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            if (bend.z > 0.0)
-            {
-                vec2 across = world.xz - cameraPosition.xz;
-                float k = dot(across, across) / (bend.z * bend.z);
-                world.x += bend.x * k;
-                world.y += bend.y * k;
-            }
+            vec2 across = world.xz - cameraPosition.xz;
+            world.xy += bend.xy * (dot(across, across) * bend.z);
             fragPosition = world.xyz;
             fragNormal = normalize(normal);
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
             gl_Position = viewProjection * world;
         }
@@ -91,9 +94,11 @@ internal static class LitShaderSource
     private const string FragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 ambient;
