@@ -34,21 +34,22 @@ internal sealed class LitShader
     /// <summary>The frame whose shared values were last set (see <see cref="SetFrame"/>).</summary>
     public int FrameSet { get; set; } = -1;
 
-    /// <summary>A material that draws with this program; valid after <see cref="Load"/>.</summary>
+    /// <summary>A material that draws with this program; valid after <see cref="TryLoad"/>.</summary>
     public Raylib_cs.Material DrawMaterial { get; private set; }
 
     public bool IsLoaded { get; private set; }
 
-    public unsafe void Load()
+    /// <summary>Compiles the variant; false when it did not compile (raylib's log says why).</summary>
+    public unsafe bool TryLoad()
     {
         if (IsLoaded)
         {
-            return;
+            return true;
         }
         _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(_instanced, _textured), LitShaderSource.Fragment(_textured, _unlit, _points, _directionals));
         if (!Raylib.IsShaderValid(_shader))
         {
-            throw new InvalidOperationException("The scene shader did not compile; see the raylib log above.");
+            return false;
         }
         if (_instanced)
         {
@@ -71,6 +72,7 @@ internal sealed class LitShader
         material.Shader = _shader;
         DrawMaterial = material;
         IsLoaded = true;
+        return true;
     }
 
     public void Unload()

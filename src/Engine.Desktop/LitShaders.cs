@@ -13,14 +13,24 @@ internal sealed class LitShaders
 
     // By instanced, textured, unlit, then point and directional light counts.
     private readonly LitShader?[] _variants = new LitShader?[2 * 2 * 2 * Counts * Counts];
+    private readonly bool[] _failed = new bool[2 * 2 * 2 * Counts * Counts];
     private int _frame;
     private Vector3 _camera;
     private Matrix4x4 _viewProjection;
     private RenderSettings? _settings;
     private ShaderLights? _lights;
 
-    /// <summary>Compiles the variants a plain lit scene starts with; the rest come when first needed.</summary>
-    public void Load() => Get(instanced: false, textured: false, unlit: false);
+    /// <summary>
+    /// Compiles the variant a plain lit scene starts with, so a program that cannot compile stops the window at
+    /// start-up; the rest come when first needed.
+    /// </summary>
+    public void Load()
+    {
+        if (Get(instanced: false, textured: false, unlit: false) is null)
+        {
+            throw new InvalidOperationException("The scene shader did not compile; see the raylib log above.");
+        }
+    }
 
     public bool IsLoaded { get; private set; }
 
@@ -30,6 +40,7 @@ internal sealed class LitShaders
         {
             _variants[i]?.Unload();
             _variants[i] = null;
+            _failed[i] = false;
         }
         IsLoaded = false;
     }
@@ -41,8 +52,11 @@ internal sealed class LitShaders
         (_camera, _viewProjection, _settings, _lights) = (camera, viewProjection, settings, lights);
     }
 
-    /// <summary>The variant for a draw this frame, loaded and given the frame's values.</summary>
-    public LitShader Get(bool instanced, bool textured, bool unlit)
+    /// <summary>
+    /// The variant for a draw this frame, loaded and given the frame's values; null when it did not compile, and the
+    /// draw is skipped (raylib's log says why, once: it is not tried again).
+    /// </summary>
+    public LitShader? Get(bool instanced, bool textured, bool unlit)
     {
         int points = unlit || _lights is null ? 0 : _lights.PointCount;
         int directionals = unlit || _lights is null ? 0 : _lights.DirectionalCount;
@@ -50,8 +64,16 @@ internal sealed class LitShaders
         LitShader? shader = _variants[slot];
         if (shader is null)
         {
+            if (_failed[slot])
+            {
+                return null;
+            }
             shader = new LitShader(instanced, textured, unlit, points, directionals);
-            shader.Load();
+            if (!shader.TryLoad())
+            {
+                _failed[slot] = true;
+                return null;
+            }
             _variants[slot] = shader;
             IsLoaded = true;
         }

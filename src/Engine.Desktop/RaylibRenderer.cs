@@ -122,7 +122,10 @@ public sealed class RaylibRenderer : IRenderer
             Raylib_cs.Mesh mesh = _meshes.Get(batch.Mesh);
             if (batch.Count >= InstancingThreshold)
             {
-                LitShader shader = _shaders.Get(instanced: true, texture is not null, material.unlit);
+                if (_shaders.Get(instanced: true, texture is not null, material.unlit) is not { } shader)
+                {
+                    continue;
+                }
                 shader.SetMaterial(material, texture);
                 Raylib.DrawMeshInstanced(mesh, shader.DrawMaterial, batch.Transforms, batch.Count);
                 InstancedDraws++;
@@ -130,7 +133,10 @@ public sealed class RaylibRenderer : IRenderer
             }
             else
             {
-                LitShader shader = _shaders.Get(instanced: false, texture is not null, material.unlit);
+                if (_shaders.Get(instanced: false, texture is not null, material.unlit) is not { } shader)
+                {
+                    continue;
+                }
                 shader.SetMaterial(material, texture);
                 for (int k = 0; k < batch.Count; k++)
                 {
@@ -152,9 +158,11 @@ public sealed class RaylibRenderer : IRenderer
                 Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             }
             Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
-            LitShader shader = _shaders.Get(instanced: false, texture is not null, material.unlit);
-            shader.SetMaterial(material, texture);
-            Raylib.DrawMesh(_meshes.Get(meshes.MeshAt(i)), shader.DrawMaterial, meshes.TransformAt(i));
+            if (_shaders.Get(instanced: false, texture is not null, material.unlit) is { } shader)
+            {
+                shader.SetMaterial(material, texture);
+                Raylib.DrawMesh(_meshes.Get(meshes.MeshAt(i)), shader.DrawMaterial, meshes.TransformAt(i));
+            }
             if (additive)
             {
                 Raylib.EndBlendMode();
