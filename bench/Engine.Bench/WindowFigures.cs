@@ -48,14 +48,19 @@ public static class WindowFigures
                     yield break;
                 }
                 yield return string.Create(CultureInfo.InvariantCulture,
-                    $"round={round + 1} creatures={counts[c]} showcase_fps={showcase[c][round]:0.0} bare_fps={plain[c][round]:0.0}");
+                    $"round={round + 1} creatures={counts[c]} showcase_fps={showcase[c][round]:0.0} bare_fps={plain[c][round]:0.0} ratio={showcase[c][round] / plain[c][round]:0.00}");
             }
         }
         for (int c = 0; c < counts.Length; c++)
         {
-            double s = Median(showcase[c]), b = Median(plain[c]);
+            var ratios = new double[Rounds];
+            for (int round = 0; round < Rounds; round++)
+            {
+                ratios[round] = showcase[c][round] / plain[c][round];
+            }
+            // Each round's two runs are neighbours in time, so their ratio is the steadier figure on a busy machine.
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"Window 540 x 960, {counts[c]} creatures: showcase {s:0.0} fps, bare {b:0.0} fps, ratio {s / b:0.00} (medians of {Rounds} alternating runs)");
+                $"Window 540 x 960, {counts[c]} creatures: showcase {Median(showcase[c]):0.0} fps, bare {Median(plain[c]):0.0} fps, ratio {Median(ratios):0.00} (medians of {Rounds} alternating rounds)");
         }
     }
 
@@ -79,19 +84,26 @@ public static class WindowFigures
         // The child draws on the display this process started for it.
         start.Environment[XvfbDisplay.UseCurrentDisplayVariable] = "1";
         using Process child = Process.Start(start)!;
+        var lines = new StringBuilder();
         var errors = new StringBuilder();
+        child.OutputDataReceived += (_, e) => lines.AppendLine(e.Data);
         child.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        child.BeginOutputReadLine();
         child.BeginErrorReadLine();
-        string output = child.StandardOutput.ReadToEnd();
         if (!child.WaitForExit(RunTimeout))
         {
-            child.Kill();
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return (0, $"{Path.GetFileName(file)} {string.Join(' ', arguments)} did not finish within {RunTimeout.TotalMinutes} minutes.");
         }
+        // The timed wait returns before the last lines are read; this one waits for them.
+        child.WaitForExit();
+        string output = lines.ToString();
         int at = output.LastIndexOf("fps=", StringComparison.Ordinal);
         if (child.ExitCode != 0 || at < 0
             || !double.TryParse(output.AsSpan(at + 4).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double fps))
         {
-            return (0, $"{Path.GetFileName(arguments[0])} {string.Join(' ', arguments)} failed ({child.ExitCode}): {output.Trim()} {errors.ToString().Trim()}");
+            return (0, $"{Path.GetFileName(file)} {string.Join(' ', arguments)} failed ({child.ExitCode}): {output.Trim()} {errors.ToString().Trim()}");
         }
         return (fps, null);
     }
