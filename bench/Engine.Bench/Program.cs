@@ -4,7 +4,7 @@ using Engine.Bench;
 using Engine.Hosting;
 
 // "frames", "effects", "horde", "colliders" and "log" print quick figures from plain headless runs, "window" from the
-// desktop window; anything else goes to BenchmarkDotNet.
+// desktop window against the bare raylib program ("window-one" is one of its runs); anything else goes to BenchmarkDotNet.
 switch (args.Length > 0 ? args[0] : "")
 {
     case "frames":
@@ -22,10 +22,13 @@ switch (args.Length > 0 ? args[0] : "")
         }
         return;
     case "window":
-        foreach (int creatures in Sizes(args, [500]))
+        foreach (string line in WindowFigures.Measure(Sizes(args, [500, 2_000])))
         {
-            Console.WriteLine(WindowFigures.Measure(creatures));
+            Console.WriteLine(line);
         }
+        return;
+    case "window-one":
+        Console.WriteLine(ShowcaseRun.Measure(Sizes(args, [500])[0]));
         return;
     case "horde":
         Horde(Sizes(args, [500, 2_000, 5_000, 10_000]));

@@ -11,13 +11,16 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the see-through extras after the meshes, unlit and without writing depth: sprites, trails as ribbons
-/// facing the camera, and particles as camera-facing squares. Expects the scene's view and projection set.
+/// facing the camera, and particles as camera-facing squares, furthest first. Expects the scene's view and projection set.
 /// </summary>
 internal sealed class EffectsPass
 {
     private readonly Texture2D _dot = new() { width = 32, height = 32, pattern = TexturePattern.RadialGlow, colorA = Color.White, colorB = Color.Clear, Name = "Particle dot" };
 
-    public void Draw(SceneCollector scene, TextureCache textures, Transform eye)
+    private readonly BackToFront _particleOrder = new();
+
+    /// <summary>Draws the scene's effects; particle systems come furthest first, and their particles too.</summary>
+    public void Draw(SceneCollector scene, TextureCache textures, Transform eye, Vector3 forward)
     {
         Vector3 right = eye.Right, up = eye.Up, eyePosition = eye.Position;
         Rlgl.DrawRenderBatchActive();
@@ -38,7 +41,7 @@ internal sealed class EffectsPass
         List<ParticleSystem> particles = scene.Particles;
         for (int i = 0; i < particles.Count; i++)
         {
-            DrawParticles(particles[i], textures, right, up);
+            DrawParticles(particles[i], textures, right, up, eyePosition, forward);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -120,13 +123,14 @@ internal sealed class EffectsPass
         return length > 1e-6f ? across / length * (trail.WidthAt(trail.GetAge(i)) * 0.5f) : Vector3.Zero;
     }
 
-    private void DrawParticles(ParticleSystem system, TextureCache textures, Vector3 right, Vector3 up)
+    private void DrawParticles(ParticleSystem system, TextureCache textures, Vector3 right, Vector3 up, Vector3 eye, Vector3 forward)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
         if (particles.Length == 0)
         {
             return;
         }
+        ParticleDrawOrder.Fill(_particleOrder, system, eye, forward);
         if (system.additive)
         {
             Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
@@ -135,7 +139,7 @@ internal sealed class EffectsPass
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < particles.Length; i++)
         {
-            Particle p = particles[i];
+            Particle p = particles[_particleOrder[i]];
             Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
             Raylib_cs.Color c = ColorSpace.ToDisplay(p.Color);
             Rlgl.CheckRenderBatchLimit(4);

@@ -47,13 +47,15 @@ internal sealed class MeshCache
         ReadOnlySpan<Color> source = mesh.Colors;
         for (int i = 0; i < source.Length; i++)
         {
-            // Stored as sRGB bytes; the shader decodes them back to linear.
-            colors[i * 4] = Texture2D.Encode(source[i].R);
-            colors[i * 4 + 1] = Texture2D.Encode(source[i].G);
-            colors[i * 4 + 2] = Texture2D.Encode(source[i].B);
-            colors[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(source[i].A, 0f, 1f) * 255f);
+            // Stored linear, as the shader uses them; the lit colour is encoded once at the end.
+            colors[i * 4] = LinearByte(source[i].R);
+            colors[i * 4 + 1] = LinearByte(source[i].G);
+            colors[i * 4 + 2] = LinearByte(source[i].B);
+            colors[i * 4 + 3] = LinearByte(source[i].A);
         }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    private static byte LinearByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

@@ -25,8 +25,7 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly LitShader _shader = new(instanced: false);
-    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShaders _shaders = new();
     private readonly SceneCollector _collector = new();
     private readonly EffectsPass _effects = new();
     private readonly FrameRateText _frameRate = new();
@@ -35,12 +34,15 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Shows the frame rate in the top-left corner (the window toggles it with F3).</summary>
     public bool ShowDebugOverlay { get; set; }
 
-    public bool IsLoaded => _shader.IsLoaded;
+    public bool IsLoaded => _shaders.IsLoaded;
 
     /// <summary>Instanced calls made in the last frame, and the copies they drew.</summary>
     public int InstancedDraws { get; private set; }
 
     public int InstancedCopies { get; private set; }
+
+    /// <summary>Mesh renderers and particle systems left out of the last frame as outside the camera's view.</summary>
+    public int Culled => _collector.Culled;
 
     /// <summary>Video frames uploaded in the last frame, and video pictures drawn.</summary>
     public int VideoUploads => _video.Uploads;
@@ -50,8 +52,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Makes the shaders; needs an open window. Meshes and textures upload on first draw.</summary>
     public void Load()
     {
-        _shader.Load();
-        _instancedShader.Load();
+        _shaders.Load();
     }
 
     public void Unload()
@@ -59,8 +60,7 @@ public sealed class RaylibRenderer : IRenderer
         _video.Unload();
         _meshes.Unload();
         _textures.Unload();
-        _instancedShader.Unload();
-        _shader.Unload();
+        _shaders.Unload();
     }
 
     public void Render(World world)
@@ -86,65 +86,84 @@ public sealed class RaylibRenderer : IRenderer
 
     private void DrawScene(World world, Camera camera)
     {
-        Transform eye = camera.Transform;
-        Vector3 eyePosition = eye.Position;
-        _collector.Collect(world, eyePosition);
-        _shader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
-        _instancedShader.SetFrame(eyePosition, world.RenderSettings, _collector.LightPositions, _collector.LightColors, _collector.LightCount);
+        var view = CameraView.Of(world, camera);
+        _collector.Collect(world, view);
+        Matrix4x4 viewProjection = RaylibMath.ToRaylib(view.ViewProjection);
+        _shaders.BeginFrame(view.Position, viewProjection, world.RenderSettings, _collector.ShaderLights);
 
-        CameraPass.Begin(world, camera);
+        CameraPass.Begin(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
         InstancedDraws = 0;
         InstancedCopies = 0;
-        DrawMeshes(opaque: true);
+        DrawOpaque();
         // See-through surfaces go last, over what is behind them, without hiding each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawMeshes(opaque: false);
+        DrawSeeThrough();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _effects.Draw(_collector, _textures, eye);
+        _effects.Draw(_collector, _textures, camera.Transform, view.Forward);
 
         Rlgl.SetCullFace(CullBack);
         CameraPass.End();
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(bool opaque)
+    private void DrawOpaque()
     {
         MeshBatches batches = _collector.Meshes;
         for (int i = 0; i < batches.Count; i++)
         {
             MeshBatch batch = batches[i];
             Material material = batch.Material;
-            if ((material.blend == BlendMode.Opaque) != opaque)
-            {
-                continue;
-            }
-            if (material.blend == BlendMode.Additive)
-            {
-                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            }
             Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
             Raylib_cs.Mesh mesh = _meshes.Get(batch.Mesh);
             if (batch.Count >= InstancingThreshold)
             {
-                _instancedShader.SetMaterial(material, texture);
-                Raylib.DrawMeshInstanced(mesh, _instancedShader.DrawMaterial, batch.Transforms, batch.Count);
+                if (_shaders.Get(instanced: true, texture is not null, material.unlit) is not { } shader)
+                {
+                    continue;
+                }
+                shader.SetMaterial(material, texture);
+                Raylib.DrawMeshInstanced(mesh, shader.DrawMaterial, batch.Transforms, batch.Count);
                 InstancedDraws++;
                 InstancedCopies += batch.Count;
             }
             else
             {
-                _shader.SetMaterial(material, texture);
+                if (_shaders.Get(instanced: false, texture is not null, material.unlit) is not { } shader)
+                {
+                    continue;
+                }
+                shader.SetMaterial(material, texture);
                 for (int k = 0; k < batch.Count; k++)
                 {
-                    Raylib.DrawMesh(mesh, _shader.DrawMaterial, batch.Transforms[k]);
+                    Raylib.DrawMesh(mesh, shader.DrawMaterial, batch.Transforms[k]);
                 }
             }
-            if (material.blend == BlendMode.Additive)
+        }
+    }
+
+    private void DrawSeeThrough()
+    {
+        SeeThroughMeshes meshes = _collector.SeeThrough;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            Material material = meshes.MaterialAt(i);
+            bool additive = material.blend == BlendMode.Additive;
+            if (additive)
+            {
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            }
+            Raylib_cs.Texture2D? texture = material.mainTexture is { } t ? _textures.Get(t) : null;
+            if (_shaders.Get(instanced: false, texture is not null, material.unlit) is { } shader)
+            {
+                shader.SetMaterial(material, texture);
+                Raylib.DrawMesh(_meshes.Get(meshes.MeshAt(i)), shader.DrawMaterial, meshes.TransformAt(i));
+            }
+            if (additive)
             {
                 Raylib.EndBlendMode();
             }

@@ -7,18 +7,29 @@ using Engine.Runtime;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Picks what a frame draws from the world's lists of enabled renderables: every mesh renderer, the lights
-/// that reach the shader, and the sprites, trails and particle systems with something to show. Its lists are
+/// Picks what a frame draws from the world's lists of enabled renderables: the mesh renderers and particle systems
+/// whose boxes reach into the camera's view (opaque meshes batched, see-through ones and particle systems furthest
+/// first), the lights that reach the shader, and the sprites and trails with something to show. Its lists are
 /// reused from frame to frame.
 /// </summary>
 internal sealed class SceneCollector
 {
     private static readonly Material FallbackMaterial = new();
     private readonly float[] _lightScores = new float[LitShader.MaxLights];
+    private readonly List<ParticleSystem> _particlesInView = new();
+    private readonly BackToFront _particleOrder = new();
     private Vector3 _camera;
+    private Material? _bendOf;
+    private Vector3 _bend;
 
-    /// <summary>This frame's mesh renderers, grouped by mesh and material.</summary>
+    /// <summary>This frame's opaque mesh renderers in view, grouped by mesh and material.</summary>
     public MeshBatches Meshes { get; } = new();
+
+    /// <summary>This frame's see-through mesh renderers in view, furthest first.</summary>
+    public SeeThroughMeshes SeeThrough { get; } = new();
+
+    /// <summary>Mesh renderers and particle systems left out this frame because they lie outside the view.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Sprites with something to show, lowest sorting order first.</summary>
     public List<SpriteRenderer> Sprites { get; } = new();
@@ -26,7 +37,7 @@ internal sealed class SceneCollector
     /// <summary>Trails with at least two points.</summary>
     public List<TrailRenderer> Trails { get; } = new();
 
-    /// <summary>Particle systems with live particles.</summary>
+    /// <summary>Particle systems in view with live particles, furthest first.</summary>
     public List<ParticleSystem> Particles { get; } = new();
 
     /// <summary>Per light: position with w = 1, or direction of travel with w = 0.</summary>
@@ -37,30 +48,33 @@ internal sealed class SceneCollector
 
     public int LightCount { get; private set; }
 
-    public void Collect(World world, Vector3 camera)
+    /// <summary>The chosen lights split as the lighting program takes them.</summary>
+    public ShaderLights ShaderLights { get; } = new();
+
+    public void Collect(World world, in CameraView view)
     {
         Meshes.Clear();
+        SeeThrough.Clear();
         Sprites.Clear();
         Trails.Clear();
         Particles.Clear();
+        Culled = 0;
         LightCount = 0;
-        _camera = camera;
+        _camera = view.Position;
+        _bendOf = null;
         Renderables drawn = world.Renderables;
-        foreach (MeshRenderer mesh in drawn.Meshes)
+        foreach (MeshRenderer renderer in drawn.Meshes)
         {
-            Meshes.Add(mesh.Mesh, mesh.material ?? FallbackMaterial, mesh.Transform.WorldMatrix);
+            AddMesh(renderer, view);
         }
+        Meshes.SortNearestFirst();
+        SeeThrough.Sort();
         foreach (Light light in drawn.Lights)
         {
             Offer(light);
         }
-        foreach (ParticleSystem particles in drawn.Particles)
-        {
-            if (particles.ParticleCount > 0)
-            {
-                Particles.Add(particles);
-            }
-        }
+        ShaderLights.Fill(LightPositions.AsSpan(0, LightCount), LightColors.AsSpan(0, LightCount));
+        CollectParticles(drawn, view);
         foreach (TrailRenderer trail in drawn.Trails)
         {
             if (trail.PositionCount > 1)
@@ -76,6 +90,60 @@ internal sealed class SceneCollector
             }
         }
         SortSprites();
+    }
+
+    private void AddMesh(MeshRenderer renderer, in CameraView view)
+    {
+        Mesh mesh = renderer.Mesh;
+        Material material = renderer.material ?? FallbackMaterial;
+        Matrix4x4 world = renderer.Transform.WorldMatrix;
+        WorldBox.Of(mesh.BoundsMin, mesh.BoundsMax, world, out Vector3 min, out Vector3 max);
+        if (!ReferenceEquals(material, _bendOf))
+        {
+            // Renderers sharing a material mostly come in runs, so its values are read once a run.
+            (_bendOf, _bend) = (material, MaterialBend.Of(material));
+        }
+        MaterialBend.Widen(_bend, view.Position, ref min, ref max);
+        if (!view.Frustum.MayShow(min, max))
+        {
+            Culled++;
+        }
+        else if (material.blend == BlendMode.Opaque)
+        {
+            Meshes.Add(mesh, material, world, view.Depth((min + max) * 0.5f));
+        }
+        else
+        {
+            SeeThrough.Add(mesh, material, world, view.Depth((min + max) * 0.5f));
+        }
+    }
+
+    private void CollectParticles(Renderables drawn, in CameraView view)
+    {
+        _particlesInView.Clear();
+        _particleOrder.Clear();
+        _particleOrder.Reserve(drawn.Particles.Count);
+        foreach (ParticleSystem particles in drawn.Particles)
+        {
+            if (particles.ParticleCount == 0)
+            {
+                continue;
+            }
+            WorldBox.Of(particles.Particles, out Vector3 min, out Vector3 max);
+            if (!view.Frustum.MayShow(min, max))
+            {
+                Culled++;
+                continue;
+            }
+            _particleOrder.Add(view.Depth((min + max) * 0.5f), _particlesInView.Count);
+            _particlesInView.Add(particles);
+        }
+        _particleOrder.Sort();
+        for (int i = 0; i < _particleOrder.Count; i++)
+        {
+            Particles.Add(_particlesInView[_particleOrder[i]]);
+        }
+        _particlesInView.Clear();
     }
 
     /// <summary>Keeps the lights that matter most when there are too many: directional ones, then those nearest the camera.</summary>

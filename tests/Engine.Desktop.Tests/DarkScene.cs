@@ -66,16 +66,24 @@ internal static class DarkScene
         var random = new Random(5);
         for (int i = 0; i < creatures; i++)
         {
-            float angle = random.NextSingle() * MathF.Tau;
-            float radius = 3.5f + MathF.Sqrt(random.NextSingle()) * 14f;
-            var at = new Vector3(MathF.Cos(angle) * radius * 0.8f, 0f, 8f + MathF.Sin(angle) * radius);
+            (Vector3 at, float yaw, float speed) = NextCreature(random);
             SceneObject c = Model(world, "Creature", at, creature, hide);
-            c.Transform.EulerAngles = new Vector3(0f, random.NextSingle() * 360f, 0f);
+            c.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
             Animator animator = c.AddComponent<Animator>();
             animator.controller = scurry;
-            animator.speed = 0.8f + random.NextSingle() * 0.4f;
+            animator.speed = speed;
         }
         return player;
+    }
+
+    /// <summary>Where the next creature of the crowd stands, its heading in degrees and its running speed.</summary>
+    internal static (Vector3 At, float Yaw, float Speed) NextCreature(Random random)
+    {
+        float angle = random.NextSingle() * MathF.Tau;
+        float radius = 3.5f + MathF.Sqrt(random.NextSingle()) * 14f;
+        var at = new Vector3(MathF.Cos(angle) * radius * 0.8f, 0f, 8f + MathF.Sin(angle) * radius);
+        float yaw = random.NextSingle() * 360f;
+        return (at, yaw, 0.8f + random.NextSingle() * 0.4f);
     }
 
     /// <summary>Creatures hop and rock as they run.</summary>
@@ -118,7 +126,7 @@ internal static class DarkScene
         return o;
     }
 
-    private static Mesh CreatureMesh()
+    internal static Mesh CreatureMesh()
     {
         var b = new MeshBuilder();
         b.Place(new Vector3(0f, 0.3f, 0f), Quaternion.Identity, new Vector3(0.5f, 0.4f, 0.7f)).AddSphere(7, 4);

@@ -61,7 +61,9 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         Watcher watcher = Watcher.Last!;
         Assert.Equal(1, host.Renderer.InstancedDraws);
-        Assert.Equal(500, host.Renderer.InstancedCopies);
+        // The crowd spreads past the screen's sides and under the camera: only the creatures in view are drawn.
+        Assert.Equal(500, host.Renderer.InstancedCopies + host.Renderer.Culled);
+        Assert.InRange(host.Renderer.InstancedCopies, 150, 400);
         // Steady frames with the thumb held and the player walking; the screenshots come after.
         Assert.Equal(0, watcher.AllocatedAtFrame32 - watcher.AllocatedAtFrame12);
         Assert.Equal(1, watcher.Clicks);

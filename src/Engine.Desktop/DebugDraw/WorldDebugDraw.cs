@@ -28,7 +28,7 @@ internal sealed class WorldDebugDraw
         {
             return;
         }
-        CameraPass.Begin(world, camera);
+        CameraPass.Begin(CameraView.Of(world, camera));
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
