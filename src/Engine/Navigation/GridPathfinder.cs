@@ -29,7 +29,8 @@ internal sealed class GridPathfinder
     private readonly float[] _heapKey;
     private readonly int[] _cells;
     private readonly NavRegionSets _regions;
-    private readonly float[]? _landmarks;
+    private float[]? _landmarks;
+    private NavLandmarkBuild? _landmarkBuild;
     private readonly Vector128<float>[] _endMarks = new Vector128<float>[NavLandmarks.Count / 4];
     private int _heapCount;
     private int _stamp;
@@ -48,11 +49,27 @@ internal sealed class GridPathfinder
         Array.Fill(_nodes, new Node { HeapIndex = -1 });
         _regions = new NavRegionSets(grid);
         _regions.For(NavigationSystem.AllAreas);
-        _landmarks = landmarks ? NavLandmarks.Build(grid)?.Distances : null;
+        _landmarkBuild = landmarks ? NavLandmarkBuild.Start(grid) : null;
+    }
+
+    private void TakeLandmarks()
+    {
+        if (_landmarkBuild is { } build)
+        {
+            _landmarks = build.Take();
+            _landmarkBuild = null;
+        }
     }
 
     /// <summary>True when the grid got landmarks (it has a floor and is small enough for their table).</summary>
-    public bool HasLandmarks => _landmarks is not null;
+    public bool HasLandmarks
+    {
+        get
+        {
+            TakeLandmarks();
+            return _landmarks is not null;
+        }
+    }
 
     /// <summary>Cells the last grid search took from its open set, for tests that check how far it spread.</summary>
     public int LastSearchCells { get; private set; }
@@ -117,6 +134,7 @@ internal sealed class GridPathfinder
         Node[] nodes = _nodes;
         int stamp = ++_stamp;
         LastSearchCells = 0;
+        TakeLandmarks();
         if (_landmarks is { } marks)
         {
             for (int k = 0; k < _endMarks.Length; k++)

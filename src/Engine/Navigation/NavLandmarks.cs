@@ -17,13 +17,15 @@ internal sealed class NavLandmarks
     /// <summary>The most memory the table may take; a bigger grid does without landmarks.</summary>
     public const int MaxBytes = 16 << 20;
 
-    private readonly NavGrid _grid;
     private readonly float[] _distance;
+    private readonly int _seed;
+    private NavDistanceFlood? _flood;
 
-    private NavLandmarks(NavGrid grid)
+    private NavLandmarks(NavGrid grid, int seed)
     {
-        _grid = grid;
         _distance = new float[grid.CellCount * Count];
+        _seed = seed;
+        _flood = new NavDistanceFlood(grid);
     }
 
     /// <summary>Each cell's distances to the landmarks, <see cref="Count"/> floats a cell, one cell after another.</summary>
@@ -35,27 +37,38 @@ internal sealed class NavLandmarks
     /// <summary>Measures the landmarks of <paramref name="grid"/>; null when it has no floor or its table would be too big.</summary>
     public static NavLandmarks? Build(NavGrid grid)
     {
+        NavLandmarks? landmarks = Prepare(grid);
+        landmarks?.Measure();
+        return landmarks;
+    }
+
+    /// <summary>
+    /// Reads from <paramref name="grid"/> all that measuring needs (which cells join which, where the largest
+    /// floor is), so <see cref="Measure"/> may run on another thread while the grid is carved; null when it has no
+    /// floor or its table would be too big.
+    /// </summary>
+    public static NavLandmarks? Prepare(NavGrid grid)
+    {
         if ((long)grid.CellCount * Count * sizeof(float) > MaxBytes)
         {
             return null;
         }
         int seed = LargestPartCell(grid);
-        if (seed < 0)
-        {
-            return null;
-        }
-        var landmarks = new NavLandmarks(grid);
-        landmarks.Choose(seed);
-        return landmarks;
+        return seed < 0 ? null : new NavLandmarks(grid, seed);
     }
 
-    private void Choose(int seed)
+    /// <summary>Chooses the landmarks and fills the table; touches nothing but what <see cref="Prepare"/> made.</summary>
+    public void Measure()
     {
-        int n = _grid.CellCount;
-        var flood = new NavDistanceFlood(_grid);
+        if (_flood is not { } flood)
+        {
+            return;
+        }
+        _flood = null;
+        int n = _distance.Length / Count;
         // The first landmark is the cell of the part farthest from where it was found; each next the farthest from all before.
         float[] nearest = new float[n];
-        flood.From(seed);
+        flood.From(_seed);
         int next = Farthest(flood.Distance);
         Array.Fill(nearest, float.PositiveInfinity);
         for (int k = 0; k < Count; k++)

@@ -77,6 +77,25 @@ public class LandmarkPathTests
     }
 
     [Fact]
+    public void Landmarks_measured_on_another_thread_while_the_level_loads_are_those_measured_at_once()
+    {
+        using TestWorld t = NavLevel.Make();
+        t.Host.Run(w =>
+        {
+            BuildMaze(w, new Random(7), raised: true);
+            NavGrid grid = w.Navigation.Grid!;
+            float[] atOnce = NavLandmarks.Build(grid)!.Distances;
+            for (int i = 0; i < 8; i++)
+            {
+                // Taken at once, most often before a pool thread begins; later ones have been measured beside this.
+                NavLandmarkBuild build = NavLandmarkBuild.Start(grid)!;
+                Assert.Equal(atOnce, build.Take());
+                Assert.Equal(atOnce, build.Take());
+            }
+        });
+    }
+
+    [Fact]
     public void A_target_just_behind_a_long_wall_is_found_without_flooding_the_cells_before_it_nor_allocating()
     {
         using TestWorld t = NavLevel.Make();
