@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
@@ -141,6 +142,8 @@ static void PrintLevels()
     {
         string scene = levels[index];
         using var world = new LevelPlayWorld(scene, index);
+        // The landmark table, measured beside the load, is whole within a paced frame; frames run unpaced here.
+        world.Host.Run(w => TakeLandmarks(w.Navigation));
         // What loading left behind is collected now, so that no level pays for the one before.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -149,12 +152,21 @@ static void PrintLevels()
         var later = new FrameTimer();
         var watch = new Stopwatch();
         int played = 0;
+        // Whether a collection ran during the worst frame, which says whether play or the collector made it.
+        double worst = -1;
+        bool worstCollected = false;
+        int worstFrame = 0;
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames && world.Playing; i++)
         {
+            int collections = GC.CollectionCount(0);
             watch.Restart();
             world.Step();
             double ms = watch.Elapsed.TotalMilliseconds;
+            if (ms > worst)
+            {
+                (worst, worstCollected, worstFrame) = (ms, GC.CollectionCount(0) != collections, i + 1);
+            }
             timer.Record(ms);
             if (i >= settled)
             {
@@ -163,22 +175,37 @@ static void PrintLevels()
             played++;
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        double bake = BakeMilliseconds(world);
-        Print($"{scene,-7}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms, worst after frame {settled} {later.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame, mesh bake {bake:0.0} ms ({world.Outcome})");
+        (double bake, double landmarks) = BakeMilliseconds(world);
+        Print($"{scene,-7}: {played} frames of play, frame mean {timer.MeanMilliseconds:0.000} ms, p99 {timer.Percentile(0.99):0.000} ms, worst {timer.MaxMilliseconds:0.000} ms (frame {worstFrame}{(worstCollected ? ", during a collection" : "")}), worst after frame {settled} {later.MaxMilliseconds:0.000} ms, {allocated / (double)Math.Max(played, 1):0.0} bytes a frame, mesh bake {bake:0.0} ms and its landmarks {landmarks:0.0} ms on a pool thread ({world.Outcome})");
     }
 }
 
-// The mesh baked again once play is over, the mean of a few, as a level's load pays it.
-static double BakeMilliseconds(LevelPlayWorld world)
+// The mesh baked again once play is over, the mean of a few: what the frame that loads a level pays, and the
+// landmark table then measured beside it (waited for here, so that the next level does not share the cores).
+static (double Bake, double Landmarks) BakeMilliseconds(LevelPlayWorld world)
 {
     const int bakes = 5;
-    var watch = Stopwatch.StartNew();
+    var watch = new Stopwatch();
+    double bake = 0, landmarks = 0;
     world.Host.Run(w =>
     {
         for (int i = 0; i < bakes; i++)
         {
+            watch.Restart();
             w.Navigation.Bake();
+            bake += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            TakeLandmarks(w.Navigation);
+            landmarks += watch.Elapsed.TotalMilliseconds;
         }
     });
-    return watch.Elapsed.TotalMilliseconds / bakes;
+    return (bake / bakes, landmarks / bakes);
+}
+
+// Through the engine's own path finder, which waits for its table the first time it is asked about it.
+static void TakeLandmarks(Engine.Navigation.NavigationSystem navigation)
+{
+    const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    object? finder = typeof(Engine.Navigation.NavigationSystem).GetProperty("Finder", flags)?.GetValue(navigation);
+    _ = finder?.GetType().GetProperty("HasLandmarks", flags)?.GetValue(finder);
 }
