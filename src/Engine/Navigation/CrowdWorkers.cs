@@ -42,6 +42,9 @@ internal sealed class CrowdWorkers : IDisposable
     /// <summary>Starts <paramref name="count"/> background threads, which wait for work.</summary>
     public CrowdWorkers(int count)
     {
+        // The event makes its lock on its first wait that has to block, which would be in some frame of play:
+        // a first wait now makes it here.
+        _finished.Wait(1);
         _threads = new Thread[count];
         for (int i = 0; i < count; i++)
         {

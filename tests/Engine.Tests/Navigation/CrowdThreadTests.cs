@@ -118,12 +118,16 @@ public class CrowdThreadTests
     public void A_steady_step_shared_with_workers_allocates_nothing_on_the_main_thread()
     {
         using var horde = new Horde(2_000, threads: 4);
+        using var never = new ManualResetEventSlim(false);
         horde.Step(20);
         horde.Test.Host.Step(20);
+        // Workers slowed down make the main thread wait for them, as a busy machine does now and then.
+        horde.World.Navigation.Crowd.Workers!.BeforeWorkerChunk = () => never.Wait(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         horde.Test.Host.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(3, horde.World.Navigation.SeparationWorkers);
+        Assert.False(horde.World.Navigation.Crowd.Workers!.Stopped);
     }
 
     [Fact]
