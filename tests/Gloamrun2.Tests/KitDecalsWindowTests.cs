@@ -8,20 +8,31 @@ namespace Gloamrun2.Tests;
 /// screenshots stay in the test binaries' artefacts folder (kit-decals-*.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class KitDecalsWindowTests
+public sealed class KitDecalsWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
+    // Its own data folder: the game saves its screenshots there, never in the user's own.
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-kit-decals-" + Guid.NewGuid().ToString("N"));
 
     // Window pixels from the top-left: the painter, the random decals' sprite, the splat board and two buttons.
     private const int PainterX0 = 20, PainterX1 = 255, PainterY0 = 230, PainterY1 = 465;
     private const int RandomX0 = 310, RandomX1 = 515, RandomY0 = 245, RandomY1 = 450;
     private const int BoardX0 = 45, BoardX1 = 495, BoardY0 = 530, BoardY1 = 700;
 
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
     [Fact]
     public void Dragging_paints_decals_where_the_pointer_goes_and_random_decals_and_splats_show()
     {
         Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitDecals");
+        using var game = new RunningGame("--scene", "KitDecals", "--data-dir", _data);
         Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-decals-");
