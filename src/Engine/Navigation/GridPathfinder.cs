@@ -48,8 +48,8 @@ internal sealed class GridPathfinder
         // Written once now, so the first search of a level does not pay for touching fresh memory.
         Array.Fill(_nodes, new Node { HeapIndex = -1 });
         _regions = new NavRegionSets(grid);
-        _regions.For(NavigationSystem.AllAreas);
-        _landmarkBuild = landmarks ? NavLandmarkBuild.Start(grid) : null;
+        int[] regions = _regions.For(NavigationSystem.AllAreas);
+        _landmarkBuild = landmarks ? NavLandmarkBuild.Start(grid, regions) : null;
     }
 
     private void TakeLandmarks()

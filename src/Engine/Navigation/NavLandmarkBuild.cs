@@ -17,10 +17,10 @@ internal sealed class NavLandmarkBuild
 
     private NavLandmarkBuild(NavLandmarks landmarks) => _landmarks = landmarks;
 
-    /// <summary>Starts measuring the landmarks of <paramref name="grid"/>; null when it gets none.</summary>
-    public static NavLandmarkBuild? Start(NavGrid grid)
+    /// <summary>Starts measuring the landmarks of <paramref name="grid"/>, whose region labels for every area are <paramref name="regions"/>; null when it gets none.</summary>
+    public static NavLandmarkBuild? Start(NavGrid grid, int[] regions)
     {
-        NavLandmarks? landmarks = NavLandmarks.Prepare(grid);
+        NavLandmarks? landmarks = NavLandmarks.Prepare(grid, regions);
         if (landmarks is null)
         {
             return null;

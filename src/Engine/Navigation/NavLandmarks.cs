@@ -37,23 +37,24 @@ internal sealed class NavLandmarks
     /// <summary>Measures the landmarks of <paramref name="grid"/>; null when it has no floor or its table would be too big.</summary>
     public static NavLandmarks? Build(NavGrid grid)
     {
-        NavLandmarks? landmarks = Prepare(grid);
+        NavLandmarks? landmarks = Prepare(grid, new NavRegions(grid, NavigationSystem.AllAreas).Labels);
         landmarks?.Measure();
         return landmarks;
     }
 
     /// <summary>
-    /// Reads from <paramref name="grid"/> all that measuring needs (which cells join which, where the largest
-    /// floor is), so <see cref="Measure"/> may run on another thread while the grid is carved; null when it has no
-    /// floor or its table would be too big.
+    /// Reads from <paramref name="grid"/> all that measuring needs (which cells join which, and from
+    /// <paramref name="regions"/>, its region labels for every area, where the largest floor is), so
+    /// <see cref="Measure"/> may run on another thread while the grid is carved; null when it has no floor or its
+    /// table would be too big.
     /// </summary>
-    public static NavLandmarks? Prepare(NavGrid grid)
+    public static NavLandmarks? Prepare(NavGrid grid, int[] regions)
     {
         if ((long)grid.CellCount * Count * sizeof(float) > MaxBytes)
         {
             return null;
         }
-        int seed = LargestPartCell(grid);
+        int seed = LargestRegionCell(regions);
         return seed < 0 ? null : new NavLandmarks(grid, seed);
     }
 
@@ -105,45 +106,31 @@ internal sealed class NavLandmarks
         return best;
     }
 
-    /// <summary>A cell of the largest part of the baked floor whose cells are joined edge to edge; -1 without floor.</summary>
-    private static int LargestPartCell(NavGrid g)
+    /// <summary>The first cell of the region with the most cells (the first such region on a tie); -1 without floor.</summary>
+    private static int LargestRegionCell(int[] regions)
     {
-        int n = g.CellCount, width = g.Width;
-        bool[] seen = new bool[n];
-        int[] queue = new int[n];
-        int best = -1, bestSize = 0;
-        for (int seed = 0; seed < n; seed++)
+        int count = 0;
+        for (int c = 0; c < regions.Length; c++)
         {
-            if (seen[seed] || !g.Open[seed])
+            count = Math.Max(count, regions[c]);
+        }
+        if (count == 0)
+        {
+            return -1;
+        }
+        int[] sizes = new int[count + 1];
+        for (int c = 0; c < regions.Length; c++)
+        {
+            sizes[regions[c]]++;
+        }
+        int largest = 1;
+        for (int r = 2; r <= count; r++)
+        {
+            if (sizes[r] > sizes[largest])
             {
-                continue;
-            }
-            seen[seed] = true;
-            int head = 0, tail = 0;
-            queue[tail++] = seed;
-            while (head < tail)
-            {
-                int cell = queue[head++];
-                int x = cell % width, z = cell / width;
-                Enqueue(g, cell, x > 0 ? cell - 1 : -1, seen, queue, ref tail);
-                Enqueue(g, cell, x < width - 1 ? cell + 1 : -1, seen, queue, ref tail);
-                Enqueue(g, cell, z > 0 ? cell - width : -1, seen, queue, ref tail);
-                Enqueue(g, cell, z < g.Depth - 1 ? cell + width : -1, seen, queue, ref tail);
-            }
-            if (tail > bestSize)
-            {
-                (bestSize, best) = (tail, seed);
+                largest = r;
             }
         }
-        return best;
-    }
-
-    private static void Enqueue(NavGrid g, int from, int next, bool[] seen, int[] queue, ref int tail)
-    {
-        if (next >= 0 && !seen[next] && g.Open[next] && g.Joined(from, next))
-        {
-            seen[next] = true;
-            queue[tail++] = next;
-        }
+        return Array.IndexOf(regions, largest);
     }
 }

@@ -88,7 +88,7 @@ public class LandmarkPathTests
             for (int i = 0; i < 8; i++)
             {
                 // Taken at once, most often before a pool thread begins; later ones have been measured beside this.
-                NavLandmarkBuild build = NavLandmarkBuild.Start(grid)!;
+                NavLandmarkBuild build = NavLandmarkBuild.Start(grid, new NavRegions(grid, NavigationSystem.AllAreas).Labels)!;
                 Assert.Equal(atOnce, build.Take());
                 Assert.Equal(atOnce, build.Take());
             }
