@@ -1,6 +1,5 @@
 using System.Numerics;
 using com.torvane.gameplay;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -16,10 +15,7 @@ public sealed class DecalsShowcaseTests : IDisposable
 
     public DecalsShowcaseTests()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(CoinReward).Assembly));
-        var options = new HostOptions { FirstScene = "KitDecals", AssetSource = library };
-        options.SceneSources.Add(library);
-        _host = new HeadlessHost(options);
+        _host = ShippedScene.Start("KitDecals");
         _host.Step(2);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using com.torvane.gameplay;
-using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
@@ -30,10 +29,7 @@ public sealed class ProgressShowcaseTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(QuestManager).Assembly));
-        var options = new HostOptions { FirstScene = "KitProgress", DataDirectory = _data, AssetSource = library };
-        options.SceneSources.Add(library);
-        var host = new HeadlessHost(options);
+        var host = ShippedScene.Start("KitProgress", _data);
         host.Step(2);
         return host;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using com.torvane.gameplay;
-using Engine.Content;
 using Engine.Hosting;
 
 namespace Framework.Tests.Kit;
@@ -18,10 +17,7 @@ public sealed class RetentionShowcaseTests : IDisposable
 
     public RetentionShowcaseTests()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(CoinReward).Assembly));
-        var options = new HostOptions { FirstScene = "KitReturn", DataDirectory = _data, AssetSource = library };
-        options.SceneSources.Add(library);
-        _host = new HeadlessHost(options);
+        _host = ShippedScene.Start("KitReturn", _data);
         _host.World.Time.SetLocalNow(new DateTime(2025, 3, 30, 1, 50, 0));
     }
 

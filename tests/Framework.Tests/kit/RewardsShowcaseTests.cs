@@ -1,6 +1,5 @@
 using System.Numerics;
 using com.torvane.gameplay;
-using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
@@ -20,10 +19,7 @@ public sealed class RewardsShowcaseTests : IDisposable
 
     public RewardsShowcaseTests()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(CoinReward).Assembly));
-        var options = new HostOptions { FirstScene = "KitRewards", DataDirectory = _data, AssetSource = library };
-        options.SceneSources.Add(library);
-        _host = new HeadlessHost(options);
+        _host = ShippedScene.Start("KitRewards", _data);
         _host.Step();
     }
 
