@@ -108,13 +108,17 @@ internal sealed class SceneCollector
         {
             Culled++;
         }
-        else if (material.blend == BlendMode.Opaque)
-        {
-            Meshes.Add(mesh, material, world, view.Depth((min + max) * 0.5f));
-        }
         else
         {
-            SeeThrough.Add(mesh, material, world, view.Depth((min + max) * 0.5f));
+            float depth = view.Depth((min + max) * 0.5f);
+            if (material.blend == BlendMode.Opaque)
+            {
+                Meshes.Add(mesh, material, world, depth);
+            }
+            else
+            {
+                SeeThrough.Add(mesh, material, world, depth);
+            }
         }
     }
 
@@ -143,7 +147,6 @@ internal sealed class SceneCollector
         {
             Particles.Add(_particlesInView[_particleOrder[i]]);
         }
-        _particlesInView.Clear();
     }
 
     /// <summary>Keeps the lights that matter most when there are too many: directional ones, then those nearest the camera.</summary>

@@ -37,11 +37,7 @@ public sealed class FrameTimer
     public void Begin() => _watch.Restart();
 
     /// <summary>Counts the time since the last <see cref="Begin"/> as one frame (0 ms when it was never called).</summary>
-    public void End()
-    {
-        LastMilliseconds = _watch.Elapsed.TotalMilliseconds;
-        _times.Add(LastMilliseconds);
-    }
+    public void End() => Record(_watch.Elapsed.TotalMilliseconds);
 
     /// <summary>The time of the frame last counted by <see cref="End"/> or <see cref="Record"/>, 0 before any.</summary>
     public double LastMilliseconds { get; private set; }
