@@ -61,10 +61,8 @@ internal static class BotCommand
 
     private static HostOptions Options(CommandLine cli, string contentRoot, string data)
     {
-        var library = new ContentLibrary(contentRoot, GameLaunch.GameTypes());
-        var options = new HostOptions { Seed = cli.Seed, DataDirectory = data, FirstScene = GameLaunch.FirstScene, AssetSource = library };
-        options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(Program).Assembly);
+        var options = new HostOptions { Seed = cli.Seed, DataDirectory = data, FirstScene = GameLaunch.FirstScene };
+        GameLaunch.UseGame(options, new ContentLibrary(contentRoot, GameLaunch.GameTypes()));
         return options;
     }
 

@@ -31,7 +31,6 @@ internal static class GameLaunch
             FrameReport = FrameReportFromEnvironment(),
         };
         options.Screenshots.AddRange(cli.Screenshots);
-        options.HookAssemblies.Add(typeof(Program).Assembly);
         if (cli.InputFile is not null)
         {
             InputScript? script = InputScript.Load(cli.InputFile, out string? problem);
@@ -50,9 +49,16 @@ internal static class GameLaunch
             errors.WriteLine($"--scene '{cli.Scene}': there is no such scene in the content folder (scenes/{cli.Scene}.json).");
             return null;
         }
+        UseGame(options, library);
+        return options;
+    }
+
+    /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
+    public static void UseGame(HostOptions options, ContentLibrary library)
+    {
+        options.HookAssemblies.Add(typeof(Program).Assembly);
         options.SceneSources.Add(library);
         options.AssetSource = library;
-        return options;
     }
 
     /// <summary>

@@ -54,10 +54,7 @@ internal static class PlayWarmUp
         {
             InputScript? script = InputScript.Parse(Script, out _);
             var options = new HostOptions { FirstScene = GameLaunch.FirstScene, InputScript = script };
-            options.HookAssemblies.Add(typeof(Program).Assembly);
-            var library = new Engine.Content.ContentLibrary(contentRoot, GameLaunch.GameTypes());
-            options.SceneSources.Add(library);
-            options.AssetSource = library;
+            GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(contentRoot, GameLaunch.GameTypes()));
             using var host = new HeadlessHost(options);
             host.Step(Frames);
             return host.Startup.Failed ? null : host.World.Scenes.ActiveScene?.Name;
