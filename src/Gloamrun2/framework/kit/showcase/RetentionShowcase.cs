@@ -20,7 +20,7 @@ public sealed class RetentionShowcase : Component
     public UiText? balanceLabel;
 
     private readonly WaitRealSeconds _refresh = new(0.25f);
-    private UiText? _balanceLabelBefore;
+    private readonly BalanceLabelLoan _balance = new();
     private bool _started;
     private long _shownMinutes = long.MinValue;
     private int _shownFlags = -1;
@@ -51,24 +51,13 @@ public sealed class RetentionShowcase : Component
 
     private void HandOver()
     {
-        GameManager? kit = GameManager.Instance;
-        if (kit is not null && balanceLabel.IsAlive() && kit.coinText != balanceLabel)
+        if (_balance.Lend(balanceLabel))
         {
-            _balanceLabelBefore = kit.coinText;
-            kit.coinText = balanceLabel;
-            balanceLabel.text = com.torvane.core.MathFunction.GetCurrencyInFormat(kit.GetInGameCurrency());
+            balanceLabel!.text = com.torvane.core.MathFunction.GetCurrencyInFormat(GameManager.Instance!.GetInGameCurrency());
         }
     }
 
-    protected override void OnDisabled()
-    {
-        GameManager? kit = GameManager.Instance;
-        if (kit is not null && kit.coinText == balanceLabel)
-        {
-            kit.coinText = _balanceLabelBefore;
-        }
-        _balanceLabelBefore = null;
-    }
+    protected override void OnDisabled() => _balance.GiveBack(balanceLabel);
 
     private IEnumerator Refresh()
     {

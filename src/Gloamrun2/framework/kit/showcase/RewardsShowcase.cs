@@ -48,7 +48,7 @@ public sealed class RewardsShowcase : Component
     [ContentLimit(Min = 0, Max = 1000000)]
     public float pointsPerEarning = 3f;
 
-    private UiText? _balanceLabelBefore;
+    private readonly BalanceLabelLoan _balance = new();
     private bool _started;
     private double _shownCoins = -1, _shownPoints = -1;
     private int _rewardStartFrame;
@@ -109,12 +109,7 @@ public sealed class RewardsShowcase : Component
 
     protected override void OnDisabled()
     {
-        GameManager? kit = GameManager.Instance;
-        if (kit is not null && kit.coinText == balanceLabel)
-        {
-            kit.coinText = _balanceLabelBefore;
-        }
-        _balanceLabelBefore = null;
+        _balance.GiveBack(balanceLabel);
         coinEarning?.PostProcess();
         pointEarning?.PostProcess();
     }
@@ -134,12 +129,7 @@ public sealed class RewardsShowcase : Component
 
     private void HandOver()
     {
-        GameManager? kit = GameManager.Instance;
-        if (kit is not null && balanceLabel.IsAlive() && kit.coinText != balanceLabel)
-        {
-            _balanceLabelBefore = kit.coinText;
-            kit.coinText = balanceLabel;
-        }
+        _balance.Lend(balanceLabel);
         if (CoinReward.Instance is { } reward && CoinEarningController.IsLive(rewardLabels))
         {
             reward.coinInfoParent = rewardLabels;
