@@ -157,14 +157,14 @@ internal sealed class UiPainter
                 Raylib.DrawRectangleRounded(box, 0.35f, 8, color);
                 break;
             case UiSpriteShape.Circle or UiSpriteShape.Ring:
-            {
-                // A cropped round shape is drawn through a scissor so the fill cuts it straight.
-                Rectangle whole = ToRaylib(full);
-                Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-                DrawRound(whole, shape, 0f, 360f, color);
-                Raylib.EndScissorMode();
-                break;
-            }
+                {
+                    // A cropped round shape is drawn through a scissor so the fill cuts it straight.
+                    Rectangle whole = ToRaylib(full);
+                    Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+                    DrawRound(whole, shape, 0f, 360f, color);
+                    Raylib.EndScissorMode();
+                    break;
+                }
             case UiSpriteShape.Vignette:
                 DrawVignette(box, color);
                 break;

@@ -155,8 +155,14 @@ internal sealed class TriggerSpace
             Bounds b = _bounds[id];
             _sorted[i] = new SweepEntry
             {
-                Id = id, Trigger = _triggers[id], MinX = b.Min.X, MaxX = b.Max.X,
-                MinY = b.Min.Y, MaxY = b.Max.Y, MinZ = b.Min.Z, MaxZ = b.Max.Z,
+                Id = id,
+                Trigger = _triggers[id],
+                MinX = b.Min.X,
+                MaxX = b.Max.X,
+                MinY = b.Min.Y,
+                MaxY = b.Max.Y,
+                MinZ = b.Min.Z,
+                MaxZ = b.Max.Z,
             };
         }
         for (int i = 0; i < count; i++)

@@ -106,17 +106,17 @@ public sealed class UiSystem : EngineSystem
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-            {
-                _captures.Remove(touch.FingerId);
-                IUiPointerHandler? target = FindTarget(touch.Position, out _);
-                if (target is null)
                 {
-                    return;
+                    _captures.Remove(touch.FingerId);
+                    IUiPointerHandler? target = FindTarget(touch.Position, out _);
+                    if (target is null)
+                    {
+                        return;
+                    }
+                    _captures[touch.FingerId] = new Capture(target, touch.Position);
+                    Send(target, PointerCall.Down, new UiPointerEvent(touch.FingerId, touch.Position, touch.Position, Vector2.Zero));
+                    break;
                 }
-                _captures[touch.FingerId] = new Capture(target, touch.Position);
-                Send(target, PointerCall.Down, new UiPointerEvent(touch.FingerId, touch.Position, touch.Position, Vector2.Zero));
-                break;
-            }
             case TouchPhase.Moved:
                 if (_captures.TryGetValue(touch.FingerId, out Capture moving))
                 {

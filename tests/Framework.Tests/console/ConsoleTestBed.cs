@@ -16,7 +16,8 @@ internal sealed class ConsoleTestBed : IDisposable
     public const string SecondScene = "Second";
 
     public ConsoleTestBed(bool withFirstScene = false, params (string Name, CoreConsoleConfiguretionFile File)[] files)
-        : this(withFirstScene ? static _ => { } : null, files)
+        : this(withFirstScene ? static _ => { }
+    : null, files)
     {
     }
 
