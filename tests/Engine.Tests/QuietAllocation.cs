@@ -29,3 +29,45 @@ internal static class QuietAllocation
         return quietest;
     }
 }
+
+/// <summary>
+/// The quietest of several windows of a run, read on the thread that runs its frames, for a test whose frames run
+/// inside a host's own loop and cannot be called in rounds (see <see cref="QuietAllocation"/> for why the quietest).
+/// </summary>
+internal sealed class QuietWindows(int first, int size, int windows)
+{
+    private long _start;
+    private int _from = -1;
+
+    /// <summary>The fewest bytes allocated in one window; long.MaxValue before one ended.</summary>
+    public long Quietest { get; private set; } = long.MaxValue;
+
+    /// <summary>Windows that have ended.</summary>
+    public int Measured { get; private set; }
+
+    /// <summary>True once every window has ended.</summary>
+    public bool Done => Measured >= windows;
+
+    /// <summary>
+    /// Call at the same point of every frame with where the run is (its frame number, say): windows start at
+    /// <paramref name="position"/> <c>first</c> and each ends once the position has moved on by <c>size</c>.
+    /// </summary>
+    public void At(int position)
+    {
+        if (Done || position < first)
+        {
+            return;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_from < 0)
+        {
+            (_start, _from) = (now, position);
+        }
+        else if (position >= _from + size)
+        {
+            Quietest = Math.Min(Quietest, now - _start);
+            Measured++;
+            (_start, _from) = (now, position);
+        }
+    }
+}
