@@ -64,6 +64,9 @@ internal sealed class FFmpegFrameStream : IVideoStream
 
     public bool TryTakeFrame(double seconds, out VideoFrame frame) => _ring.TryTake(seconds, out frame);
 
+    /// <summary>Frames decoded ahead and not yet taken; <see cref="FramesAhead"/> when the reader waits for a free buffer.</summary>
+    internal int FramesReady => _ring.ReadyCount;
+
     public void Dispose()
     {
         Process? process;
