@@ -11,6 +11,7 @@ using Engine.Tests;
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class DesktopWindowTests : IDisposable
 {
     private const int OverlayRows = 40;

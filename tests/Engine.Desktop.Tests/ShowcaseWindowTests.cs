@@ -16,6 +16,7 @@ namespace Engine.Desktop.Tests;
 /// heads-up display over it, and a scripted thumb that drags the joystick to walk the player, then taps a button.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class ShowcaseWindowTests : IDisposable
 {
     private const int ShotFrame = 36;

@@ -12,6 +12,7 @@ using Engine.Tests;
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WorldDebugDrawTests : IDisposable
 {
     private readonly XvfbDisplay _display;

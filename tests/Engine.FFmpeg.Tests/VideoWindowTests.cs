@@ -17,7 +17,8 @@ using Color = Engine.Numerics.Color;
 namespace Engine.FFmpeg.Tests;
 
 [Collection(ProcessCollection.Name)]
-public sealed class VideoWindowTests : IDisposable
+[Trait("Category", "Window")]
+public sealed class VideoWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 {
     // Wider than the clip's 9:16, so it is letterboxed: 270 x 480 scaled by 1.125 spans x 208 to 512.
     private const int WindowWidth = 720, WindowHeight = 540;
