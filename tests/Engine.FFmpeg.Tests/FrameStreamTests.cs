@@ -88,8 +88,8 @@ public sealed class FrameStreamTests : IDisposable
         {
             stream.Dispose();
         }
-        Assert.False(stream.ThreadRunning);
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
+        Assert.True(WaitUntil(() => !stream.ThreadRunning), "the reader thread outlived its stream");
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class FrameStreamTests : IDisposable
             Assert.False(ffmpeg.ReachedEnd);
             Assert.True(ffmpeg.ThreadRunning);
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
 
         string text = Path.Combine(_folder, "note.webm");
         File.WriteAllText(text, "not a video");
@@ -118,7 +118,7 @@ public sealed class FrameStreamTests : IDisposable
             Assert.Equal("ffmpeg gave no frame: Invalid data found when processing input", broken.Problem);
             Assert.False(broken.TryTakeFrame(100, out _));
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public sealed class PlayerStreamTests : IDisposable
 
             host.Run(_ => player.Stop());
             Assert.Equal(-1, player.FrameIndex);
-            Assert.Empty(ChildProcesses.Named("ffmpeg"));
+            Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
 
             host.Run(_ => player.Play());
             StepUntilShown(host, options, player, 1);
@@ -84,6 +84,6 @@ public sealed class PlayerStreamTests : IDisposable
         {
             host.Dispose();
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
     }
 }

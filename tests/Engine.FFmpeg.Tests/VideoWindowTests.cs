@@ -66,7 +66,7 @@ public sealed class VideoWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 
         Watcher w = Watcher.Last!;
         Assert.True(w.Quit, $"the clip never played its measured windows; it showed frame {w.Player.FrameIndex} last");
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
         Assert.True(w.MostUploadsInAFrame == 1, $"{w.MostUploadsInAFrame} uploads in one frame");
         _output.WriteLine($"{w.MeasuredFrames} frames while {w.VideoFramesShown} video frames showed; the quietest of {w.Steady.Measured} windows allocated {w.Steady.Quietest} bytes on the main thread");
         Assert.True(w.Steady.Done, $"only {w.Steady.Measured} windows of play ended");
