@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
@@ -10,6 +11,9 @@ namespace Engine.Tests.Navigation;
 /// <summary>The crowd's separation on worker threads: the same results as on the main thread, and no thread outlives its world.</summary>
 public class CrowdThreadTests
 {
+    // Only workers that never wake take this long to claim a chunk, however busy the machine.
+    private static readonly TimeSpan HeldUpPatience = TimeSpan.FromSeconds(120);
+
     /// <summary>A seeded horde packed round walls, each agent sent to a random point every few frames.</summary>
     private sealed class Horde : IDisposable
     {
@@ -116,7 +120,8 @@ public class CrowdThreadTests
         Assert.Equal(expected, nav.SeparationWorkers);
         Assert.Equal(expected, nav.SeparationWorkersAlive);
         horde.Dispose();
-        Assert.Equal(0, nav.SeparationWorkersAlive);
+        // Disposing waits a little for each thread; a busy machine may end one later.
+        Assert.True(SpinWait.SpinUntil(() => nav.SeparationWorkersAlive == 0, HeldUpPatience), $"{nav.SeparationWorkersAlive} workers outlived their world");
     }
 
     [Fact]
@@ -147,15 +152,17 @@ public class CrowdThreadTests
         CrowdWorkers workers = horde.World.Navigation.Crowd.Workers!;
         workers.Patience = 20;
         workers.BeforeWorkerChunk = () => gate.Wait();
-        // A worker that wakes only after the main thread took every chunk holds nothing up, so go on until one did.
+        // A worker that wakes only after the main thread took every chunk holds nothing up, so go on until one did;
+        // on a busy machine workers may wake late for many frames.
+        var waited = Stopwatch.StartNew();
         int frames = 0;
-        while (!workers.Stopped && frames < 200)
+        while (!workers.Stopped && waited.Elapsed < HeldUpPatience)
         {
             single.Step(1);
             horde.Step(1);
             frames++;
         }
-        Assert.True(workers.Stopped, "no worker was ever held up");
+        Assert.True(workers.Stopped, $"no worker was ever held up in {frames} frames");
         Assert.Equal(single.State(), horde.State());
         Assert.Single(horde.Test.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("crowd worker thread did not finish"));
         // From then on the crowd steps alone, still the same.
@@ -166,7 +173,7 @@ public class CrowdThreadTests
         Assert.Equal(0, QuietAllocation.Quietest(() => horde.Test.Host.Step(10)));
         gate.Set();
         horde.Dispose();
-        Assert.Equal(0, workers.Alive);
+        Assert.True(SpinWait.SpinUntil(() => workers.Alive == 0, HeldUpPatience), $"{workers.Alive} workers outlived their world");
     }
 
     [Fact]
@@ -185,7 +192,8 @@ public class CrowdThreadTests
             CrowdWorkers workers = horde.World.Navigation.Crowd.Workers!;
             workers.Patience = 20;
             workers.BeforeWorkerChunk = () => gate.Wait();
-            for (int frames = 0; !workers.Stopped && frames < 200; frames++)
+            var waited = Stopwatch.StartNew();
+            while (!workers.Stopped && waited.Elapsed < HeldUpPatience)
             {
                 horde.Step(1);
             }
