@@ -64,6 +64,9 @@ internal sealed class FFmpegFrameStream : IVideoStream
 
     public bool TryTakeFrame(double seconds, out VideoFrame frame) => _ring.TryTake(seconds, out frame);
 
+    /// <summary>Frames decoded ahead and not yet taken; <see cref="FramesAhead"/> when the reader waits for a free buffer.</summary>
+    internal int FramesReady => _ring.ReadyCount;
+
     public void Dispose()
     {
         Process? process;
@@ -81,8 +84,8 @@ internal sealed class FFmpegFrameStream : IVideoStream
         {
             Kill(process);
         }
-        // Killing closes the pipe, so the reader returns at once; the wait is a bound, not the usual case.
-        _thread.Join(StopWait);
+        // Killing closes the pipe, so the reader returns at once and reaps ffmpeg on its own thread: the frame that
+        // stops a clip waits for neither.
     }
 
     internal static (int Width, int Height) FitInside(int width, int height)

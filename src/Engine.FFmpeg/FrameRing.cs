@@ -40,6 +40,18 @@ internal sealed class FrameRing
 
     public int FrameBytes => _buffers[0].Length;
 
+    /// <summary>Frames decoded and not yet taken.</summary>
+    public int ReadyCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _queueCount;
+            }
+        }
+    }
+
     /// <summary>Decoder side: waits for a free buffer and claims it; -1 once the ring is closed.</summary>
     public int ClaimFree()
     {

@@ -6,6 +6,7 @@ using Engine.Scenes;
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class DesktopAudioTests(XvfbDisplay display)
 {
     private const string SilentNote = "No sound device could be opened: sound is silent.";

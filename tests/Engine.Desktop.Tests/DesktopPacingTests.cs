@@ -8,6 +8,7 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>How the window paces its frames: the display's refresh by default, and the headless step while a script replays.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class DesktopPacingTests(XvfbDisplay display)
 {
     [Theory]

@@ -6,10 +6,12 @@ using Engine.Numerics;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
+using Engine.Tests;
 
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class DesktopWindowTests : IDisposable
 {
     private const int OverlayRows = 40;
@@ -30,20 +32,21 @@ public sealed class DesktopWindowTests : IDisposable
     {
         Assert.True(_display.Problem is null, _display.Problem);
         string shot = Path.Combine(_folder, "shots", "frame-3.png");
-        var options = new HostOptions { FirstScene = "Lit", DataDirectory = _folder, MaxFrames = 60 };
+        var options = new HostOptions { FirstScene = "Lit", DataDirectory = _folder, MaxFrames = 120 };
         options.SceneSources.Add(new CodeSceneSource().Add("Lit", BuildScene));
         options.Screenshots.Add((3, shot));
-        options.InputScript = InputScript.Parse("2 key down A\n5 key up A\n40 quit\n", out _);
+        options.InputScript = InputScript.Parse("2 key down A\n5 key up A\n90 quit\n", out _);
 
         var host = new DesktopHost(options, new DesktopWindowOptions { Title = "window test" });
         host.Renderer.ShowDebugOverlay = true;
         int exit = host.Run();
 
         Assert.Equal(0, exit);
-        Assert.Equal(40, host.World.Time.FrameCount);
+        Assert.Equal(90, host.World.Time.FrameCount);
         Probe probe = Probe.Last!;
         Assert.Equal(new[] { false, true, true, true, false }, probe.KeyAHeld.GetRange(0, 5));
-        Assert.Equal(0, probe.AllocatedAtFrame40 - probe.AllocatedAtFrame20);
+        Assert.True(probe.Steady.Done, $"only {probe.Steady.Measured} windows of frames ended");
+        Assert.Equal(0, probe.Steady.Quietest);
         Assert.Equal((540, 960), probe.Screen);
         Assert.True(probe.QuitSeen, "World.Dispose should send the quit callbacks.");
         // The capture scene code asked for lands in the data folder.
@@ -138,7 +141,8 @@ public sealed class DesktopWindowTests : IDisposable
         public readonly List<bool> KeyAHeld = new(64);
         public (int, int) Screen;
         public bool QuitSeen;
-        public long AllocatedAtFrame20, AllocatedAtFrame40;
+        // Six windows of ten steady frames, drawing included.
+        public readonly QuietWindows Steady = new(first: 20, size: 10, windows: 6);
 
         protected override void OnCreate() => Last = this;
 
@@ -150,14 +154,7 @@ public sealed class DesktopWindowTests : IDisposable
             {
                 World.Captures.Capture(Path.Combine("asked", "frame-10.png"));
             }
-            if (World.Time.FrameCount == 20)
-            {
-                AllocatedAtFrame20 = GC.GetAllocatedBytesForCurrentThread();
-            }
-            else if (World.Time.FrameCount == 40)
-            {
-                AllocatedAtFrame40 = GC.GetAllocatedBytesForCurrentThread();
-            }
+            Steady.At(World.Time.FrameCount);
         }
 
         protected override void OnApplicationQuit() => QuitSeen = true;

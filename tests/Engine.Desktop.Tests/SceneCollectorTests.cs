@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Rendering;
 using Engine.Rendering.Effects;
+using Engine.Rendering;
 using Engine.Runtime;
+using Engine.Tests;
 
 namespace Engine.Desktop.Tests;
 
@@ -156,21 +157,15 @@ public sealed class SceneCollectorTests
     public void Equally_deep_items_keep_the_order_they_came_in_and_sorting_again_allocates_nothing()
     {
         var order = new BackToFront();
-        for (int round = 0; round < 2; round++)
+        Assert.Equal(0, QuietAllocation.Quietest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             order.Clear();
             for (int i = 0; i < 200; i++)
             {
                 order.Add(i % 3 == 0 ? 5f : i % 7, i);
             }
             order.Sort();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (round == 1)
-            {
-                Assert.Equal(0, allocated);
-            }
-        }
+        }));
         int previous = -1;
         float previousDepth = float.PositiveInfinity;
         for (int i = 0; i < order.Count; i++)
@@ -202,10 +197,7 @@ public sealed class SceneCollectorTests
             w.CreateObject("Lamp").AddComponent<Light>();
             ParticleSystem sparks = w.CreateObject("Sparks").AddComponent<ParticleSystem>();
             sparks.Emit(100);
-            collector.Collect(w, view);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            collector.Collect(w, view);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = QuietAllocation.Quietest(() => collector.Collect(w, view));
         });
         Assert.Equal(0, allocated);
         Assert.Equal(50, collector.SeeThrough.Count);

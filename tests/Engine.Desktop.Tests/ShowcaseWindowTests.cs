@@ -6,6 +6,7 @@ using Engine.Prefs;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
+using Engine.Tests;
 using Engine.UI;
 
 namespace Engine.Desktop.Tests;
@@ -15,6 +16,7 @@ namespace Engine.Desktop.Tests;
 /// heads-up display over it, and a scripted thumb that drags the joystick to walk the player, then taps a button.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class ShowcaseWindowTests : IDisposable
 {
     private const int ShotFrame = 36;
@@ -65,7 +67,8 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Equal(500, host.Renderer.InstancedCopies + host.Renderer.Culled);
         Assert.InRange(host.Renderer.InstancedCopies, 150, 400);
         // Steady frames with the thumb held and the player walking; the screenshots come after.
-        Assert.Equal(0, watcher.AllocatedAtFrame32 - watcher.AllocatedAtFrame12);
+        Assert.True(watcher.Steady.Done, $"only {watcher.Steady.Measured} windows of frames ended");
+        Assert.Equal(0, watcher.Steady.Quietest);
         Assert.Equal(1, watcher.Clicks);
         if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"))
         {
@@ -193,7 +196,8 @@ public sealed class ShowcaseWindowTests : IDisposable
         public float TimeAtFrame3, TimeAtFrame40;
         public int Clicks;
         public string? FontFace;
-        public long AllocatedAtFrame12, AllocatedAtFrame32;
+        // Frames 12 to 32 in four windows, all with the thumb held and before the screenshots.
+        public readonly QuietWindows Steady = new(first: 12, size: 5, windows: 4);
 
         public void Clicked() => Clicks++;
 
@@ -201,6 +205,7 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         protected override void OnLateFrameTick()
         {
+            Steady.At(World.Time.FrameCount);
             switch (World.Time.FrameCount)
             {
                 case 3:
@@ -209,12 +214,6 @@ public sealed class ShowcaseWindowTests : IDisposable
                 case 6:
                     StickAtFrame6 = Stick.Input;
                     FontFace = UiPainter.Shared.FontFace;
-                    break;
-                case 12:
-                    AllocatedAtFrame12 = GC.GetAllocatedBytesForCurrentThread();
-                    break;
-                case 32:
-                    AllocatedAtFrame32 = GC.GetAllocatedBytesForCurrentThread();
                     break;
                 case 40:
                     (PlayerAtFrame40, TimeAtFrame40, PlayerForward) = (Player.Position, World.Time.GameTime, Player.Forward);

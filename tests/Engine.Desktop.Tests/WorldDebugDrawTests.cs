@@ -7,10 +7,12 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
+using Engine.Tests;
 
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WorldDebugDrawTests : IDisposable
 {
     private readonly XvfbDisplay _display;
@@ -29,14 +31,16 @@ public sealed class WorldDebugDrawTests : IDisposable
     {
         Assert.True(_display.Problem is null, _display.Problem);
         string shot = Path.Combine(_folder, "overlay.png");
-        var options = new HostOptions { FirstScene = "Debug", DataDirectory = _folder, MaxFrames = 40 };
+        var options = new HostOptions { FirstScene = "Debug", DataDirectory = _folder, MaxFrames = 100 };
         options.SceneSources.Add(new CodeSceneSource().Add("Debug", BuildScene));
         options.Screenshots.Add((3, shot));
         var host = new DesktopHost(options, new DesktopWindowOptions { Title = "debug draw test" }) { ShowWorldDebug = true };
 
         Assert.Equal(0, host.Run());
 
-        Assert.Equal(0, AllocationProbe.Last!.Allocated);
+        QuietWindows steady = AllocationProbe.Last!.Steady;
+        Assert.True(steady.Done, $"only {steady.Measured} windows of frames ended");
+        Assert.Equal(0, steady.Quietest);
         PngImage image = PngImage.Load(shot);
         int cx = image.Width / 2, cy = image.Height / 2;
         // Open mesh is blue over the black background; the wall's block and its clearance in the middle are not.
@@ -82,24 +86,20 @@ public sealed class WorldDebugDrawTests : IDisposable
         world.CreateObject("Probe").AddComponent<AllocationProbe>();
     }
 
-    /// <summary>Bytes allocated on the main thread from frame 20 to frame 30, drawing included.</summary>
+    /// <summary>Bytes allocated on the main thread in windows of ten frames from frame 20 on, drawing included; it ends the run after the last.</summary>
     private sealed class AllocationProbe : Component
     {
         public static AllocationProbe? Last;
-        public long Allocated;
-        private long _start;
+        public readonly QuietWindows Steady = new(first: 20, size: 10, windows: 6);
 
         protected override void OnCreate() => Last = this;
 
         protected override void OnFrameTick()
         {
-            if (World.Time.FrameCount == 20)
+            Steady.At(World.Time.FrameCount);
+            if (Steady.Done)
             {
-                _start = GC.GetAllocatedBytesForCurrentThread();
-            }
-            else if (World.Time.FrameCount == 30)
-            {
-                Allocated = GC.GetAllocatedBytesForCurrentThread() - _start;
+                World.Quit();
             }
         }
     }

@@ -1,6 +1,7 @@
 namespace Engine.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class XvfbDisplayTests
 {
     [Fact]

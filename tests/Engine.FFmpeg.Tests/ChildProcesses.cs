@@ -1,8 +1,28 @@
+using System.Diagnostics;
+
 namespace Engine.FFmpeg.Tests;
 
 /// <summary>This process's children of a given name as /proc lists them, zombies included.</summary>
 internal static class ChildProcesses
 {
+    // Only a child that ignores being killed takes this long to be reaped, however busy the machine.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// Waits until no child of this name is left, reaped and not only killed (a stopped stream's reader does that
+    /// on its own thread), and returns those still there after two minutes.
+    /// </summary>
+    public static List<int> AfterEnding(string name)
+    {
+        var waited = Stopwatch.StartNew();
+        List<int> left;
+        while ((left = Named(name)).Count > 0 && waited.Elapsed < Patience)
+        {
+            Thread.Sleep(5);
+        }
+        return left;
+    }
+
     public static List<int> Named(string name)
     {
         int self = Environment.ProcessId;

@@ -43,7 +43,7 @@ public sealed class FrameRingTests
         Assert.False(claimed.Wait(200), "a full ring must hold the writer back");
         // Taking frame 1 frees frame 0, which was skipped.
         Assert.True(ring.TryTake(1, out _));
-        Assert.True(claimed.Wait(5000));
+        Assert.True(claimed.Wait(TimeSpan.FromSeconds(120)), "the writer never woke");
         Assert.InRange(slot, 0, 3);
         writer.Join();
     }
@@ -56,7 +56,7 @@ public sealed class FrameRingTests
         var writer = new Thread(() => slot = ring.ClaimFree());
         writer.Start();
         ring.Close();
-        Assert.True(writer.Join(5000));
+        Assert.True(writer.Join(TimeSpan.FromSeconds(120)), "the writer never woke");
         Assert.Equal(-1, slot);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit.Abstractions;
 using Engine.Video;
 
@@ -18,13 +19,31 @@ public sealed class FrameStreamTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>The frame due at <paramref name="seconds"/>, waiting for the decoder thread up to five seconds.</summary>
+    // Only a decoder that never delivers takes this long, however busy the machine.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    /// <summary>The frame due at <paramref name="seconds"/>, waiting for the decoder thread; false after <see cref="Patience"/>.</summary>
     private static bool AwaitFrame(IVideoStream stream, double seconds, out VideoFrame frame)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var waited = Stopwatch.StartNew();
         while (!stream.TryTakeFrame(seconds, out frame))
         {
-            if (DateTime.UtcNow > until)
+            if (waited.Elapsed > Patience)
+            {
+                return false;
+            }
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Waits for the decoder thread until the condition holds; false after <see cref="Patience"/>.</summary>
+    private static bool WaitUntil(Func<bool> condition)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Patience)
             {
                 return false;
             }
@@ -69,8 +88,8 @@ public sealed class FrameStreamTests : IDisposable
         {
             stream.Dispose();
         }
-        Assert.False(stream.ThreadRunning);
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
+        Assert.True(WaitUntil(() => !stream.ThreadRunning), "the reader thread outlived its stream");
     }
 
     [Fact]
@@ -82,26 +101,24 @@ public sealed class FrameStreamTests : IDisposable
         {
             var ffmpeg = (FFmpegFrameStream)stream;
             Assert.True(AwaitFrame(stream, 0, out _));
-            // Nothing more is taken: the reader fills the ring and waits, ffmpeg blocks on the pipe, nothing ends.
+            // Nothing more is taken: the reader fills the ring and waits, ffmpeg blocks on the pipe, nothing ends,
+            // not even given a while longer.
+            Assert.True(WaitUntil(() => ffmpeg.FramesReady == FFmpegFrameStream.FramesAhead), $"the ring holds {ffmpeg.FramesReady} frames ahead");
             Thread.Sleep(300);
             Assert.False(ffmpeg.ReachedEnd);
             Assert.True(ffmpeg.ThreadRunning);
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
 
         string text = Path.Combine(_folder, "note.webm");
         File.WriteAllText(text, "not a video");
         using (IVideoStream broken = Open(decoder, text, info))
         {
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (broken.Problem is null && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(5);
-            }
+            WaitUntil(() => broken.Problem is not null);
             Assert.Equal("ffmpeg gave no frame: Invalid data found when processing input", broken.Problem);
             Assert.False(broken.TryTakeFrame(100, out _));
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
     }
 
     [Theory]

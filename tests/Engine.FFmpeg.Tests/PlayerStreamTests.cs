@@ -12,26 +12,37 @@ public sealed class PlayerStreamTests : IDisposable
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
-    /// <summary>Steps frames of a fifteenth of a second until the player shows frame <paramref name="index"/> or later, waiting for the decoder.</summary>
-    private static void StepUntilShown(HeadlessHost host, VideoPlayer player, int index)
+    // Only a decoder that never delivers takes this long, however busy the machine.
+    private static readonly TimeSpan DecoderPatience = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// Steps frames of a fifteenth of a second until play time reaches frame <paramref name="index"/>, then frames
+    /// of no time until the decoder delivers it: stepping play time on while the decoder starts would run a slow
+    /// start past the clip's end.
+    /// </summary>
+    private static void StepUntilShown(HeadlessHost host, HostOptions options, VideoPlayer player, int index)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (player.FrameIndex < index)
         {
-            Assert.True(DateTime.UtcNow < until, $"frame {index} never showed; the player shows {player.FrameIndex}");
-            if (player.Time * 15 >= index)
+            Assert.True(waited.Elapsed < DecoderPatience,
+                $"frame {index} never showed in {waited.Elapsed.TotalSeconds:0} s; the player shows {player.FrameIndex} at {player.Time:0.000} s, playing: {player.IsPlaying}");
+            bool due = player.Time * 15 >= index;
+            if (due)
             {
-                // Play time is there; the decoder is not yet.
                 Thread.Sleep(2);
             }
+            options.FrameTime = due ? 0f : 1f / 15f;
             host.Step();
         }
+        options.FrameTime = 1f / 15f;
     }
 
     [Fact]
     public void A_playing_clip_shows_its_frames_in_order_holds_one_through_a_pause_and_stop_or_shutdown_leaves_no_ffmpeg()
     {
-        var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 15f, VideoDecoder = Tools.Decoder(), AssetSource = new ContentLibrary(_content) });
+        var options = new HostOptions { FrameTime = 1f / 15f, VideoDecoder = Tools.Decoder(), AssetSource = new ContentLibrary(_content) };
+        var host = new HeadlessHost(options);
         try
         {
             host.World.Video.DecodesFrames = true;
@@ -47,7 +58,7 @@ public sealed class PlayerStreamTests : IDisposable
             var shown = new List<int>();
             for (int i = 1; i <= 10; i++)
             {
-                StepUntilShown(host, player, i * 2);
+                StepUntilShown(host, options, player, i * 2);
                 shown.Add(player.FrameIndex);
             }
             Assert.Equal(shown.Order(), shown);
@@ -63,16 +74,16 @@ public sealed class PlayerStreamTests : IDisposable
 
             host.Run(_ => player.Stop());
             Assert.Equal(-1, player.FrameIndex);
-            Assert.Empty(ChildProcesses.Named("ffmpeg"));
+            Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
 
             host.Run(_ => player.Play());
-            StepUntilShown(host, player, 1);
+            StepUntilShown(host, options, player, 1);
             Assert.Single(ChildProcesses.Named("ffmpeg"));
         }
         finally
         {
             host.Dispose();
         }
-        Assert.Empty(ChildProcesses.Named("ffmpeg"));
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
     }
 }

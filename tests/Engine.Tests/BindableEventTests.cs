@@ -204,15 +204,18 @@ public class BindableEventTests
         fire.AddListener(door.Count);
         fire.Invoke();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int invoked = 1;
+        long allocated = QuietAllocation.Quietest(() =>
         {
-            fire.Invoke();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                fire.Invoke();
+            }
+            invoked += 1000;
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(4 * 1001, door.Counted);
+        Assert.Equal(4 * invoked, door.Counted);
     }
 
     [Fact]

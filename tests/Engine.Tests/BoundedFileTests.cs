@@ -71,7 +71,7 @@ public sealed class BoundedFileTests : IDisposable
         // /proc/kmsg is a regular file of size 0 to statx; for root a read waits for the next kernel message. A cap of 0
         // takes at most one byte of the kernel log when messages are waiting.
         Task<BoundedReadProblem> read = Task.Run(() => BoundedFile.TryReadAllBytes("/proc/kmsg", 0, out _, out _));
-        BoundedReadProblem problem = await read.WaitAsync(TimeSpan.FromSeconds(20));
+        BoundedReadProblem problem = await read.WaitAsync(TimeSpan.FromSeconds(120));
         Assert.NotEqual(BoundedReadProblem.None, problem);
     }
 

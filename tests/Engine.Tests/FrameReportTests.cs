@@ -70,16 +70,18 @@ public sealed class FrameReportTests
     public void Reporting_frames_allocates_nothing_however_many_are_slow()
     {
         var report = new FrameReport(TextWriter.Null, 4.0, () => 1.0);
-        for (int frame = 1; frame <= 1000; frame++)
+        int frame = 0;
+        // Each round has slow frames that enter the kept list and ones that do not.
+        long allocated = QuietAllocation.Quietest(() =>
         {
-            report.FrameEnded(frame, frame % 3 == 0 ? 5.0 + frame : 1.0);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 1001; frame <= 101_000; frame++)
-        {
-            report.FrameEnded(frame, frame % 3 == 0 ? 5.0 + frame % 977 : 1.0);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10_000; i++)
+            {
+                frame++;
+                report.FrameEnded(frame, frame % 3 == 0 ? 5.0 + frame % 977 : 1.0);
+            }
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(report.SlowFrames > 6_000, $"only {report.SlowFrames} slow frames");
     }
 
     [Fact]

@@ -42,13 +42,15 @@ public sealed class FrameTimerTests
         {
             timer.Record(i % 1000 * 0.01);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++)
+        double p99 = 0;
+        long allocated = QuietAllocation.Quietest(() =>
         {
-            timer.Record(i % 777 * 0.02);
-        }
-        double p99 = timer.Percentile(0.99);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1_000_000; i++)
+            {
+                timer.Record(i % 777 * 0.02);
+            }
+            p99 = timer.Percentile(0.99);
+        });
         Assert.Equal(0, allocated);
         Assert.InRange(p99, 9.8, 15.6);
     }

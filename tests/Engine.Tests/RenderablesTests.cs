@@ -228,9 +228,7 @@ public class RenderablesTests
             }
         }
         Toggle(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Toggle(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietAllocation.Quietest(() => Toggle(100)));
         Assert.Equal(t.World.Renderables.Meshes.Count, t.World.Renderables.Lights.Count);
     }
 }

@@ -122,15 +122,7 @@ public class TaskTests
         });
         t.Host.Step(120);
         int before = cycles;
-        // A steady cost shows in every window; the runtime's own one-off work on this thread (seen only while the
-        // whole suite runs in parallel) shows in one at most.
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            t.Host.Step(200);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - allocated);
-        }
+        long quietest = QuietAllocation.Quietest(() => t.Host.Step(200));
         stop = true;
         t.Host.Step(30);
         Assert.True(cycles - before > 2000, $"only {cycles - before} cycles ran");

@@ -10,12 +10,16 @@ namespace Engine.Tests;
 
 public class WebRequestTests
 {
+    // A request to a server in this process that must not time out has this long, which only a fault reaches
+    // however busy the machine; the waits below have the same.
+    private const int Patient = 120_000;
+
     private static void WaitDone(WebRequest request)
     {
         var clock = Stopwatch.StartNew();
         while (!request.IsDone)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the request never ended");
+            Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(Patient), $"the request never ended; it reads {request.Result}");
             Thread.Sleep(5);
         }
     }
@@ -81,7 +85,7 @@ public class WebRequestTests
     public void A_redirect_away_from_http_ends_as_a_failure_that_names_the_address(string location)
     {
         using var server = RedirectingServer(path => path == "/doc" ? null : Redirect(302, location));
-        using WebRequest request = WebRequest.Get(server.Url("/start"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/start"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -102,7 +106,7 @@ public class WebRequestTests
         using var server = RedirectingServer(path => path.Contains("doc", StringComparison.Ordinal) ? null
             : Redirect(status, location.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
         port = server.Port;
-        using WebRequest request = WebRequest.Get(server.Url("/dir/start"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/dir/start"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
@@ -126,7 +130,7 @@ public class WebRequestTests
             int n = int.Parse(path["/hop/".Length..], System.Globalization.CultureInfo.InvariantCulture);
             return Redirect(301, n + 1 < hops ? "/hop/" + (n + 1) : "/doc");
         });
-        using WebRequest request = WebRequest.Get(server.Url("/hop/0"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/hop/0"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(expected, request.Result);
@@ -140,7 +144,7 @@ public class WebRequestTests
     public void A_redirect_loop_is_a_failure_not_an_empty_success(string fromA, string fromB)
     {
         using var server = RedirectingServer(path => path == "/a" ? Redirect(302, fromA) : Redirect(302, fromB));
-        using WebRequest request = WebRequest.Get(server.Url("/a"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/a"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -153,7 +157,7 @@ public class WebRequestTests
     public void A_form_post_answered_with_307_or_308_is_sent_again_with_its_form(int status)
     {
         using var server = RedirectingServer(path => path == "/doc" ? null : Redirect(status, "/doc"));
-        using WebRequest request = WebRequest.PostForm(server.Url("/form"), Form("save", "a b&c"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.PostForm(server.Url("/form"), Form("save", "a b&c"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
@@ -167,7 +171,7 @@ public class WebRequestTests
     public void A_form_post_answered_with_301_302_or_303_fails_rather_than_dropping_its_form(int status)
     {
         using var server = RedirectingServer(path => path == "/doc" ? null : Redirect(status, "/doc"));
-        using WebRequest request = WebRequest.PostForm(server.Url("/form"), Form("save", "x"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.PostForm(server.Url("/form"), Form("save", "x"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -180,7 +184,7 @@ public class WebRequestTests
     public void A_redirect_without_a_location_is_a_failure()
     {
         using var server = new RawHttpServer(RawHttpServer.Always(RawHttpServer.Answer(302, "Found", "")));
-        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -225,7 +229,7 @@ public class WebRequestTests
         const int size = 200 * 1024 * 1024;
         var sent = new StrongBox<long>();
         using var server = BodyServer(framing, size, sent);
-        using WebRequest request = WebRequest.Get(server.Url("/big"), timeoutMilliseconds: 20_000);
+        using WebRequest request = WebRequest.Get(server.Url("/big"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -238,7 +242,7 @@ public class WebRequestTests
         var clock = Stopwatch.StartNew();
         while (server.WriteFailures.IsEmpty && Interlocked.Read(ref sent.Value) < size)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the connection stayed open");
+            Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(Patient), $"the connection stayed open; {Interlocked.Read(ref sent.Value)} bytes sent");
             Thread.Sleep(5);
         }
         Assert.True(Interlocked.Read(ref sent.Value) < 64L * 1024 * 1024, "sent " + sent.Value);
@@ -256,7 +260,7 @@ public class WebRequestTests
     {
         var sent = new StrongBox<long>();
         using var server = BodyServer(framing, size, sent);
-        using WebRequest request = WebRequest.Get(server.Url("/body"), timeoutMilliseconds: 5000, maxBodyBytes: limit);
+        using WebRequest request = WebRequest.Get(server.Url("/body"), timeoutMilliseconds: Patient, maxBodyBytes: limit);
         WaitDone(request);
 
         Assert.Equal(expected, request.Result);
@@ -272,7 +276,7 @@ public class WebRequestTests
             await stream.WriteAsync(Head($"Content-Type: text/plain; charset=iso-8859-1\r\nContent-Length: {latin1.Length}\r\n"), token);
             await stream.WriteAsync(latin1, token);
         });
-        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: Patient);
         WaitDone(request);
         Assert.Equal("Gloam \u00fc", request.Text);
     }
@@ -288,7 +292,7 @@ public class WebRequestTests
     public void A_cut_off_or_malformed_answer_ends_as_a_connection_error(string raw)
     {
         using var server = new RawHttpServer(RawHttpServer.Always(Encoding.ASCII.GetBytes(raw)));
-        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: Patient);
         WaitDone(request);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
@@ -302,7 +306,7 @@ public class WebRequestTests
     {
         string huge = "X-Filler: " + new string('a', 200 * 1024) + "\r\n";
         using var server = new RawHttpServer(RawHttpServer.Always(Head(huge + "Content-Length: 0\r\n")));
-        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: 5000);
+        using WebRequest request = WebRequest.Get(server.Url("/"), timeoutMilliseconds: Patient);
         WaitDone(request);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
     }

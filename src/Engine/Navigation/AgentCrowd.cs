@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Logging;
 using Engine.Runtime;
 
 namespace Engine.Navigation;
@@ -18,8 +19,12 @@ internal sealed class AgentCrowd : IDisposable
     /// <summary>The most threads, the main thread included, the crowd uses when the count is left to it.</summary>
     public const int MostThreads = 8;
 
+    private const string WorkerLate = "A crowd worker thread did not finish in time; the crowd steps on the main thread from now on.";
+
     private readonly List<NavigationAgent> _agents = new();
     private SeparationPass _pass = new();
+    // Made with the workers and kept as large as the pass, so giving a late worker up allocates nothing.
+    private SeparationPass? _spare;
     private CrowdWorkers? _workers;
     private CrowdWorkers? _givenUp;
     private bool _workersFailed;
@@ -103,6 +108,7 @@ internal sealed class AgentCrowd : IDisposable
             widest = MathF.Max(widest, a.radius);
         }
         pass.Prepare(grid, n, widest * 2f, dt);
+        _spare?.ReserveLike(pass);
         Separate(world, pass);
         for (int i = 0; i < n && i < _agents.Count; i++)
         {
@@ -144,10 +150,12 @@ internal sealed class AgentCrowd : IDisposable
         {
             // A worker that did not finish may still write into this pass's arrays: step on fresh ones.
             _workersFailed = true;
-            _pass = new SeparationPass();
+            _pass = _spare ?? new SeparationPass();
+            _spare = null;
             _workers = null;
             _givenUp = workers;
-            world.Log.Warning("A crowd worker thread did not finish in time; the crowd steps on the main thread from now on.");
+            // The trace would always name this line; without it the line costs the crowd nothing.
+            world.Log.Write(LogLevel.Warning, WorkerLate, "");
         }
     }
 
@@ -172,6 +180,8 @@ internal sealed class AgentCrowd : IDisposable
         }
         _workers?.Dispose();
         _workers = new CrowdWorkers(count);
+        _spare ??= new SeparationPass();
+        _spare.ReserveLike(_pass);
         return _workers;
     }
 }

@@ -53,6 +53,16 @@ internal sealed class SeparationPass : ICrowdWork
         _order = new int[size];
     }
 
+    /// <summary>Makes room for as many agents and buckets as <paramref name="other"/> has, keeping nothing.</summary>
+    public void ReserveLike(SeparationPass other)
+    {
+        Reserve(other.Members.Length);
+        if (_bucketStart.Length < other._bucketStart.Length)
+        {
+            _bucketStart = new int[other._bucketStart.Length];
+        }
+    }
+
     /// <summary>Sorts those taking part of the first <paramref name="n"/> agents into buckets of side <paramref name="bucket"/>.</summary>
     public void Prepare(NavGrid grid, int n, float bucket, float dt)
     {

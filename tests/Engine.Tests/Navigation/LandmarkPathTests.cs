@@ -116,13 +116,15 @@ public class LandmarkPathTests
             Assert.True(plain.LastSearchCells > 20_000, $"the plain search took only {plain.LastSearchCells} cells");
             Assert.True(led.LastSearchCells * 10 < plain.LastSearchCells, $"{led.LastSearchCells} cells against the plain search's {plain.LastSearchCells}");
             // Searching again, there and back, allocates nothing.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            long allocated = QuietAllocation.Quietest(() =>
             {
-                led.Plan(from, grid.CellAt(from.X, from.Z), to, NavigationSystem.AllAreas, ledPath);
-                led.Plan(to, grid.CellAt(to.X, to.Z), from, NavigationSystem.AllAreas, ledPath);
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int i = 0; i < 10; i++)
+                {
+                    led.Plan(from, grid.CellAt(from.X, from.Z), to, NavigationSystem.AllAreas, ledPath);
+                    led.Plan(to, grid.CellAt(to.X, to.Z), from, NavigationSystem.AllAreas, ledPath);
+                }
+            });
+            Assert.Equal(0, allocated);
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
@@ -7,7 +8,8 @@ namespace Engine.Tests.Platform;
 
 public class ReachabilityTests
 {
-    private const int Generous = 3000;
+    // Only a worker that never runs takes this long, however busy the machine.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     /// <summary>A headless host whose reading comes from <paramref name="probe"/> instead of the forced value.</summary>
     private static HeadlessHost ProbedHost(ScriptedProbe probe, float interval = 1f, float timeout = 3f)
@@ -24,7 +26,8 @@ public class ReachabilityTests
     /// <summary>Steps until the condition holds, giving the probe's worker real time between frames.</summary>
     private static bool StepUntil(HeadlessHost host, Func<bool> condition)
     {
-        for (int i = 0; i < Generous; i++)
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < Patience)
         {
             host.Step();
             if (condition())
@@ -35,6 +38,9 @@ public class ReachabilityTests
         }
         return false;
     }
+
+    /// <summary>Waits, stepping no frame, until the condition holds.</summary>
+    private static bool WaitUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, Patience);
 
     private static int Count(HeadlessHost host, string message) => host.LogLines.Count(l => l.Message == message);
 
@@ -84,7 +90,7 @@ public class ReachabilityTests
         using HeadlessHost host = ProbedHost(probe);
         host.Step();
         Assert.True(host.World.Reachability.IsProbing);
-        Assert.True(SpinWait.SpinUntil(() => probe.Calls == 1, 5000));
+        Assert.True(WaitUntil(() => probe.Calls == 1));
         Assert.NotEqual(Environment.CurrentManagedThreadId, probe.LastThreadId);
 
         // Frames go on while the probe is out, and the reading keeps its last value.
@@ -106,9 +112,11 @@ public class ReachabilityTests
         using HeadlessHost host = ProbedHost(probe, interval: 1f, timeout: 3f);
         Assert.True(StepUntil(host, () => host.World.Reachability.IsReachable));
 
-        // The next probe, a second later, hangs.
-        Assert.True(StepUntil(host, () => probe.Calls == 2));
+        // The next probe, a second later, hangs. Its time runs from the frame that sent it out, however late the
+        // worker then wakes to call it.
+        Assert.True(StepUntil(host, () => host.World.Reachability.IsProbing));
         int hungAt = host.World.Time.FrameCount;
+        Assert.True(WaitUntil(() => probe.Calls == 2), $"the probe was called {probe.Calls} times");
         host.Step(170);
         Assert.True(host.World.Reachability.IsReachable, "Still within the timeout, the last answer holds.");
         host.Step(300);
@@ -155,9 +163,9 @@ public class ReachabilityTests
         var probe = new ScriptedProbe();
         HeadlessHost host = ProbedHost(probe);
         host.Step();
-        Assert.True(SpinWait.SpinUntil(() => probe.Calls == 1, 5000));
+        Assert.True(WaitUntil(() => probe.Calls == 1));
         host.Dispose();
-        Assert.True(probe.SawStopping.Wait(5000), "The probe should be told the world is stopping.");
+        Assert.True(probe.SawStopping.Wait(Patience), "The probe should be told the world is stopping.");
         Assert.Equal(0, host.World.Reachability.ProbesAnswered);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }

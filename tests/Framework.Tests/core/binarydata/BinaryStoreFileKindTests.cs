@@ -32,6 +32,7 @@ public sealed class BinaryStoreFileKindTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(new[] { 7 }, heard);
+        // Megabytes under what reading the file would cost, and far over the runtime's own one-off work.
         Assert.True(allocated < 4L * 1024 * 1024, $"{kind}: {allocated} bytes allocated");
         Assert.Contains(_bed.Errors, e => e == $"Cannot read {_bed.FilePath} (it {expected}); it is kept as {Aside} and a new one is started.");
         Assert.True(File.Exists(Aside), kind);

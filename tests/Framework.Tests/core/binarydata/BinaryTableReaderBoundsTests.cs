@@ -7,7 +7,8 @@ namespace Framework.Tests.Core.BinaryStore;
 /// <summary>What a small damaged or hostile file can make the reader do: refuse it, without throwing and without allocating for what it claims.</summary>
 public sealed class BinaryTableReaderBoundsTests
 {
-    // The reader may allocate for what a file holds (at most the cap), never for what it claims.
+    // The reader may allocate for what a file holds (at most the cap), never for what it claims. The runtime's own
+    // one-off work on this thread (a method compiled again, a type loaded) is kilobytes: one reading tells.
     private const long AllocationBound = 4L * 1024 * 1024;
 
     public static TheoryData<string, byte[]> ClaimsBeyondTheBytes() => new()

@@ -59,7 +59,8 @@ public sealed class BinaryTableWriterBoundsTests : IDisposable
         Assert.False(written, kind);
         Assert.Empty(bytes);
         Assert.StartsWith("the table is too large for its file (", problem, StringComparison.Ordinal);
-        // The writer's buffer may grow to twice the cap on its way there, never to the table's size.
+        // The writer's buffer may grow to twice the cap on its way there, never to the table's size; the runtime's
+        // own one-off work on this thread is kilobytes beside that bound.
         Assert.True(allocated < 4 * Cap, $"{kind}: {allocated} bytes allocated");
     }
 

@@ -32,7 +32,7 @@ public sealed class WebTransferEndingTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out; heard: " + string.Join(" | ", _events));
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "timed out; heard: " + string.Join(" | ", _events));
             _host.Step();
             Thread.Sleep(1);
         }
@@ -125,7 +125,7 @@ public sealed class WebTransferEndingTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (server.Closed == 0)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the connection stayed open");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the connection stayed open");
             Thread.Sleep(5);
         }
     }

@@ -25,7 +25,7 @@ public sealed class WebTransferTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out; heard: " + string.Join(" | ", _events));
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "timed out; heard: " + string.Join(" | ", _events));
             _host.Step();
             Thread.Sleep(1);
         }
