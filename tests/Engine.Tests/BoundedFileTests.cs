@@ -64,9 +64,18 @@ public sealed class BoundedFileTests : IDisposable
         string path = Path.Combine(_folder, "locked");
         File.WriteAllText(path, "x");
         File.SetUnixFileMode(path, UnixFileMode.None);
-        // Root reads past the missing permission; anyone else is refused.
-        BoundedReadProblem expected = Environment.UserName == "root" ? BoundedReadProblem.None : BoundedReadProblem.Unreadable;
-        Assert.Equal(expected, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
+        // Root (with its usual capabilities) reads past the missing permission; anyone else is refused.
+        bool systemReads;
+        try
+        {
+            using FileStream open = File.OpenRead(path);
+            systemReads = true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            systemReads = false;
+        }
+        Assert.Equal(systemReads ? BoundedReadProblem.None : BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
     }
 
     [Theory]
