@@ -73,6 +73,7 @@ public sealed class DecalTextureTests
         bed.Run(() => decals.ProcessTextureForDecyle(White(103, 64), Shape.square, t_PixelGroupArea: 0.25f));
         DecyleTextureInfo info = Assert.Single(store.decyleTextureInfo);
         Assert.Equal((4, 4), (info.numberOfHorizontalPixelGroup, info.numberOfVerticalPixelGroup));
+        Assert.Equal(16, info.pixelGroupInfo.Count);
         Assert.All(info.pixelGroupInfo, g => Assert.Equal(25 * 16, g.numberOfPixelsInThisGroup));
         Assert.DoesNotContain(info.pixelGroupInfo.SelectMany(g => g.pixelInfo), p => p.pixelPosition.x >= 100);
     }
