@@ -55,6 +55,7 @@ public sealed class DecalTextureTests
                 PixelGroupInfo group = info.pixelGroupInfo[column + row * 20];
                 Assert.Equal((2 + 5 * column, 2 + 5 * row), (group.pixelGroupPosition.x, group.pixelGroupPosition.y));
                 Assert.Equal(25, group.numberOfPixelsInThisGroup);
+                Assert.Equal(25, group.pixelInfo.Count);
                 Assert.All(group.pixelInfo, p =>
                 {
                     Assert.Equal((column, row), (p.pixelPosition.x / 5, p.pixelPosition.y / 5));
@@ -130,6 +131,7 @@ public sealed class DecalTextureTests
             }
         }
         Assert.Equal(within, inner.numberOfPixelsInThisGroup);
+        Assert.Equal(within, inner.pixelInfo.Count);
         Assert.All(inner.pixelInfo, p =>
         {
             float d = Vector2.Distance(new Vector2(p.pixelPosition.x, p.pixelPosition.y), new Vector2(52, 52));
