@@ -30,6 +30,7 @@ public sealed class DesktopPacingTests(XvfbDisplay display)
         Assert.Equal(vsync, probe.VSync);
         if (scripted)
         {
+            Assert.Equal(11, probe.FrameTimes.Count);
             Assert.All(probe.FrameTimes, t => Assert.Equal(1f / 50f, t));
             Assert.Equal(11f / 50f, probe.Elapsed, 4);
         }

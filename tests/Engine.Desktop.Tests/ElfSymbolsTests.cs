@@ -28,6 +28,7 @@ public sealed class ElfSymbolsTests
         byte[] whole = File.ReadAllBytes(Library);
         byte[] cut = whole[..(whole.Length / 2)];
         Assert.False(ElfSymbols.TryFind(cut, ["InitWindow"], new ulong[1]));
+        Assert.True(ElfSymbols.TryFind(whole, ["InitWindow"], new ulong[1]));
         Assert.False(ElfSymbols.TryFind(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N") + ".so"), ["InitWindow"], out _));
     }
 }

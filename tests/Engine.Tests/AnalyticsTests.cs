@@ -149,5 +149,53 @@ public sealed class AnalyticsTests : IDisposable
             }
         }
         Assert.Empty(LocalAnalytics.ReadFile(EventsFile));
+
+        // Cut to the cap, the same file reads back every whole line in it.
+        using (var file = new FileStream(EventsFile, FileMode.Open))
+        {
+            file.SetLength(BoundedFile.DefaultMaxBytes);
+        }
+        List<AnalyticsEvent> events = LocalAnalytics.ReadFile(EventsFile);
+        Assert.Equal(BoundedFile.DefaultMaxBytes / line.Length, events.Count);
+        Assert.Equal(new AnalyticsEvent("level_started", "1", 3), events[^1]);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_torn_last_line_is_mended_only_when_the_mend_and_the_event_fit_the_cap(int spare, bool written)
+    {
+        const string torn = "{\"event\":\"level_fai";
+        const string line = "{\"event\":\"level_started\",\"level\":\"1\",\"frame\":0}\n";
+        long before = LocalAnalytics.MaxFileBytes - line.Length - spare;
+        Directory.CreateDirectory(_folder);
+        using (FileStream f = File.Create(EventsFile))
+        {
+            f.SetLength(before - torn.Length); // sparse: costs no disk
+            f.Seek(0, SeekOrigin.End);
+            f.Write(System.Text.Encoding.ASCII.GetBytes(torn));
+        }
+        using (var world = new TestWorld(dataDirectory: _folder))
+        {
+            world.Host.Run(w => w.Analytics.LevelStarted("1"));
+            Assert.Single(world.Host.AnalyticsEvents);
+            Assert.Equal(written ? 0 : 1, world.Host.LogLines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("reached its limit", StringComparison.Ordinal)));
+        }
+        long after = new FileInfo(EventsFile).Length;
+        Assert.InRange(after, before, LocalAnalytics.MaxFileBytes);
+        if (written)
+        {
+            Assert.Equal(LocalAnalytics.MaxFileBytes, after);
+            Assert.Equal([new AnalyticsEvent("level_started", "1", 0)], LocalAnalytics.ReadFile(EventsFile));
+            using var tail = new FileStream(EventsFile, FileMode.Open, FileAccess.Read);
+            tail.Seek(-(torn.Length + 1 + line.Length), SeekOrigin.End);
+            byte[] end = new byte[torn.Length + 1 + line.Length];
+            tail.ReadExactly(end);
+            Assert.Equal(torn + "\n" + line, System.Text.Encoding.ASCII.GetString(end));
+        }
+        else
+        {
+            Assert.Equal(before, after);
+        }
     }
 }

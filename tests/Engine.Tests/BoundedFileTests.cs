@@ -49,16 +49,60 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_without_read_permission_is_unreadable_not_missing()
+    public void A_file_that_is_there_but_cannot_be_read_is_unreadable_not_missing()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName == "root")
+        if (!OperatingSystem.IsLinux())
         {
-            return; // root reads everything
+            return;
         }
+        // A regular file to statx whose read fails for every user, root too: address 0 is never mapped.
+        Assert.Equal(FileKind.RegularFile, FileKinds.Of("/proc/self/mem", out _));
+        Assert.Equal(BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes("/proc/self/mem", 1024, out byte[] bytes, out string reason));
+        Assert.Empty(bytes);
+        Assert.StartsWith("cannot be read: ", reason, StringComparison.Ordinal);
+
         string path = Path.Combine(_folder, "locked");
         File.WriteAllText(path, "x");
         File.SetUnixFileMode(path, UnixFileMode.None);
-        Assert.Equal(BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
+        // Root (with its usual capabilities) reads past the missing permission; anyone else is refused.
+        bool systemReads;
+        try
+        {
+            using FileStream open = File.OpenRead(path);
+            systemReads = true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            systemReads = false;
+        }
+        Assert.Equal(systemReads ? BoundedReadProblem.None : BoundedReadProblem.Unreadable, BoundedFile.TryReadAllBytes(path, 1024, out _, out _));
+    }
+
+    [Theory]
+    [InlineData(7, BoundedReadProblem.None)]
+    [InlineData(8, BoundedReadProblem.None)]
+    [InlineData(9, BoundedReadProblem.TooLarge)]
+    public void A_file_is_read_up_to_exactly_its_cap_and_refused_one_byte_past_it(int size, BoundedReadProblem expected)
+    {
+        const long cap = 8;
+        byte[] content = [.. Enumerable.Range(1, size).Select(i => (byte)i)];
+        string path = Path.Combine(_folder, "sized");
+        File.WriteAllBytes(path, content);
+        Assert.Equal(expected, BoundedFile.TryReadAllBytes(path, cap, out byte[] bytes, out string reason));
+        Assert.Equal(expected == BoundedReadProblem.None ? content : [], bytes);
+        Assert.Equal(expected == BoundedReadProblem.None, reason.Length == 0);
+
+        // The same sizes reached while reading a file measured smaller, or of no known size like a kernel file.
+        foreach (long measured in new long[] { cap - 1, 0 })
+        {
+            using var grown = new MemoryStream(content);
+            Assert.Equal(expected, BoundedFile.ReadCapped(grown, measured, cap, out bytes, out reason));
+            Assert.Equal(expected == BoundedReadProblem.None ? content : [], bytes);
+            if (expected == BoundedReadProblem.TooLarge)
+            {
+                Assert.Contains("too large", reason, StringComparison.Ordinal);
+            }
+        }
     }
 
     [Fact]

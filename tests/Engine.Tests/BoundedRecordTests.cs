@@ -35,6 +35,7 @@ public sealed class BoundedRecordTests
             history.Add(new LogEntry(LogLevel.Information, "m" + i, new string(trace), 0));
         }
         LogEntry[] kept = history.ToArray();
+        Assert.Equal(4, kept.Length);
         Assert.All(kept, l => Assert.Same(kept[0].StackTrace, l.StackTrace));
         Assert.Equal(4 * 2 + 1000, history.Characters);
 

@@ -120,7 +120,8 @@ public class CameraTests
     [Fact]
     public void A_disposed_world_with_an_enabled_camera_is_not_kept_alive()
     {
-        WeakReference world = RunWorldWithCamera();
+        (WeakReference world, bool wasMain) = RunWorldWithCamera();
+        Assert.True(wasMain, "the camera never became the world's main camera");
         for (int i = 0; i < 5 && world.IsAlive; i++)
         {
             GC.Collect();
@@ -176,13 +177,14 @@ public class CameraTests
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference RunWorldWithCamera()
+    private static (WeakReference World, bool WasMain) RunWorldWithCamera()
     {
         var t = new TestWorld();
-        t.Host.Run(w => w.CreateObject("Eye").AddComponent<Camera>());
+        Camera eye = t.Host.Run(w => w.CreateObject("Eye").AddComponent<Camera>());
         t.Host.Step(2);
+        bool wasMain = t.Host.Run(_ => ReferenceEquals(Camera.Main, eye));
         var weak = new WeakReference(t.World);
         t.Dispose();
-        return weak;
+        return (weak, wasMain);
     }
 }

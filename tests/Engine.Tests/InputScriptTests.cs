@@ -51,8 +51,14 @@ public sealed class InputScriptTests
         using var test = new TestWorld();
         test.Host.KeyDown((Key)5000);
         test.Host.KeyDown(Key.W | Key.Left);
+        test.Host.KeyDown((Key)(-3));
+        test.Host.KeyDown(Key.Space);
         test.Host.Step();
+        // The key in the list, fed in the same frame, arrives; nothing else is held.
+        Assert.True(test.Host.Input.KeyDownThisFrame(Key.Space));
+        Assert.Equal([Key.Space], Enum.GetValues<Key>().Where(test.Host.Input.IsKeyHeld));
         Assert.False(test.Host.Input.IsKeyHeld((Key)5000));
+        Assert.False(test.Host.Input.IsKeyHeld(Key.W | Key.Left));
         Assert.False(test.Host.Input.KeyDownThisFrame((Key)(-3)));
     }
 

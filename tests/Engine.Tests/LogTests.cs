@@ -20,6 +20,7 @@ public sealed class LogTests
         log.Warning("w");
         log.Error("e", null);
 
+        Assert.Equal(4, lines.Count);
         Assert.Equal(["", ""], lines.Take(2).Select(l => l.StackTrace));
         Assert.All(lines.Skip(2), l =>
         {

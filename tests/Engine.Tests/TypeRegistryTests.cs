@@ -39,6 +39,10 @@ namespace Engine.Tests
         [Fact]
         public void The_engine_and_the_test_types_name_cleanly()
         {
+            // Both assemblies were looked through: a type from each resolves.
+            Assert.Equal([typeof(Camera).Assembly, typeof(TypeRegistryTests).Assembly], Types.Assemblies);
+            Assert.True(Types.TryResolve("Camera", out _, out _));
+            Assert.True(Types.TryResolve("Everything", out _, out _));
             Assert.Empty(Types.Problems);
         }
 

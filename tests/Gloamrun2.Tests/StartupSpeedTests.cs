@@ -79,6 +79,8 @@ public sealed class StartupSpeedTests : IDisposable
         GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [Program.FrameReportVariable] = null },
             "--headless", "--frames", "5", "--data-dir", _data);
         Assert.Equal(0, r.ExitCode);
+        // The run itself still reports on the same output.
+        Assert.Contains("Headless run: 5 frames", r.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Startup: ", r.Output);
         Assert.DoesNotContain("Slow frames: ", r.Output);
     }

@@ -30,6 +30,7 @@ public class SoundSynthCommandTests
         Assert.Equal((SoundSynthCommand.Success, ""), (code, errors));
         Assert.Contains("src/Gloamrun2/content/audio", output, StringComparison.Ordinal);
         Assert.Contains("current directory", output, StringComparison.Ordinal);
+        Assert.NotEmpty(SoundCatalog.All);
         Assert.All(SoundCatalog.All, s => Assert.Contains(s.Name, output, StringComparison.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
     }

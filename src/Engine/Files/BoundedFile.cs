@@ -85,36 +85,48 @@ public static class BoundedFile
         try
         {
             using FileStream stream = ReadOnlyOpen.Open(path);
-            // The file may have grown since it was measured: read one byte past the cap to know.
-            byte[] buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(length + 1, 1))];
-            int filled = 0;
-            while (true)
-            {
-                if (filled == buffer.Length)
-                {
-                    if (buffer.Length > maxBytes)
-                    {
-                        reason = TooLargeReason(filled, maxBytes);
-                        return BoundedReadProblem.TooLarge;
-                    }
-                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
-                }
-                int read = stream.Read(buffer, filled, buffer.Length - filled);
-                if (read == 0)
-                {
-                    break;
-                }
-                filled += read;
-            }
-            Array.Resize(ref buffer, filled);
-            bytes = buffer;
-            return BoundedReadProblem.None;
+            return ReadCapped(stream, length, maxBytes, out bytes, out reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = "cannot be read: " + ReadOnlyOpen.Describe(e);
             return BoundedReadProblem.Unreadable;
         }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="stream"/> to its end, which may lie past the <paramref name="measured"/> length when the
+    /// file grew (or its size was not known, as for kernel files): exactly <paramref name="maxBytes"/> is accepted,
+    /// one byte more is <see cref="BoundedReadProblem.TooLarge"/>.
+    /// </summary>
+    internal static BoundedReadProblem ReadCapped(Stream stream, long measured, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
+        reason = "";
+        // Read one byte past the cap to know whether the file holds more.
+        byte[] buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(measured + 1, 1))];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > maxBytes)
+                {
+                    reason = TooLargeReason(filled, maxBytes);
+                    return BoundedReadProblem.TooLarge;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+            }
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                break;
+            }
+            filled += read;
+        }
+        Array.Resize(ref buffer, filled);
+        bytes = buffer;
+        return BoundedReadProblem.None;
     }
 
     /// <summary>The same as <see cref="TryReadAllBytes"/>, decoded as UTF-8 (a byte-order mark is dropped).</summary>

@@ -46,6 +46,13 @@ public class NavMeshTests
             Assert.False(w.Navigation.SamplePosition(Vector3.Zero, out NavMeshHit hit, 500f));
             Assert.False(hit.Hit);
             Assert.False(w.Navigation.CalculatePath(Vector3.Zero, Vector3.One, new NavigationPath()));
+
+            // The same queries answer once there is a floor.
+            NavLevel.Floor(w, 20f, 20f);
+            Assert.True(w.Navigation.SamplePosition(Vector3.Zero, out hit, 500f));
+            Assert.True(hit.Hit);
+            Assert.True(w.Navigation.HasMesh);
+            Assert.True(w.Navigation.CalculatePath(Vector3.Zero, Vector3.One, new NavigationPath()));
         });
     }
 

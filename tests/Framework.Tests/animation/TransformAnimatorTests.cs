@@ -255,6 +255,13 @@ public class TransformAnimatorTests
         Assert.False(ended);
         Assert.Equal(0, asset.NumberOfRunningAnimation);
         Assert.Equal(new Vector3(0, 1, 0), other.LocalPosition);
+
+        // The living object is not held busy: animated alone, it moves and ends.
+        bed.Animate(asset, [other], () => ended = true);
+        bed.Host.Step(10);
+        Assert.True(other.LocalPosition.X > 100f, other.LocalPosition.ToString());
+        Assert.True(bed.Host.StepUntil(() => ended, 100));
+        Assert.Empty(bed.Warnings());
     }
 
     [Fact]
@@ -262,8 +269,11 @@ public class TransformAnimatorTests
     {
         var bed = new AnimatorBed();
         TransformAnimatorAsset asset = SlideOut(bed);
-        bed.Animate(asset, [bed.Object("t")]);
+        Transform target = bed.Object("t");
+        bed.Animate(asset, [target]);
         bed.Host.Step(10);
+        Assert.Equal(1, asset.NumberOfRunningAnimation);
+        Assert.True(target.LocalPosition.X > 100f, target.LocalPosition.ToString());
         bed.Dispose();
         Assert.Empty(bed.Host.Messages(LogLevel.Error));
     }

@@ -141,10 +141,14 @@ public class ContainerTests
     {
         using var bed = new ConsoleTestBed(withFirstScene: true, ("A", File("A")));
         bed.Host.Step();
+        bed.Run(() => CoreConsole.LogError("x", (ConfiguretionFileID)9));
+        Assert.Contains("[CoreConsole]: Invalid Enum = 9 : ID = 9", bed.Messages);
+        int before = bed.Messages.Count;
+
         bed.Run(() => CoreConsoleConfiguretionFile.GlobalLogType = LogType.None);
         bed.Run(() => CoreConsole.LogError("x", (ConfiguretionFileID)9));
 
-        Assert.Empty(bed.Messages);
+        Assert.Equal(before, bed.Messages.Count);
     }
 
     private sealed class WarnsOnCreate : Component

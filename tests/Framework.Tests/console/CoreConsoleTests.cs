@@ -165,6 +165,9 @@ public class CoreConsoleTests
         CoreConsole.LogError("outside", ConfiguretionFileID.DefaultSettings);
 
         Assert.Empty(bed.Host.LogLines);
+        // The same call inside the world reaches its log.
+        bed.Run(() => CoreConsole.Log("inside"));
+        Assert.Equal(["[CoreConsole]: inside"], bed.Host.LogLines.Select(l => l.Message));
     }
 
     private sealed class Unprintable

@@ -194,10 +194,12 @@ public class HistoryTests
         var bed = new ConsoleTestBed();
         CoreConsoleConfiguretionFile file = bed.Add(Recording("P"));
         EngineLog log = bed.World.Log;
+        log.Info("[CoreConsole]_[P]: before");
+        Assert.Equal(["[CoreConsole]_[P]: before"], file.GetLogHistory().Select(h => h.condition));
         bed.Dispose();
         log.Info("[CoreConsole]_[P]: after");
 
-        Assert.Empty(file.GetLogHistory());
+        Assert.Equal(["[CoreConsole]_[P]: before"], file.GetLogHistory().Select(h => h.condition));
     }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -51,5 +51,6 @@ public class EasingAndBandTests
     {
         Assert.Empty(MathFunction.GetPriorityBound(Array.Empty<float>()));
         Assert.Empty(MathFunction.GetPriorityBound(null!));
+        Assert.Single(MathFunction.GetPriorityBound([5f]));
     }
 }

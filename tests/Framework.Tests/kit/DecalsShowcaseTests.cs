@@ -102,9 +102,11 @@ public sealed class DecalsShowcaseTests : IDisposable
             Assert.InRange(s.Transform.Position.Y, board.Y - 1.1f, board.Y + 1.1f);
         });
         _host.Step(30);
+        Assert.Equal(10, splats.ActiveSplatters.Count);
         Assert.All(splats.ActiveSplatters, s => Assert.Equal("Shown", s.animatorReference!.CurrentStateName));
         Tap(Hide);
         _host.Step(15);
+        Assert.Equal(10, splats.ActiveSplatters.Count);
         Assert.All(splats.ActiveSplatters, s => Assert.Equal("Hidden", s.animatorReference!.CurrentStateName));
         Assert.DoesNotContain(_host.LogLines, l => l.Level >= Engine.Logging.LogLevel.Warning);
     }

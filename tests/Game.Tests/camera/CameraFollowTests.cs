@@ -183,6 +183,7 @@ public class CameraFollowTests
             BatchedUpdate scheduler = game.Scheduler;
             int before = scheduler.RegisteredCount;
             game.Host.Run(_ => follower.Follow(target));
+            Assert.Equal(before + 1, scheduler.RegisteredCount);
             game.Host.Run(_ => follower.Enabled = false);
             Assert.Equal(before, scheduler.RegisteredCount);
             game.Host.Run(_ => follower.Unfollow());

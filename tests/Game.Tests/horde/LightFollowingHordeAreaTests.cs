@@ -133,6 +133,7 @@ public class LightFollowingHordeAreaTests
         using var bed = new HordeBed(hordeSize: 6, spawnPoints: [new(0f, 0f, 10f)]);   // in view
         bed.StartLevel();
         bed.Host.Step(3);
+        float before = bed.Area.DegreeOffset;
         bed.Host.Run(_ =>
         {
             for (int t = 0; t < 6; t++)
@@ -143,6 +144,8 @@ public class LightFollowingHordeAreaTests
             bed.Area.OnBatchUpdateCall();
         });
 
+        // The pass ran: the ring turned.
+        Assert.Equal(before + 5f, bed.Area.DegreeOffset, 3);
         Assert.Equal(0, bed.Spawns.spwnRoller.count);
         Assert.Equal(0, bed.Area.RespawnedInLastPass);
         Assert.DoesNotContain("Fallen Through!!", bed.Game.Messages(LogLevel.Error));

@@ -52,6 +52,7 @@ public class SpawnPointTests
 
         Assert.Equal([near, far], bed.Spawns.spwnRoller.items);
         Assert.Equal(16f, bed.Spawns.spwnRoller.GetChanceFor(near) / bed.Spawns.spwnRoller.GetChanceFor(far), 3);
+        Assert.Equal(2, bed.Spawns.spwnRoller.chances.Count);
         Assert.All(bed.Spawns.spwnRoller.chances, c => Assert.True(float.IsFinite(c)));
     }
 

@@ -90,6 +90,7 @@ public sealed class KitShowcaseTests
         {
             game.Tap(next);
             seen.Add(Text(game, "KitLevelLabel"));
+            Assert.NotEmpty(section.Drawn);
             Assert.Equal(section.Drawn.Count, section.pool!.ActiveCount);
             Assert.All(section.Drawn, piece => Assert.True(piece.ActiveInHierarchy));
         }

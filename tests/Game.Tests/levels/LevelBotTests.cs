@@ -64,8 +64,15 @@ public class LevelBotTests
     public void The_costly_detour_is_left_out_and_the_far_dead_end_of_the_maze_too()
     {
         // Level 7's torch at the end of the side corridor, and level 9's in its far dead end.
-        Assert.DoesNotContain(Play(6, standStill: false).Taken, p => p.Number == 2);
-        Assert.DoesNotContain(Play(8, standStill: false).Taken, p => p.Number == 3);
+        foreach ((int index, int leftOut) in new[] { (6, 2), (8, 3) })
+        {
+            BotRun run = Play(index, standStill: false);
+            // Won on the pick-ups the bot did take, in a level that has the one it left.
+            Assert.True(run.Won, $"level {run.Level}: {run.Outcome} {run.Problem}");
+            Assert.NotEmpty(run.Taken);
+            Assert.InRange(leftOut, 1, run.PickupCount);
+            Assert.DoesNotContain(run.Taken, p => p.Number == leftOut);
+        }
     }
 
     private static BotRun Play(int index, bool standStill)

@@ -109,6 +109,11 @@ public class LightColliderTests
         bed.Game.Host.Step(3);
         Assert.Equal(before, bed.Sphere.radius);
         Assert.Equal(0, bed.Game.Scheduler.RegisteredCount);
+
+        // Asked, it takes the new range.
+        bed.Game.Host.Run(_ => bed.Collider.SetLightSpreadingArea());
+        Assert.Equal(bed.Collider.LightRange, bed.Sphere.radius, 1e-3f);
+        Assert.NotEqual(before, bed.Sphere.radius);
     }
 
     [Fact]

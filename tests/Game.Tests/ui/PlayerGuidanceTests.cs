@@ -15,7 +15,9 @@ public class PlayerGuidanceTests
         game.Host.StepUntil(() => game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600);
         Assert.Equal("Level 1", game.MainMenu.GetComponentInChildren<UILevelLabel>(includeInactive: true)!.label!.text);
         game.PressStart("Level1");
-        Assert.All(Labels(game), l => Assert.Equal("Level 1", l.label!.text));
+        List<UILevelLabel> labels = Labels(game);
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.Equal("Level 1", l.label!.text));
         UIFirstLevelHint hint = game.Find<UIFirstLevelHint>();
         Assert.True(game.Host.StepUntil(() => hint.hint!.color.A >= 1f, 120));
         Assert.Equal(UIFirstLevelHint.HINT, hint.hint!.text);
@@ -26,7 +28,9 @@ public class PlayerGuidanceTests
         game.WaitForLevelEndPanel();
         game.PressLevelEndButton();
         game.PressStart("Level2");
-        Assert.All(Labels(game), l => Assert.Equal("Level 2", l.label!.text));
+        labels = Labels(game);
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.Equal("Level 2", l.label!.text));
         game.Host.Step(120);
         Assert.False(game.Find<UIFirstLevelHint>().IsShowing);
     }

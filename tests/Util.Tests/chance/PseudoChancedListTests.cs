@@ -124,6 +124,7 @@ public class PseudoChancedListTests
                 noWindow.Roll();
             }
         });
+        Assert.Equal(2, noWindow.chances.Count);
         Assert.All(noWindow.chances, c => Assert.True(float.IsFinite(c)));
         Assert.Empty(host.Errors());
     }

@@ -235,7 +235,10 @@ public class XmlStorageTests
 
         Assert.Null(host.Run(_ => GXMLSerializer.Load<Inventory>("inventory.xml")));
         Assert.Equal("", host.Run(_ => GXMLSerializer.root));
-        Assert.All(host.Errors(), e => Assert.Equal("There is no data folder, so nothing can be kept in SerializedStorage.", e));
+        // One for the save, one for the load and one for asking the folder.
+        List<string> errors = host.Errors();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Equal("There is no data folder, so nothing can be kept in SerializedStorage.", e));
     }
 
     [Fact]

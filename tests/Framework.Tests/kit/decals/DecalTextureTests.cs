@@ -55,6 +55,7 @@ public sealed class DecalTextureTests
                 PixelGroupInfo group = info.pixelGroupInfo[column + row * 20];
                 Assert.Equal((2 + 5 * column, 2 + 5 * row), (group.pixelGroupPosition.x, group.pixelGroupPosition.y));
                 Assert.Equal(25, group.numberOfPixelsInThisGroup);
+                Assert.Equal(25, group.pixelInfo.Count);
                 Assert.All(group.pixelInfo, p =>
                 {
                     Assert.Equal((column, row), (p.pixelPosition.x / 5, p.pixelPosition.y / 5));
@@ -73,6 +74,7 @@ public sealed class DecalTextureTests
         bed.Run(() => decals.ProcessTextureForDecyle(White(103, 64), Shape.square, t_PixelGroupArea: 0.25f));
         DecyleTextureInfo info = Assert.Single(store.decyleTextureInfo);
         Assert.Equal((4, 4), (info.numberOfHorizontalPixelGroup, info.numberOfVerticalPixelGroup));
+        Assert.Equal(16, info.pixelGroupInfo.Count);
         Assert.All(info.pixelGroupInfo, g => Assert.Equal(25 * 16, g.numberOfPixelsInThisGroup));
         Assert.DoesNotContain(info.pixelGroupInfo.SelectMany(g => g.pixelInfo), p => p.pixelPosition.x >= 100);
     }
@@ -129,6 +131,7 @@ public sealed class DecalTextureTests
             }
         }
         Assert.Equal(within, inner.numberOfPixelsInThisGroup);
+        Assert.Equal(within, inner.pixelInfo.Count);
         Assert.All(inner.pixelInfo, p =>
         {
             float d = Vector2.Distance(new Vector2(p.pixelPosition.x, p.pixelPosition.y), new Vector2(52, 52));

@@ -78,6 +78,7 @@ public sealed class SplatTests
             Assert.Equal(i == 5 ? 9 : 3, splat.spriteRendererReference.sortingOrder);
         }
         bed.Host.Step();
+        Assert.Equal(6, splats.ActiveSplatters.Count);
         Assert.All(splats.ActiveSplatters, s => Assert.Equal("Shown", s.animatorReference!.CurrentStateName));
         Assert.Empty(bed.Errors());
     }
@@ -97,6 +98,7 @@ public sealed class SplatTests
         });
         var angles = splats.ActiveSplatters.Select(s => Rotation.Angle(Quaternion.Identity, s.Transform.Rotation)).ToList();
         var sizes = splats.ActiveSplatters.Select(s => s.Transform.LocalScale.X).ToList();
+        Assert.Equal(40, splats.ActiveSplatters.Count);
         Assert.All(splats.ActiveSplatters, s => Assert.Equal(0f, s.Transform.EulerAngles.X, 0.01f));
         Assert.All(angles, a => Assert.InRange(a, 0f, 90.01f));
         Assert.All(sizes, s => Assert.InRange(s, 1f - 1e-5f, 2f + 1e-5f));

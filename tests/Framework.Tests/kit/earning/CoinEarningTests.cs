@@ -182,6 +182,7 @@ public sealed class CoinEarningTests
         List<Vector3> path = FlyOut(bed, coins);
         float seconds = bed.Kit.World.Time.RealTime - startedAt;
         Vector3 line = Vector3.Normalize(Hud - start);
+        Assert.NotEmpty(path);
         Assert.All(path, p => Assert.True(Vector3.Cross(p - start, line).Length() < 1e-3f, $"{p} is off the line to the counter"));
         // 6.4 units at twice 5 a second, give or take a frame.
         Assert.InRange(seconds, Vector3.Distance(start, Hud) / 10f - 0.02f, Vector3.Distance(start, Hud) / 10f + 0.04f);

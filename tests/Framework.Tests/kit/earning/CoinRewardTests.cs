@@ -116,7 +116,9 @@ public sealed class CoinRewardTests
         var (_, calls) = AwardAndWait(bed, reward, 5, 2000);
         Assert.Equal(1, calls);
         bed.StepSeconds(0.5f);
-        Assert.All(bed.Flights(reward), f => Assert.Equal(50, f.CoinValue));
+        List<CoinMovement> flights = bed.Flights(reward);
+        Assert.NotEmpty(flights);
+        Assert.All(flights, f => Assert.Equal(50, f.CoinValue));
         bed.StepSeconds(3f);
         Assert.Equal(2000, bed.Balance);
     }

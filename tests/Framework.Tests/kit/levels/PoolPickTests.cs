@@ -125,6 +125,9 @@ public sealed class PoolPickTests
         PreLoadedPrefab pool = Pool(bed, 0f, 0f);
         bed.Host.Step();
         Assert.Null(bed.Run(() => pool.PullPreloadedPrefab()));
+        // Asked for by its template, a type still comes out.
+        SceneObject? warm = bed.Run(() => pool.PullPreloadedPrefab(bed.Template("Warm")));
+        Assert.True(warm is { ActiveSelf: true });
         Assert.Empty(bed.Errors());
     }
 

@@ -74,8 +74,12 @@ public sealed class PowerUpControllerTests
         var calls = new List<string>();
         bed.Run(() => powerUps.ActivePowerUp(0, null, () => calls.Add("first warning"), () => calls.Add("first end")));
         bed.Host.Step(10);
+        Assert.True(powerUps.IsPowerUpActive(0));
         bed.Run(() => powerUps.ActivePowerUp(0));
-        bed.Host.Step(90);
+        Assert.InRange(powerUps.GetRemainingTime(0), 0.95f, 1f);
+        // The second run goes through its warning and its end, calling nothing.
+        Assert.True(bed.Host.StepUntil(() => !powerUps.IsPowerUpActive(0), 90));
+        bed.Host.Step(10);
         Assert.Empty(calls);
         Assert.False(powerUps.IsPowerUpActive(0));
     }
@@ -92,6 +96,7 @@ public sealed class PowerUpControllerTests
             powerUps.ActivePowerUp(1, null, () => calls.Add("warning"), () => calls.Add("end"));
         });
         bed.Host.Step(10);
+        Assert.True(powerUps.IsPowerUpActive(0) && powerUps.IsPowerUpActive(1) && powerUps.IsCountdownRunning);
         bed.Run(powerUps.ResetPowerUp);
         bed.Host.Step(400);
         Assert.Empty(calls);

@@ -241,6 +241,7 @@ public sealed class QuestManagerTests
         CreateFrom(bed, quests, 1);
         CreateFrom(bed, quests, 0);
         Progress(bed, quests, 1, 2);
+        Assert.Equal(2, bed.Run(quests.GetNumberOfActiveQuest));
         bed.Run(quests.ResetAllQuest);
         Assert.Equal(0, bed.Run(quests.GetNumberOfActiveQuest));
         foreach (string key in new[] { "QUEST_INFO_(0)_EditorQuestIndex", "QUEST_INFO_(1)_NUMBER_OF_SUBQUEST", "SUB_QUEST_PROGRESSION_(1)_(0)_TRACKER",

@@ -206,4 +206,25 @@ public sealed class ReturnRewardTests
         Assert.False(manager.IsShowingAwardPanel);
         Assert.Contains(Retention.BadStoredMomentText, bed.Kit.Errors());
     }
+
+    [Theory]
+    [InlineData(Retention.MinuteKey, 0, 120L)]
+    [InlineData(Retention.MinuteKey, 59, 61L)]
+    [InlineData(Retention.MinuteKey, 60, null)]
+    [InlineData(Retention.MinuteKey, -1, null)]
+    [InlineData(Retention.HourKey, 0, 720L)]
+    [InlineData(Retention.HourKey, 23, -660L)]
+    [InlineData(Retention.HourKey, 24, null)]
+    [InlineData(Retention.HourKey, -1, null)]
+    public void A_stored_hour_or_minute_past_the_clock_counts_as_no_absence_and_the_last_on_the_clock_is_kept(string key, int value, long? minutes)
+    {
+        using var bed = new ReturnBed();
+        // Two hours before the bed's noon, then one part of it overwritten.
+        bed.Kit.Run(() => Retention.RecordAbsenceStart(bed.World.Prefs, ReturnBed.Noon.AddHours(-2)));
+        bed.World.Prefs.SetInt(key, value);
+        Retention manager = bed.Manager(absentMinutes: null);
+
+        Assert.Equal(minutes ?? 0, bed.Kit.Run(manager.AbsenceMinutes));
+        Assert.Equal(minutes is null, bed.Kit.Errors().Contains(Retention.BadStoredMomentText));
+    }
 }

@@ -65,6 +65,8 @@ public class AudioLifeCycleTests
         // The routine keeps a loop alive only while music is on, whatever the clip's kind.
         using var bed = new AudioBed(new ClipSpec("crackle", 0.25f, SoundFX: true));
         bed.Do(m => { m.DisableMusic(); m.PlaySound("crackle", true); });
+        Assert.Single(bed.Playing());
+        Assert.Equal(1, bed.Device.StartsOf("crackle"));
         bed.StepToNextPass();
         bed.StepToNextPass();
         Assert.Empty(bed.SourceNames());

@@ -185,9 +185,14 @@ public sealed class DeviceInfoManagerTests
     public void Without_the_overlay_switches_nothing_is_drawn()
     {
         using var bed = new DeviceBed(1080, 1920);
-        bed.AddManager();
+        DeviceInfoManager manager = bed.AddManager();
         bed.Host.Step(3);
+        Assert.True(manager.deltaTime > 0f, "the manager never measured a frame");
         Assert.Empty(bed.World.Ui.Overlay.Labels);
+
+        bed.Host.Run(_ => manager.showFPS = true);
+        bed.Host.Step();
+        Assert.Single(bed.World.Ui.Overlay.Labels);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -1,3 +1,5 @@
+using com.torvane.gameplay.service;
+
 namespace Framework.Tests.Services.DeviceInfo;
 
 public sealed class PrefsResetTests : IDisposable
@@ -65,8 +67,11 @@ public sealed class PrefsResetTests : IDisposable
         Start("1.2", bed =>
         {
             bed.World.Prefs.SetInt("best", 7);
-            bed.AddManager();
+            DeviceInfoManager manager = bed.AddManager();
             bed.Host.Step(120);
+            // The manager started and ran its frames; only the wipe was left out.
+            Assert.Same(manager, bed.Host.Run(_ => DeviceInfoManager.Instance));
+            Assert.True(manager.deltaTime > 0f, "the manager never measured a frame");
             Assert.Equal(7, bed.World.Prefs.GetInt("best"));
             Assert.False(bed.World.Prefs.HasKey("HAS_RESET_PLAYERPREF_1.2"));
         });

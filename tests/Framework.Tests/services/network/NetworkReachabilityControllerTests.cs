@@ -123,6 +123,14 @@ public sealed class NetworkReachabilityControllerTests : IDisposable
         _host.Run(_ => controller.AddNetworkUnreachableEvent(Record("gone"), false, true));
         _host.Step(PollFrames * 3);
         Assert.Empty(_calls);
+
+        // Once a connection has been seen, losing it runs the callback.
+        SetOnline(true);
+        _host.Step(PollFrames);
+        Assert.True(_host.Run(_ => controller.IsConnectedWithTheNetwork()));
+        SetOnline(false);
+        _host.Step(PollFrames);
+        Assert.Equal(new[] { "gone" }, _calls);
     }
 
     [Theory]

@@ -141,6 +141,8 @@ public sealed class SpecialBuildManagerTests : IDisposable
     public void A_destroyed_manager_answers_nothing_any_more()
     {
         SpecialBuildManager manager = Manager(BuildType.QUORVEX_QA);
+        Assert.Equal((false, true, true, 5000, true), Answers());
+        Assert.Same(manager, _host.Run(_ => instance));
         _host.Run(w => w.Destroy(manager.SceneObject));
         _host.Step();
         Assert.Equal((false, false, false, 0, false), Answers());
