@@ -9,6 +9,13 @@ internal static class GameProcess
 
     public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
 
+    /// <summary>Runs the game in a window on <paramref name="display"/>.</summary>
+    public static Result RunOn(OwnDisplay display, params string[] args)
+    {
+        Assert.True(display.Name is not null, display.Problem);
+        return RunWith(display.ChildEnvironment, args);
+    }
+
     /// <summary>Runs the game with these environment variables set (or, for a null value, removed).</summary>
     public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {

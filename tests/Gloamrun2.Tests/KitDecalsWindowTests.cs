@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// painter leaves a trail of decals, random decals appear on their sprite and splats land on the board. The
 /// screenshots stay in the test binaries' artefacts folder (kit-decals-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitDecalsWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -31,20 +31,21 @@ public sealed class KitDecalsWindowTests : IDisposable
     [Fact]
     public void Dragging_paints_decals_where_the_pointer_goes_and_random_decals_and_splats_show()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitDecals", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitDecals", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-decals-");
-        Thread.Sleep(2500);
+        game.Play(2.5);
 
         PngImage blank = shots.Take("blank");
         Assert.True(Pixels.Count(blank, PainterX0, PainterX1, PainterY0, PainterY1, IsCanvas) > 30000, "no painter canvas shown");
 
         mouse.DragAndHold(45, 300, 230, 400);
-        Thread.Sleep(300);
+        game.Pass(0.3);
         mouse.Up();
-        Thread.Sleep(300);
+        game.Pass(0.3);
         PngImage painted = shots.Take("painted");
         int trail = Changed(blank, painted, PainterX0, PainterX1, PainterY0, PainterY1);
         Assert.True(trail > 2000, $"the drag left no trail of decals ({trail} pixels changed)");
@@ -56,7 +57,7 @@ public sealed class KitDecalsWindowTests : IDisposable
         mouse.Click(450, 780); // Random on/off
         mouse.Click(180, 850); // Splat x5
         mouse.Click(180, 850);
-        Thread.Sleep(2000);
+        game.Play(2);
         PngImage shown = shots.Take("random-and-splats");
         double random = Pixels.MeanDifference(blank, shown, RandomX0, RandomX1, RandomY0, RandomY1);
         Assert.True(random > 2, $"no random decals on their sprite (difference {random:0.00})");
