@@ -20,7 +20,7 @@ internal sealed class GameScreenshots(RunningGame game, Xdotool window, string p
     {
         window.Key("F12");
         string? line = game.WaitForNthLine(Saved, ++_taken, RunningGame.Long);
-        Assert.True(line is not null, game.Output);
+        Assert.True(line is not null, $"screenshot {_taken} ({prefix + name}) was not saved; the game's last frame was {game.Latest}\n{game.Output}");
         Taken = game.MomentOf(Saved, _taken);
         PngImage image = Keep(line[Saved.Length..].Trim(), prefix + name);
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -44,8 +44,10 @@ public sealed class NewPlayerWindowTests : IDisposable
         }
         Assert.True(started, "Start did not start the level\n" + game.Output);
         game.Play(1);
+        // The walk is timed from the press: a drag sent slowly, on a busy machine, walks the character on meanwhile.
+        Moment walk = game.Latest;
         mouse.DragAndHold(270, 760, 270, 680);
-        game.Play(1.5);
+        game.WaitForGameTime(walk, 1.5);
         PngImage play = shots.Take("play");
         game.Play(2.5);
         PngImage later = shots.Take("play-later");

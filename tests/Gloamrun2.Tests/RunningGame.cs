@@ -49,8 +49,17 @@ internal sealed class RunningGame : IDisposable
             start.ArgumentList.Add(a);
         }
         start.Environment.Remove("GLOAMRUN2_DATA_DIR");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["DISPLAY"] = Display;
+        foreach ((string name, string? value) in display.ChildEnvironment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
         start.Environment[Program.ClockLinesVariable] = "1";
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(e.Data);

@@ -90,8 +90,7 @@ internal sealed class Xdotool
     /// <summary>A key pressed and released at once, through the X test extension, with the window focused.</summary>
     public void QuickKey(string name)
     {
-        Run("windowfocus", Window);
-        Run("key", name);
+        Run("windowfocus", Window, "key", name);
     }
 
     /// <summary>Presses the button at (x, y) and drags to (toX, toY) in eight steps, 30 ms of the game's time apart, keeping it held.</summary>
@@ -112,8 +111,7 @@ internal sealed class Xdotool
     // the key goes through the X test extension like a real key press, held until a frame has seen it.
     public void Key(string name)
     {
-        Run("windowfocus", Window);
-        Run("keydown", name);
+        Run("windowfocus", Window, "keydown", name);
         _game.WaitFrames(SeeFrames, HoldSeconds);
         Run("keyup", name);
     }
