@@ -55,7 +55,12 @@ internal sealed class OwnDisplay : IDisposable
     public string? Problem { get; }
 
     /// <summary>The environment a child process on this display runs with.</summary>
-    public IReadOnlyDictionary<string, string?> ChildEnvironment => new Dictionary<string, string?> { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = null };
+    public IReadOnlyDictionary<string, string?> ChildEnvironment => new Dictionary<string, string?>
+    {
+        ["DISPLAY"] = Name,
+        ["WAYLAND_DISPLAY"] = null,
+        [Program.ClockLinesVariable] = null,
+    };
 
     public void Dispose() => Stop();
 

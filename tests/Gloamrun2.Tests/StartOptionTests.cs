@@ -69,6 +69,24 @@ public sealed class StartOptionTests : IDisposable
         Assert.False(GameLaunch.WindowOptions(uncapped).VSync);
     }
 
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("60", 60)]
+    [InlineData("10000", 10000)]
+    [InlineData(null, 0)]
+    [InlineData("", 0)]
+    [InlineData("0", 0)]
+    [InlineData("-1", 0)]
+    [InlineData("+1", 0)]
+    [InlineData(" 1", 0)]
+    [InlineData("10001", 0)]
+    [InlineData("1.5", 0)]
+    [InlineData("every", 0)]
+    public void The_clock_lines_variable_takes_a_frame_interval_and_anything_else_turns_them_off(string? value, int every)
+    {
+        Assert.Equal(every, Engine.Desktop.ClockLines.Parse(value, TextWriter.Null)?.Every ?? 0);
+    }
+
     [Fact]
     public void A_display_that_cannot_be_opened_names_headless_on_stderr_and_exits_with_1()
     {

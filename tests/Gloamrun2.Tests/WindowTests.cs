@@ -26,6 +26,8 @@ public sealed class WindowTests : IDisposable
         string[] lines = r.Output.Split('\n');
         Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, r.Output);
         Assert.DoesNotContain("ALSA", r.Output + r.Errors, StringComparison.Ordinal);
+        // Clock lines are for tests that ask for them.
+        Assert.DoesNotContain(Engine.Desktop.ClockLines.Start, r.Output, StringComparison.Ordinal);
         Assert.True(r.Errors.Trim().Length == 0, r.Errors);
         PngImage image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
