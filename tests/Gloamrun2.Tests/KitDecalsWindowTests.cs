@@ -57,12 +57,13 @@ public sealed class KitDecalsWindowTests : IDisposable
         mouse.Click(450, 780); // Random on/off
         mouse.Click(180, 850); // Splat x5
         mouse.Click(180, 850);
-        game.Play(2);
-        PngImage shown = shots.Take("random-and-splats");
-        double random = Pixels.MeanDifference(blank, shown, RandomX0, RandomX1, RandomY0, RandomY1);
-        Assert.True(random > 2, $"no random decals on their sprite (difference {random:0.00})");
-        int splats = Pixels.Count(shown, BoardX0, BoardX1, BoardY0, BoardY1, IsSplat) - Pixels.Count(blank, BoardX0, BoardX1, BoardY0, BoardY1, IsSplat);
-        Assert.True(splats > 1500, $"only {splats} splat pixels on the board");
+        // Random decals come one every 0.4 s while the splats fade out together: shots are taken until both show.
+        // Splats take their colours from the random source that the random decals draw from too, so how many come
+        // out pale depends on when the taps land: the board is measured by what changed on it, whatever the colour.
+        int Splats(PngImage shot) => Changed(blank, shot, BoardX0, BoardX1, BoardY0, BoardY1);
+        double Random(PngImage shot) => Pixels.MeanDifference(blank, shot, RandomX0, RandomX1, RandomY0, RandomY1);
+        shots.Until("random-and-splats", s => Random(s) > 2 && Splats(s) > 3000, "no random decals on their sprite, or too few splats on the board",
+            s => $"differs on the random decals' sprite by {Random(s):0.00} and has {Splats(s)} pixels changed on the board");
 
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
@@ -89,7 +90,4 @@ public sealed class KitDecalsWindowTests : IDisposable
 
     // The canvas is a pale grey; decals are strong reds, oranges and blues.
     private static bool IsCanvas((byte R, byte G, byte B, byte A) p) => p.R > 200 && Spread(p) < 30;
-
-    // The board is green; splats are pinks, yellows and blues.
-    private static bool IsSplat((byte R, byte G, byte B, byte A) p) => Spread(p) > 60 && (p.R > p.G + 30 || p.B > p.G + 30 || (p.R > 200 && p.G > 180 && p.B < 140));
 }
