@@ -175,6 +175,7 @@ public sealed class DesktopHost
             Present(watch, frameStart);
             _options.FrameReport?.FrameEnded(World.Time.FrameCount, (watch.Elapsed.TotalSeconds - frameStart) * 1000.0);
             _startup.AfterFrame(World);
+            _window.ClockLines?.FrameEnded(World.Time);
 
             if (_startup.Failed || World.QuitRequested || (_options.MaxFrames > 0 && World.Time.FrameCount >= _options.MaxFrames))
             {

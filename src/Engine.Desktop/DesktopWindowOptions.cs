@@ -18,4 +18,7 @@ public sealed class DesktopWindowOptions
 
     /// <summary>Escape quits; a game that pauses on Escape turns this off and reads the key itself.</summary>
     public bool EscapeQuits { get; set; } = true;
+
+    /// <summary>Clock lines written as frames end, for tests that drive the window from outside; null for none.</summary>
+    public ClockLines? ClockLines { get; set; }
 }

@@ -92,7 +92,9 @@ internal static class GameLaunch
     /// <summary>Runs the window; 2 when --level is past the content's levels, 1 (with why on stderr) when no window opens.</summary>
     public static int RunWindow(HostOptions options, CommandLine cli, TextWriter errors)
     {
-        var host = new DesktopHost(options, WindowOptions(cli));
+        DesktopWindowOptions window = WindowOptions(cli);
+        window.ClockLines = ClockLines.Parse(Environment.GetEnvironmentVariable(Program.ClockLinesVariable), Console.Out);
+        var host = new DesktopHost(options, window);
         if (cli.Level > 0 && !ApplyStartLevel(host.World, cli.Level, errors))
         {
             host.World.Dispose();

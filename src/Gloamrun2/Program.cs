@@ -15,6 +15,8 @@ internal static class Program
     /// frame waits until that run is over.
     /// </summary>
     public const string WarmUpVariable = "GLOAMRUN2_WARM_UP";
+    /// <summary>Set to N (1 to 10000), the window prints its frame number and clock every N frames, for tests that drive it.</summary>
+    public const string ClockLinesVariable = "GLOAMRUN2_CLOCK_LINES";
     private const int DefaultHeadlessFrames = 600;
 
     public static int Main(string[] args)

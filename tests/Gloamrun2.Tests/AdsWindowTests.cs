@@ -8,7 +8,7 @@ namespace Gloamrun2.Tests;
 /// brings the interstitial (the save says seven levels were already completed, so this is level 8, a long hall
 /// walked straight up through its pick-ups). The screenshots stay as artefacts.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class AdsWindowTests : IDisposable
 {
     private const string ClipUnplayable = "[error] The video clip 'assets/video/DemoAd' cannot be played";
@@ -26,36 +26,36 @@ public sealed class AdsWindowTests : IDisposable
     [Fact]
     public void The_boost_offer_its_ad_the_countdown_and_the_interstitial_after_the_scheduled_level_show_in_the_window()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "prefs.json"), """
             { "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": 7 }, "LEVEL_INDEX": { "type": "int", "value": 7 } }
             """);
-        using var game = new RunningGame("--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "ads-");
-        Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, game.Output);
+        Moment menu = game.MomentOf("GameStateChanged : SceneLoaded");
 
-        // The first offer is up from at most 6.4 s after the menu until at least 9.8 s.
-        Thread.Sleep(8000);
+        // The first offer is up from at most 6.4 s of play after the menu until at least 9.8 s.
+        game.WaitForGameTime(menu, 7.5);
         PngImage offer = shots.Take("menu-offer");
-        Assert.True(Pixels.Count(offer, 20, 250, 95, 155, IsOrange) > 3000, "no coin boost offer with its ad button");
+        Assert.True(Pixels.Count(offer, 20, 250, 95, 155, IsOrange) > 3000, $"no coin boost offer with its ad button (shot at {shots.Taken}, the menu at {menu})");
         Assert.True(Pixels.Count(offer, 200, 340, 620, 680, IsOrange) > 2000, "the offer covers Start");
 
+        // The clip plays to its end, or, where the window cannot decode video, reads as ended at once and the ad goes
+        // straight to its end: either way its Close button comes.
         mouse.Click(134, 123);
-        bool playable = game.WaitForLine(ClipUnplayable, TimeSpan.FromSeconds(3)) is null;
-        // Until the window can decode video, the clip reads as ended at once and the ad goes straight to its end.
-        Thread.Sleep(playable ? 14000 : 1500);
-        PngImage afterAd = shots.Take("rewarded-after-ad");
-        Assert.True(Pixels.Count(afterAd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad");
+        PngImage afterAd = shots.Until("rewarded-after-ad", a => Pixels.Count(a, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the rewarded ad",
+            a => $"had {Pixels.Count(a, 150, 390, 825, 895, IsOrange)} orange pixels where Close sits");
         Assert.True(Pixels.Count(afterAd, 200, 340, 620, 680, IsOrange) < 200, "the after-ad picture does not cover the menu");
+        bool playable = !game.Output.Contains(ClipUnplayable, StringComparison.Ordinal);
 
         mouse.Click(270, 860);
-        Thread.Sleep(2500);
-        PngImage countdown = shots.Take("menu-countdown");
+        PngImage countdown = shots.Until("menu-countdown", c => Pixels.Count(c, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel",
+            c => $"had {Pixels.Count(c, 20, 250, 95, 155, IsPale)} pale pixels on the panel");
         Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsOrange) < 300, "the offer's ad button is still up");
-        Assert.True(Pixels.Count(countdown, 20, 250, 95, 155, IsPale) > 300, "no countdown on the coin boost's panel");
         Assert.True(Pixels.Count(countdown, 200, 340, 620, 680, IsOrange) > 2000, "Start is hidden after the ad");
 
         bool started = false;
@@ -65,33 +65,30 @@ public sealed class AdsWindowTests : IDisposable
             started = game.WaitForLine("GameStateChanged : LevelStarted", TimeSpan.FromSeconds(10)) is not null;
         }
         Assert.True(started, "Start did not start the level\n" + game.Output);
-        Thread.Sleep(1000);
+        game.Play(1);
         mouse.DragAndHold(270, 760, 270, 680);
         bool won = game.WaitForLine("Analytics level_complete level 8", Long) is not null;
         mouse.Up();
         Assert.True(won, "the character did not reach the exit\n" + game.Output);
         Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", Long) is not null, game.Output);
-        Thread.Sleep(1500);
+        game.Pass(1.5);
         mouse.Click(270, 555);
 
         if (playable)
         {
-            Thread.Sleep(7000);
-            PngImage skip = shots.Take("interstitial-skip");
-            Assert.True(Pixels.Count(skip, 370, 520, 35, 95, IsBright) > 100 && Pixels.Count(skip, 370, 520, 35, 95, IsDarkGrey) > 2000, "no Skip button on the interstitial");
+            // Skip comes 5 s into the clip, after the level-end panel has left.
+            game.Pass(6);
+            PngImage skip = shots.Until("interstitial-skip", s => Pixels.Count(s, 370, 520, 35, 95, IsBright) > 100 && Pixels.Count(s, 370, 520, 35, 95, IsDarkGrey) > 2000,
+                "no Skip button on the interstitial", s => $"had {Pixels.Count(s, 370, 520, 35, 95, IsBright)} bright and {Pixels.Count(s, 370, 520, 35, 95, IsDarkGrey)} dark grey pixels where Skip sits");
             mouse.Click(444, 64);
         }
-        else
-        {
-            // The level-end panel leaves, then the ad settles for half a second before it finds its clip over.
-            Thread.Sleep(2500);
-        }
-        PngImage interstitialEnd = shots.Take("interstitial-after-ad");
-        Assert.True(Pixels.Count(interstitialEnd, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial");
+        PngImage interstitialEnd = shots.Until("interstitial-after-ad", e => Pixels.Count(e, 150, 390, 825, 895, IsOrange) > 3000, "no Close button after the interstitial",
+            e => $"had {Pixels.Count(e, 150, 390, 825, 895, IsOrange)} orange pixels where Close sits");
         // Where Skip sat, the after-ad picture shows just as it did after the rewarded ad, which has no Skip.
         double skipArea = Pixels.MeanDifference(interstitialEnd, afterAd, 364, 524, 30, 98);
         Assert.True(skipArea < 8, $"the Skip button stays after the interstitial ended (differs by {skipArea:0.0})");
-        Assert.True(game.WaitForNthLine("GameStateChanged : SceneLoaded", 2, TimeSpan.FromSeconds(2)) is null, "the next level came before the ad was closed");
+        game.Pass(2);
+        Assert.True(game.WaitForNthLine("GameStateChanged : SceneLoaded", 2, TimeSpan.Zero) is null, "the next level came before the ad was closed");
 
         mouse.Click(270, 860);
         Assert.True(game.WaitForLine("DemoVideoAd - NotReady", Long) is not null, game.Output);

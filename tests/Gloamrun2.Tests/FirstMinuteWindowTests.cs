@@ -8,7 +8,7 @@ namespace Gloamrun2.Tests;
 /// the menu with its level label, play with a full torch, the low-torch warning with the floor still lit round the
 /// character, and the burst when a pick-up relights the torch. The screenshots stay as artefacts.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class FirstMinuteWindowTests : IDisposable
 {
     // Frames at 60 a second: Start at 10, the torch (40 s) starts burning half a second later.
@@ -27,8 +27,7 @@ public sealed class FirstMinuteWindowTests : IDisposable
     [Fact]
     public void The_menu_names_the_level_the_low_torch_warns_with_the_floor_still_lit_and_a_pick_up_bursts()
     {
-        using var display = new XvfbDisplay();
-        Assert.True(display.Problem is null, display.Problem);
+        using var display = new OwnDisplay();
         Directory.CreateDirectory(_folder);
         string script = Path.Combine(_folder, "play.txt");
         // Start, stand until the torch is low, then walk up and right into the pick-up at (4.5, -12).
@@ -41,7 +40,7 @@ public sealed class FirstMinuteWindowTests : IDisposable
             args.Add("--screenshot");
             args.Add(frame.ToString(CultureInfo.InvariantCulture) + ":" + Shot(frame));
         }
-        GameProcess.Result r = GameProcess.Run([.. args]);
+        GameProcess.Result r = GameProcess.RunOn(display, [.. args]);
         Assert.True(r.ExitCode == 0, r.Errors + r.Output);
 
         PngImage menu = Keep(MenuFrame, "menu"), full = Keep(FullFrame, "play-full"), low = Keep(LowFrame, "play-low");

@@ -9,6 +9,13 @@ internal static class GameProcess
 
     public static Result Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
 
+    /// <summary>Runs the game in a window on <paramref name="display"/>.</summary>
+    public static Result RunOn(OwnDisplay display, params string[] args)
+    {
+        Assert.True(display.Name is not null, display.Problem);
+        return RunWith(display.ChildEnvironment, args);
+    }
+
     /// <summary>Runs the game with these environment variables set (or, for a null value, removed).</summary>
     public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
@@ -34,10 +41,11 @@ internal static class GameProcess
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        // Long replays in a window render every frame in software: on a busy machine they take minutes, not seconds.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit");
+            throw new TimeoutException("the game did not exit within 5 minutes: " + string.Join(' ', args));
         }
         return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
     }

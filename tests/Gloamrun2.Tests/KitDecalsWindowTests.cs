@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// painter leaves a trail of decals, random decals appear on their sprite and splats land on the board. The
 /// screenshots stay in the test binaries' artefacts folder (kit-decals-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitDecalsWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -31,20 +31,21 @@ public sealed class KitDecalsWindowTests : IDisposable
     [Fact]
     public void Dragging_paints_decals_where_the_pointer_goes_and_random_decals_and_splats_show()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitDecals", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitDecals", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-decals-");
-        Thread.Sleep(2500);
+        game.Play(2.5);
 
         PngImage blank = shots.Take("blank");
         Assert.True(Pixels.Count(blank, PainterX0, PainterX1, PainterY0, PainterY1, IsCanvas) > 30000, "no painter canvas shown");
 
         mouse.DragAndHold(45, 300, 230, 400);
-        Thread.Sleep(300);
+        game.Pass(0.3);
         mouse.Up();
-        Thread.Sleep(300);
+        game.Pass(0.3);
         PngImage painted = shots.Take("painted");
         int trail = Changed(blank, painted, PainterX0, PainterX1, PainterY0, PainterY1);
         Assert.True(trail > 2000, $"the drag left no trail of decals ({trail} pixels changed)");
@@ -56,12 +57,13 @@ public sealed class KitDecalsWindowTests : IDisposable
         mouse.Click(450, 780); // Random on/off
         mouse.Click(180, 850); // Splat x5
         mouse.Click(180, 850);
-        Thread.Sleep(2000);
-        PngImage shown = shots.Take("random-and-splats");
-        double random = Pixels.MeanDifference(blank, shown, RandomX0, RandomX1, RandomY0, RandomY1);
-        Assert.True(random > 2, $"no random decals on their sprite (difference {random:0.00})");
-        int splats = Pixels.Count(shown, BoardX0, BoardX1, BoardY0, BoardY1, IsSplat) - Pixels.Count(blank, BoardX0, BoardX1, BoardY0, BoardY1, IsSplat);
-        Assert.True(splats > 1500, $"only {splats} splat pixels on the board");
+        // Random decals come one every 0.4 s while the splats fade out together: shots are taken until both show.
+        // Splats take their colours from the random source that the random decals draw from too, so how many come
+        // out pale depends on when the taps land: the board is measured by what changed on it, whatever the colour.
+        int Splats(PngImage shot) => Changed(blank, shot, BoardX0, BoardX1, BoardY0, BoardY1);
+        double Random(PngImage shot) => Pixels.MeanDifference(blank, shot, RandomX0, RandomX1, RandomY0, RandomY1);
+        shots.Until("random-and-splats", s => Random(s) > 2 && Splats(s) > 3000, "no random decals on their sprite, or too few splats on the board",
+            s => $"differs on the random decals' sprite by {Random(s):0.00} and has {Splats(s)} pixels changed on the board");
 
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
@@ -88,7 +90,4 @@ public sealed class KitDecalsWindowTests : IDisposable
 
     // The canvas is a pale grey; decals are strong reds, oranges and blues.
     private static bool IsCanvas((byte R, byte G, byte B, byte A) p) => p.R > 200 && Spread(p) < 30;
-
-    // The board is green; splats are pinks, yellows and blues.
-    private static bool IsSplat((byte R, byte G, byte B, byte A) p) => Spread(p) > 60 && (p.R > p.G + 30 || p.B > p.G + 30 || (p.R > 200 && p.G > 180 && p.B < 140));
 }

@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// magnet pulling them to the collector, the pause overlay faded in with the coins frozen under it, and play
 /// resumed. The screenshots stay in the test binaries' artefacts folder (kit-economy-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitEconomyWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -27,12 +27,13 @@ public sealed class KitEconomyWindowTests : IDisposable
     [Fact]
     public void Coins_fall_the_magnet_pulls_them_in_and_the_pause_overlay_fades_in_over_frozen_coins_then_out()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitEconomy", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitEconomy", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-economy-");
-        Thread.Sleep(3000);
+        game.Play(3);
 
         PngImage falling = shots.Take("falling");
         int fieldCoins = Pixels.Count(falling, 20, 520, 170, 560, IsGold);
@@ -41,7 +42,7 @@ public sealed class KitEconomyWindowTests : IDisposable
         int ringBefore = Pixels.Count(falling, 110, 430, 560, 830, IsRingBlue);
 
         mouse.Click(MagnetX, ButtonY);
-        Thread.Sleep(1500);
+        game.Play(1.5);
         PngImage magnet = shots.Take("magnet");
         int ring = Pixels.Count(magnet, 110, 430, 560, 830, IsRingBlue);
         Assert.True(ring > ringBefore + 2000, $"the magnet's ring does not show around the collector ({ringBefore} then {ring} blue pixels)");
@@ -49,21 +50,22 @@ public sealed class KitEconomyWindowTests : IDisposable
         double paid = Pixels.MeanDifference(falling, magnet, 320, 460, 75, 115);
         Assert.True(paid > 2, $"the balance did not change while the magnet pulled coins in (difference {paid:0.00})");
 
-        Thread.Sleep(5000);
+        game.Play(5);
         mouse.Click(PauseX, ButtonY);
-        Thread.Sleep(2000);
+        // Paused, play time stands still: the overlay's fade and the wait go by the real time.
+        game.Pass(2);
         PngImage paused = shots.Take("paused");
         int title = Pixels.Count(falling, 130, 410, 15, 65, IsOrange);
         Assert.True(title > 300, $"only {title} orange pixels in the section's title");
         Assert.True(Pixels.Count(paused, 130, 410, 15, 65, IsOrange) < title / 4, "the section does not darken under the pause overlay");
         Assert.True(Pixels.Count(paused, 150, 390, 390, 470, IsOrange) > 300, "no \"Paused\" title on the overlay");
-        Thread.Sleep(1500);
+        game.Pass(1.5);
         PngImage stillPaused = shots.Take("still-paused");
         double moved = Pixels.MeanDifference(paused, stillPaused, 20, 520, 170, 560);
         Assert.True(moved < 1.0, $"the field changed by {moved:0.00} while paused: its coins are not frozen");
 
         mouse.Click(PauseX, ButtonY);
-        Thread.Sleep(1500);
+        game.Pass(1.5);
         PngImage resumed = shots.Take("resumed");
         Assert.True(Pixels.Count(resumed, 150, 390, 390, 470, IsOrange) < 100, "the \"Paused\" title stays after resuming");
         Assert.True(Pixels.Count(resumed, 130, 410, 15, 65, IsOrange) > title * 3 / 4, "the overlay did not fade out");

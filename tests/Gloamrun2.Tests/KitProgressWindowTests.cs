@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// board, a skill upgraded beside its price, and the tap and the swipe tutorial shown and finished. The screenshots
 /// stay in the test binaries' artefacts folder (kit-progress-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitProgressWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -27,12 +27,13 @@ public sealed class KitProgressWindowTests : IDisposable
     [Fact]
     public void Quests_fill_the_board_a_skill_goes_up_and_the_tap_and_swipe_tutorials_show_and_finish()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitProgress", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitProgress", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-progress-");
-        Thread.Sleep(2000);
+        game.Play(2);
 
         PngImage empty = shots.Take("empty");
         Assert.True(Pixels.Count(empty, 130, 410, 75, 125, IsOrange) > 300, "no section title");
@@ -41,11 +42,11 @@ public sealed class KitProgressWindowTests : IDisposable
         Assert.True(Pixels.Count(empty, 30, 510, 750, 870, IsOrange) < 100, "a tutorial banner shows before any tutorial started");
 
         mouse.Click(NewQuestX, QuestButtonsY);
-        Thread.Sleep(300);
+        game.Pass(0.3);
         mouse.Click(NewQuestX, QuestButtonsY);
-        Thread.Sleep(300);
+        game.Pass(0.3);
         mouse.Click(UpgradeX, SpeedY);
-        Thread.Sleep(800);
+        game.Pass(0.8);
         PngImage board = shots.Take("board-and-skills");
         double slots = Pixels.MeanDifference(empty, board, 20, 520, 195, 290);
         Assert.True(slots > 1.5, $"the quest board did not fill (difference {slots:0.00})");
@@ -53,27 +54,27 @@ public sealed class KitProgressWindowTests : IDisposable
         Assert.True(skill > 0.5, $"the upgraded skill's line did not change (difference {skill:0.00})");
 
         mouse.Click(TapX, TutorialButtonsY);
-        Thread.Sleep(1200);
+        game.Pass(1.2);
         PngImage tap = shots.Take("tap-tutorial");
         Assert.True(Pixels.Count(tap, 30, 510, 750, 870, IsOrange) > 8000, "the tap tutorial's banner does not show");
         Assert.True(Pixels.Count(tap, 20, 520, 700, 760, IsButtonBlue) < 500, "the tutorial buttons stay while it runs");
         mouse.Click(270, 620);
-        Thread.Sleep(800);
+        game.Pass(0.8);
         PngImage tapped = shots.Take("tap-done");
         Assert.True(Pixels.Count(tapped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the tap");
 
         mouse.Click(SwipeX, TutorialButtonsY);
-        Thread.Sleep(1200);
+        game.Pass(1.2);
         PngImage swipe = shots.Take("swipe-tutorial");
         Assert.True(Pixels.Count(swipe, 30, 510, 750, 870, IsOrange) > 8000, "the swipe tutorial's banner does not show");
         // A tap does not finish a swipe tutorial.
         mouse.Click(270, 620);
-        Thread.Sleep(600);
+        game.Pass(0.6);
         Assert.True(Pixels.Count(shots.Take("swipe-after-tap"), 30, 510, 750, 870, IsOrange) > 8000, "a tap finished the swipe tutorial");
         mouse.DragAndHold(100, 620, 330, 610);
-        Thread.Sleep(200);
+        game.Pass(0.2);
         mouse.Up();
-        Thread.Sleep(800);
+        game.Pass(0.8);
         PngImage swiped = shots.Take("swipe-done");
         Assert.True(Pixels.Count(swiped, 30, 510, 750, 870, IsOrange) < 100, "the banner stays after the swipe");
         Assert.True(Pixels.MeanDifference(tapped, swiped, 20, 520, 645, 680) > 0.3, "the tutorial status line did not change");

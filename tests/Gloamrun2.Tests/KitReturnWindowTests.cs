@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// reward panel opens with its amount; Claim pays it as a reward shower and the panel goes. The screenshots stay in
 /// the test binaries' artefacts folder (kit-return-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitReturnWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -27,12 +27,13 @@ public sealed class KitReturnWindowTests : IDisposable
     [Fact]
     public void Back_after_90_minutes_the_reward_panel_shows_its_amount_and_claiming_pays_it_and_hides_the_panel()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitReturn", "--absent-minutes", "90", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitReturn", "--absent-minutes", "90", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-return-");
-        Thread.Sleep(2500);
+        game.Play(2.5);
 
         PngImage panel = shots.Take("panel");
         int box = Pixels.Count(panel, PanelX0, PanelX1, PanelY0, PanelY1, IsPanelPurple);
@@ -40,12 +41,11 @@ public sealed class KitReturnWindowTests : IDisposable
         Assert.True(Pixels.Count(panel, 60, 480, 560, 610, IsGold) > 300, "no reward amount on the panel");
         Assert.True(Pixels.Count(panel, 300, 480, 195, 240, IsBright) > 50, "no balance shown");
 
+        // The payout's shower takes a few seconds: shots are taken until the panel has gone and the balance changed.
         mouse.Click(ClaimX, ClaimY);
-        Thread.Sleep(5000);
-        PngImage paid = shots.Take("paid");
-        Assert.True(Pixels.Count(paid, PanelX0, PanelX1, PanelY0, PanelY1, IsPanelPurple) < box / 10, "the panel stays after the payout");
-        double changed = Pixels.MeanDifference(panel, paid, 300, 480, 195, 240);
-        Assert.True(changed > 2, $"the balance label did not change after claiming (difference {changed:0.00})");
+        shots.Until("paid", p => Pixels.Count(p, PanelX0, PanelX1, PanelY0, PanelY1, IsPanelPurple) < box / 10 && Pixels.MeanDifference(panel, p, 300, 480, 195, 240) > 2,
+            "the panel stayed after the payout, or the balance label did not change after claiming",
+            p => $"has {Pixels.Count(p, PanelX0, PanelX1, PanelY0, PanelY1, IsPanelPurple)} purple panel pixels against {box} and its balance differs by {Pixels.MeanDifference(panel, p, 300, 480, 195, 240):0.00}");
 
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");

@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// shower bursting over the screen and paying into the balance label, then earned coins flying to the label with the
 /// earning boost on. The screenshots stay in the test binaries' artefacts folder (kit-rewards-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitRewardsWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -27,40 +27,37 @@ public sealed class KitRewardsWindowTests : IDisposable
     [Fact]
     public void The_reward_shower_pays_into_the_balance_label_and_boosted_coins_fly_to_it()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitRewards", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitRewards", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-rewards-");
-        Thread.Sleep(2500);
+        game.Play(2.5);
 
         PngImage idle = shots.Take("idle");
         Assert.True(Pixels.Count(idle, 320, 480, 128, 172, IsBright) > 100, "no balance shown beside the currency caption");
         Assert.True(Pixels.Count(idle, 30, 250, 680, 740, IsGold) > 3000, "no Earn coins button");
         int coinsBefore = ShowerCoins(idle);
 
+        // The shower bursts and pays within seconds: shots are taken until each step shows.
         mouse.Click(LeftX, RewardY);
-        Thread.Sleep(350);
-        PngImage shower = shots.Take("shower");
+        PngImage shower = shots.Until("shower", s => ShowerCoins(s) > coinsBefore + 400, "no reward coins over the screen",
+            s => $"had {ShowerCoins(s)} coin pixels against {coinsBefore} before");
         int coins = ShowerCoins(shower);
-        Assert.True(coins > coinsBefore + 400, $"no reward coins over the screen ({coinsBefore} then {coins} coin pixels)");
 
-        Thread.Sleep(4000);
-        PngImage paid = shots.Take("paid");
-        double changed = Pixels.MeanDifference(idle, paid, 320, 480, 128, 172);
-        Assert.True(changed > 2, $"the balance label did not change after the shower (difference {changed:0.00})");
-        Assert.True(ShowerCoins(paid) < coins / 3, "the reward coins stay on screen after paying");
+        PngImage paid = shots.Until("paid", p => Pixels.MeanDifference(idle, p, 320, 480, 128, 172) > 2 && ShowerCoins(p) < coins / 3,
+            "the balance label did not change after the shower, or the reward coins stayed on screen",
+            p => $"differs from the idle balance by {Pixels.MeanDifference(idle, p, 320, 480, 128, 172):0.00} and has {ShowerCoins(p)} coin pixels against {coins}");
 
         mouse.Click(RightX, RewardY);
-        Thread.Sleep(300);
+        game.Pass(0.3);
         mouse.Click(LeftX, EarnY);
-        Thread.Sleep(500);
-        PngImage earning = shots.Take("earning");
+        PngImage earning = shots.Until("earning", e => Pixels.Count(e, 60, 420, 180, 560, IsGold) > 150, "no earned coins flying towards the balance",
+            e => $"had {Pixels.Count(e, 60, 420, 180, 560, IsGold)} gold pixels");
         Assert.True(Pixels.MeanDifference(paid, earning, 280, 520, 790, 840) > 2, "the boost switch's label did not change");
-        Assert.True(Pixels.Count(earning, 60, 420, 180, 560, IsGold) > 150, "no earned coins flying towards the balance");
-        Thread.Sleep(3500);
-        PngImage boosted = shots.Take("boosted");
-        Assert.True(Pixels.MeanDifference(paid, boosted, 320, 480, 128, 172) > 2, "the balance label did not change after the earned coins arrived");
+        shots.Until("boosted", b => Pixels.MeanDifference(paid, b, 320, 480, 128, 172) > 2, "the balance label did not change after the earned coins arrived",
+            b => $"differs from the balance before by {Pixels.MeanDifference(paid, b, 320, 480, 128, 172):0.00}");
 
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");

@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// running, its end warning, fast motion, the level manager two levels on with its pieces, and Back to the game.
 /// The screenshots stay as artefacts.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitShowcaseWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -24,12 +24,13 @@ public sealed class KitShowcaseWindowTests : IDisposable
     [Fact]
     public void The_showcase_runs_a_power_up_with_its_warning_and_steps_its_levels_in_the_window()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitShowcase", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitShowcase", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-showcase-");
-        Thread.Sleep(1500);
+        game.Play(1.5);
         PngImage idle = shots.Take("idle");
         // Window pixels count from the top-left; the canvas is 540 x 960 with its centre at (270, 480).
         Assert.True(Pixels.Count(idle, 30, 260, 520, 580, IsBlue) > 5000, "no Slow motion button");
@@ -38,27 +39,28 @@ public sealed class KitShowcaseWindowTests : IDisposable
         Assert.True(Pixels.Count(idle, 20, 520, 762, 808, IsPiece) > 1500, "no pieces of the first level");
 
         mouse.Click(145, 550);
-        Thread.Sleep(1500);
+        Moment slowFrom = game.Latest;
+        game.WaitForGameTime(slowFrom, 0.75);
         PngImage slow = shots.Take("slow-motion");
         double labelChange = Pixels.MeanDifference(slow, idle, 20, 520, 476, 508);
         Assert.True(labelChange > 0.5, $"the time scale label did not change ({labelChange:0.00})");
         Assert.True(Pixels.MeanDifference(slow, idle, 20, 520, 600, 640) > 0.5, "the status did not show the power-up");
         Assert.True(Pixels.Count(slow, 20, 520, 600, 640, IsWarning) < 40, "the warning shows too early");
 
-        // Three game seconds at half speed, warned one game second before the end: about four real seconds in.
-        Thread.Sleep(3200);
+        // Three game seconds of slow motion, warned one game second before the end: from two game seconds in.
+        game.WaitForGameTime(slowFrom, 2.35);
         PngImage warned = shots.Take("slow-motion-warning");
-        Assert.True(Pixels.Count(warned, 20, 520, 600, 640, IsWarning) > 150, "no warning before slow motion ends");
+        Assert.True(Pixels.Count(warned, 20, 520, 600, 640, IsWarning) > 150, $"no warning before slow motion ends (shot at {shots.Taken}, slow motion from {slowFrom})");
 
         mouse.Click(395, 550);
-        Thread.Sleep(1000);
+        game.Pass(1);
         PngImage fast = shots.Take("fast-motion");
         Assert.True(Pixels.MeanDifference(fast, warned, 20, 520, 600, 640) > 0.5, "the status did not turn to fast motion");
 
         mouse.Click(390, 909);
-        Thread.Sleep(400);
+        game.Pass(0.4);
         mouse.Click(390, 909);
-        Thread.Sleep(800);
+        game.Pass(0.8);
         PngImage levels = shots.Take("levels");
         int before = Pixels.Count(idle, 20, 520, 762, 808, IsPiece), after = Pixels.Count(levels, 20, 520, 762, 808, IsPiece);
         Assert.True(after > 2 * before, $"the third level's five pieces do not show ({before} then {after} piece pixels)");

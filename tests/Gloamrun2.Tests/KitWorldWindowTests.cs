@@ -8,7 +8,7 @@ namespace Gloamrun2.Tests;
 /// by a drag, the joystick shown under a held finger, and the floor's map switched by the level buttons. The
 /// screenshots stay in the test binaries' artefacts folder (kit-world-*.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class KitWorldWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -32,15 +32,16 @@ public sealed class KitWorldWindowTests : IDisposable
     [Fact]
     public void The_sun_moves_over_the_day_the_baker_speaks_and_shows_an_emoji_the_path_scrubs_and_the_map_switches()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--scene", "KitWorld", "--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--scene", "KitWorld", "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "kit-world-");
-        Thread.Sleep(1500);
+        game.Play(1.5);
 
         PngImage morning = shots.Take("morning");
-        Thread.Sleep(3000);
+        game.Play(3);
         PngImage noon = shots.Take("noon");
         double lit = Pixels.MeanDifference(morning, noon, DayScene.X0, DayScene.X1, DayScene.Y0, DayScene.Y1);
         Assert.True(lit > 4, $"the day scene hardly changed as the sun moved (difference {lit:0.00})");
@@ -48,27 +49,27 @@ public sealed class KitWorldWindowTests : IDisposable
             "the scene is not brighter at midday than in the morning");
 
         mouse.Click(HelloX, ButtonRowY);
-        Thread.Sleep(700);
+        game.Pass(0.7);
         PngImage speaking = shots.Take("bubble");
         int cream = Pixels.Count(speaking, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsCream);
         Assert.True(cream > 1500, $"only {cream} cream pixels over the baker: no speech bubble");
         Assert.True(Pixels.Count(speaking, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsInk) > 40, "the bubble shows no text");
 
         mouse.Click(HeartX, ButtonRowY);
-        Thread.Sleep(700);
+        game.Pass(0.7);
         PngImage heart = shots.Take("emoji");
         Assert.True(Pixels.Count(heart, Bubble.X0, Bubble.X1, Bubble.Y0, Bubble.Y1, IsHeartRed) > 80, "no heart in the bubble");
 
         PngImage beforeDrag = heart;
         mouse.DragAndHold(120, 430, 470, 430);
         mouse.Up();
-        Thread.Sleep(800);
+        game.Pass(0.8);
         PngImage scrubbed = shots.Take("path");
         double moved = Pixels.MeanDifference(beforeDrag, scrubbed, PathBand.X0, PathBand.X1, PathBand.Y0, PathBand.Y1);
         Assert.True(moved > 0.5, $"the path's band did not change under a drag (difference {moved:0.00})");
 
         mouse.DragAndHold(270, 700, 330, 640);
-        Thread.Sleep(500);
+        game.Pass(0.5);
         PngImage steering = shots.Take("joystick");
         mouse.Up();
         Assert.True(Pixels.Count(steering, 150, 450, 560, 800, IsJoystickPointer) > 60, "no joystick pointer under the held finger");
@@ -77,9 +78,9 @@ public sealed class KitWorldWindowTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             mouse.Click(NextLevelX, LevelRowY);
-            Thread.Sleep(300);
+            game.Pass(0.3);
         }
-        Thread.Sleep(500);
+        game.Pass(0.5);
         PngImage dunes = shots.Take("map");
         int sand = Pixels.Count(dunes, Floor.X0, Floor.X1, Floor.Y0, Floor.Y1, IsSand);
         Assert.True(meadow > 3000, $"only {meadow} green floor pixels on the first map");

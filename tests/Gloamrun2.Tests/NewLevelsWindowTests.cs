@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// Each level after the first three in the game's window, started with --level, Start tapped and the character
 /// walking north for a moment: a screenshot of it in play, kept as an artefact (new-level-N.png).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class NewLevelsWindowTests : IDisposable
 {
     private const int FirstNewLevel = 4, ShotFrame = 130;
@@ -38,15 +38,14 @@ public sealed class NewLevelsWindowTests : IDisposable
     [MemberData(nameof(NewLevels))]
     public void The_level_is_drawn_in_play_with_the_torch_lighting_the_ground_round_the_character(int level)
     {
-        using var display = new XvfbDisplay();
-        Assert.True(display.Problem is null, display.Problem);
+        using var display = new OwnDisplay();
         Directory.CreateDirectory(_folder);
         string script = Path.Combine(_folder, "play.txt"), shot = Path.Combine(_folder, "shot.png");
         // Start, then a thumb on the stick leaning up (north) from frame 40.
         File.WriteAllText(script, string.Join('\n', "10 pointer down 270 310", "12 pointer up",
             "40 pointer down 270 200", "42 pointer move 270 280", $"{ShotFrame + 5} pointer up", $"{ShotFrame + 8} quit", ""));
         string number = level.ToString(CultureInfo.InvariantCulture);
-        GameProcess.Result r = GameProcess.Run("--level", number, "--data-dir", Path.Combine(_folder, "data"), "--input", script,
+        GameProcess.Result r = GameProcess.RunOn(display, "--level", number, "--data-dir", Path.Combine(_folder, "data"), "--input", script,
             "--uncapped", "--screenshot", ShotFrame.ToString(CultureInfo.InvariantCulture) + ":" + shot);
         Assert.True(r.ExitCode == 0, r.Errors + r.Output);
         string artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts");

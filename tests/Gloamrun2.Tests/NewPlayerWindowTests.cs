@@ -7,7 +7,7 @@ namespace Gloamrun2.Tests;
 /// menu, a click on Start, a drag on the joystick that walks the character up the hall to the exit, and the
 /// level-end panel. Its screenshots stay in the test binaries' artefacts folder.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class NewPlayerWindowTests : IDisposable
 {
     private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
@@ -24,13 +24,14 @@ public sealed class NewPlayerWindowTests : IDisposable
     [Fact]
     public void A_new_player_starts_walks_to_the_exit_with_the_mouse_and_sees_the_win_panel()
     {
-        Assert.True(Xdotool.Problem() is null, Xdotool.Problem());
-        using var game = new RunningGame("--data-dir", _data);
-        Xdotool? mouse = Xdotool.FindWindow(game.Id, Long);
+        using var display = new OwnDisplay();
+        Assert.True(Xdotool.Problem(display) is null, Xdotool.Problem(display));
+        using var game = new RunningGame(display, "--data-dir", _data);
+        Xdotool? mouse = Xdotool.FindWindow(game, Long);
         Assert.True(mouse is not null, "no game window appeared\n" + game.Output);
         var shots = new GameScreenshots(game, mouse, "new-player-");
         Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, game.Output);
-        Thread.Sleep(1500);
+        game.Pass(1.5);
         PngImage menu = shots.Take("menu");
 
         // Window pixels count from the top-left: Start sits 310 px above the bottom edge of the 960 px window. A
@@ -42,17 +43,20 @@ public sealed class NewPlayerWindowTests : IDisposable
             started = game.WaitForLine("GameStateChanged : LevelStarted", TimeSpan.FromSeconds(10)) is not null;
         }
         Assert.True(started, "Start did not start the level\n" + game.Output);
-        Thread.Sleep(1000);
+        game.Play(1);
+        // The walk is timed from the press: a drag sent slowly, on a busy machine, walks the character on meanwhile.
+        Moment walk = game.Latest;
         mouse.DragAndHold(270, 760, 270, 680);
-        Thread.Sleep(1500);
+        game.WaitForGameTime(walk, 1.5);
         PngImage play = shots.Take("play");
-        Thread.Sleep(2500);
+        game.Play(2.5);
         PngImage later = shots.Take("play-later");
+        Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", TimeSpan.Zero) is null, "the level ended before the torch meter's second look\n" + game.Output);
         bool won = game.WaitForLine("Analytics level_complete level 1", Long) is not null;
         mouse.Up();
         Assert.True(won, "the character did not reach the exit\n" + game.Output);
         Assert.True(game.WaitForLine("GameStateChanged : LevelEnded", Long) is not null, game.Output);
-        Thread.Sleep(1200);
+        game.Pass(1.2);
         PngImage end = shots.Take("end");
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");

@@ -2,7 +2,7 @@ using Engine.Desktop.Tests;
 
 namespace Gloamrun2.Tests;
 
-[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "g2-window-" + Guid.NewGuid().ToString("N"));
@@ -18,15 +18,16 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_game_opens_its_window_and_the_first_scene_is_drawn()
     {
-        using var display = new XvfbDisplay();
-        Assert.True(display.Problem is null, display.Problem);
+        using var display = new OwnDisplay();
         string shot = Path.Combine(_folder, "shot.png");
-        GameProcess.Result r = GameProcess.Run("--frames", "30", "--screenshot", "20:" + shot, "--data-dir", _folder);
+        GameProcess.Result r = GameProcess.RunOn(display, "--frames", "30", "--screenshot", "20:" + shot, "--data-dir", _folder);
         Assert.True(r.ExitCode == 0, r.Errors + r.Output);
         // These machines have no sound device: one plain note, and nothing from the sound libraries underneath.
         string[] lines = r.Output.Split('\n');
         Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, r.Output);
         Assert.DoesNotContain("ALSA", r.Output + r.Errors, StringComparison.Ordinal);
+        // Clock lines are for tests that ask for them.
+        Assert.DoesNotContain(Engine.Desktop.ClockLines.Start, r.Output, StringComparison.Ordinal);
         Assert.True(r.Errors.Trim().Length == 0, r.Errors);
         PngImage image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -51,10 +52,9 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_run_that_cannot_start_shows_why_in_the_window_and_exits_with_code_3()
     {
-        using var display = new XvfbDisplay();
-        Assert.True(display.Problem is null, display.Problem);
+        using var display = new OwnDisplay();
         string shot = Path.Combine(_folder, "shot.png");
-        GameProcess.Result r = GameProcess.Run("--frames", "20", "--screenshot", "10:" + shot, "--data-dir", _folder, "--content", Path.Combine(_folder, "nowhere"));
+        GameProcess.Result r = GameProcess.RunOn(display, "--frames", "20", "--screenshot", "10:" + shot, "--data-dir", _folder, "--content", Path.Combine(_folder, "nowhere"));
         Assert.True(r.ExitCode == 3, r.Errors + r.Output);
         PngImage image = PngImage.Load(shot);
         int background = 0, text = 0;
