@@ -50,7 +50,7 @@ public sealed class FirstMinuteWindowTests : IDisposable
         Assert.True(Pixels.Count(low, 150, 460, 62, 74, IsMeterBar) < Pixels.Count(full, 150, 460, 62, 74, IsMeterBar) / 4, "the meter did not burn down");
         Assert.True(Pixels.Count(full, 150, 460, 62, 74, IsWarningRed) == 0, "the full meter is already red");
         Assert.True(Pixels.Count(low, 150, 250, 60, 76, IsWarningRed) > 40, "no red warning on the low meter");
-        double floor = Pixels.Mean(low, 200, 340, 470, 540), edges = Pixels.Mean(low, 0, 540, 900, 960);
+        double floor = Pixels.Mean(low, 200, 340, 470, 540), edges = Pixels.Median(low, 0, 540, 900, 960);
         Assert.True(floor > 25 && floor > 2 * edges, $"the floor round the character is not lit at low torch: {floor:0} against the edge's {edges:0}");
         // The burst: one of the shots after the walk starts is much brighter round the torch than at low torch.
         double before = Pixels.Mean(low, 200, 340, 330, 450);

@@ -56,7 +56,7 @@ public sealed class NewLevelsWindowTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         // In play: the torch meter's orange bar along the top, the ground lit round the character, dark at the edges.
         Assert.True(Pixels.Count(image, 150, 460, 62, 74, p => p.R > 200 && p.G > 60 && p.G < 190 && p.B < 100) > 400, "no torch meter: not in play");
-        double lit = Pixels.Mean(image, 200, 340, 380, 560), edges = Pixels.Mean(image, 0, 540, 900, 960);
+        double lit = Pixels.Mean(image, 200, 340, 380, 560), edges = Pixels.Median(image, 0, 540, 900, 960);
         Assert.True(lit > 20 && lit > 2 * edges, $"the ground round the character is not lit: {lit:0} against the edge's {edges:0}");
     }
 }

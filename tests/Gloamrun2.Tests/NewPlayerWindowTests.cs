@@ -66,10 +66,11 @@ public sealed class NewPlayerWindowTests : IDisposable
         Assert.True(Pixels.Count(menu, 200, 340, 620, 680, IsOrange) > 2000, "no Start button");
         Assert.Equal(0, Pixels.Count(menu, 160, 440, 60, 76, IsOrange));
         // Play: the torch meter along the top burns down, the torch lights the ground round the character, and the
-        // hall ahead, out of its reach (the strip above the meter, clear of any label), stays dark.
+        // hall ahead, out of its reach (the strip above the meter, clear of any label), stays dark. The horde circles
+        // through that strip now and then, so it is read by its median: what the hall itself shows.
         int meter = Pixels.Count(play, 150, 460, 66, 70, IsOrange), meterLater = Pixels.Count(later, 150, 460, 66, 70, IsOrange);
         Assert.True(meter > 600 && meterLater < meter - 20, $"meter {meter} then {meterLater}");
-        double lit = Pixels.Mean(play, 170, 370, 380, 580), edge = Pixels.Mean(play, 160, 540, 0, 30);
+        double lit = Pixels.Mean(play, 170, 370, 380, 580), edge = Pixels.Median(play, 160, 540, 0, 30);
         Assert.True(lit > 3 * edge, $"the torch does not stand out from the dark: {lit:0} against {edge:0}");
         Assert.True(Warmth(play, 170, 370, 380, 580) > 10, "the torch light is not warm");
         // The end: the dark panel in the middle with its headline and the orange Next button.

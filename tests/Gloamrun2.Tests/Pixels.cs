@@ -33,6 +33,25 @@ internal static class Pixels
         return sum / ((x1 - x0) * (y1 - y0));
     }
 
+    /// <summary>
+    /// The median of the mean of red, green and blue: what most of the rectangle shows, whatever a small thing
+    /// passing through it (a creature of the horde, say) brings.
+    /// </summary>
+    public static double Median(PngImage image, int x0, int x1, int y0, int y1)
+    {
+        var values = new List<double>((x1 - x0) * (y1 - y0));
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                values.Add((r + g + b) / 3.0);
+            }
+        }
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
     /// <summary>The mean of <paramref name="value"/> over every pixel.</summary>
     public static double Mean(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), double> value)
     {
