@@ -114,6 +114,8 @@ internal sealed class Xdotool
         Run("windowfocus", Window, "keydown", name);
         _game.WaitFrames(SeeFrames, HoldSeconds);
         Run("keyup", name);
+        // The next key may be this one again: the game sees this one up first, as it would a player's.
+        _game.WaitFrames(SeeFrames, SettleSeconds);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
