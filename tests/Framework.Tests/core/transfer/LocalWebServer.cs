@@ -91,10 +91,11 @@ internal sealed class LocalWebServer : IDisposable
             {
                 Answer(context);
             }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException or InvalidOperationException)
             {
-                // The client hung up, or the server closed, before the answer was written: what the client
-                // received is what the test checks.
+                // The client hung up, or the server closed (which gives up the response: writing to it then is an
+                // invalid operation), before the answer was written: what the client received is what the test
+                // checks.
             }
         }
     }
