@@ -41,11 +41,14 @@ public sealed class KitEconomyWindowTests : IDisposable
         Assert.True(Pixels.Count(falling, 320, 460, 75, 115, p => p.R + p.G + p.B > 550) > 100, "no balance shown beside the currency caption");
         int ringBefore = Pixels.Count(falling, 110, 430, 560, 830, IsRingBlue);
 
+        Moment pressed = game.Latest;
         mouse.Click(MagnetX, ButtonY);
         game.Play(1.5);
-        PngImage magnet = shots.Take("magnet");
-        int ring = Pixels.Count(magnet, 110, 430, 560, 830, IsRingBlue);
-        Assert.True(ring > ringBefore + 2000, $"the magnet's ring does not show around the collector ({ringBefore} then {ring} blue pixels)");
+        // The ring pulses, smaller than its full size for part of each beat, so shots are taken until one catches
+        // it large; it must be while the magnet's 5 s run, after which the ring shrinks away.
+        PngImage magnet = shots.Until("magnet", m => Pixels.Count(m, 110, 430, 560, 830, IsRingBlue) > ringBefore + 2000,
+            "the magnet's ring does not show around the collector", m => $"had {Pixels.Count(m, 110, 430, 560, 830, IsRingBlue)} blue pixels, {ringBefore} before the magnet");
+        Assert.True(shots.Taken.Game < pressed.Game + 5, $"the ring showed only at {shots.Taken}, after the magnet pressed at {pressed} had run out");
         // Pulled coins reach the collector and pay: the balance label has changed.
         double paid = Pixels.MeanDifference(falling, magnet, 320, 460, 75, 115);
         Assert.True(paid > 2, $"the balance did not change while the magnet pulled coins in (difference {paid:0.00})");
