@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Engine.Desktop.Tests;
 
 namespace Gloamrun2.Tests;
 
@@ -10,43 +10,18 @@ namespace Gloamrun2.Tests;
 /// </summary>
 internal sealed class OwnDisplay : IDisposable
 {
-    public const string UseCurrentDisplayVariable = "GLOAMRUN2_TESTS_USE_DISPLAY";
-
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly Process? _server;
 
     public OwnDisplay()
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (Environment.GetEnvironmentVariable(UseCurrentDisplayVariable) == "1" && !string.IsNullOrEmpty(current))
+        if (Environment.GetEnvironmentVariable(XvfbServer.UseCurrentDisplayVariable) == "1" && !string.IsNullOrEmpty(current))
         {
             Name = current;
             return;
         }
-        if (!OnPath("Xvfb"))
-        {
-            Problem = $"Xvfb is not installed: install it (apt-get install -y xvfb; .ci/run does) to run the window tests, or set {UseCurrentDisplayVariable}=1 to run them on $DISPLAY.";
-            return;
-        }
-        // -displayfd: Xvfb takes a free display itself and prints its number once it accepts clients. -noreset: it
-        // does not reset when its last client leaves, as xdotool does between the game's start and its window.
-        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -noreset -screen 0 1024x1024x24 -nolisten tcp")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        _server = Process.Start(start)!;
-        _server.ErrorDataReceived += static (_, _) => { };
-        _server.BeginErrorReadLine();
-        Task<string?> first = _server.StandardOutput.ReadLineAsync();
-        if (!first.Wait(StartTimeout) || !int.TryParse(first.Result, out int number))
-        {
-            Problem = $"Xvfb started but did not report a display within {StartTimeout.TotalSeconds:0} s.";
-            Stop();
-            return;
-        }
-        Name = ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Problem = XvfbServer.Start(out _server, out string? name);
+        Name = name;
     }
 
     /// <summary>The display, as DISPLAY takes it (":12"); null when <see cref="Problem"/> says why there is none.</summary>
@@ -62,35 +37,11 @@ internal sealed class OwnDisplay : IDisposable
         [Program.ClockLinesVariable] = null,
     };
 
-    public void Dispose() => Stop();
-
-    // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
-    private void Stop()
+    public void Dispose()
     {
-        if (_server is null)
+        if (_server is not null)
         {
-            return;
+            XvfbServer.Stop(_server);
         }
-        if (!_server.HasExited)
-        {
-            _ = NativeMethods.kill(_server.Id, NativeMethods.SigTerm);
-            if (!_server.WaitForExit(10_000))
-            {
-                _server.Kill();
-                _server.WaitForExit();
-            }
-        }
-        _server.Dispose();
-    }
-
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, name)));
-
-    private static class NativeMethods
-    {
-        public const int SigTerm = 15;
-
-        [DllImport("libc")]
-        public static extern int kill(int pid, int signal);
     }
 }
