@@ -14,12 +14,8 @@ internal static class ChildProcesses
     /// </summary>
     public static List<int> AfterEnding(string name)
     {
-        var waited = Stopwatch.StartNew();
-        List<int> left;
-        while ((left = Named(name)).Count > 0 && waited.Elapsed < Patience)
-        {
-            Thread.Sleep(5);
-        }
+        List<int> left = Named(name);
+        SpinWait.SpinUntil(() => (left = Named(name)).Count == 0, Patience);
         return left;
     }
 

@@ -25,32 +25,14 @@ public sealed class FrameStreamTests : IDisposable
     /// <summary>The frame due at <paramref name="seconds"/>, waiting for the decoder thread; false after <see cref="Patience"/>.</summary>
     private static bool AwaitFrame(IVideoStream stream, double seconds, out VideoFrame frame)
     {
-        var waited = Stopwatch.StartNew();
-        while (!stream.TryTakeFrame(seconds, out frame))
-        {
-            if (waited.Elapsed > Patience)
-            {
-                return false;
-            }
-            Thread.Sleep(2);
-        }
-        return true;
+        VideoFrame taken = default;
+        bool came = WaitUntil(() => stream.TryTakeFrame(seconds, out taken));
+        frame = taken;
+        return came;
     }
 
     /// <summary>Waits for the decoder thread until the condition holds; false after <see cref="Patience"/>.</summary>
-    private static bool WaitUntil(Func<bool> condition)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (waited.Elapsed > Patience)
-            {
-                return false;
-            }
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    private static bool WaitUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, Patience);
 
     [Fact]
     public void The_demo_clip_streams_its_frames_in_order_as_they_fall_due_then_stops_leaving_no_process_or_thread()

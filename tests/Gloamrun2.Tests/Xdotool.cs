@@ -56,8 +56,9 @@ internal sealed class Xdotool
             {
                 return new Xdotool(game, found.Split('\n')[0].Trim());
             }
-            // Polling: the window library gives no sign outside the process that its window is mapped.
-            Thread.Sleep(100);
+            // The window library gives no sign outside the process that its window is mapped: look again once the
+            // game has run another frame.
+            game.WaitFrames(1);
         }
         return null;
     }
