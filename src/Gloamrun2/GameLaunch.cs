@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Prefs;
 using Engine.Runtime;
+using KELD;
 
 namespace Gloamrun2;
 
@@ -56,9 +57,17 @@ internal static class GameLaunch
     /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
     public static void UseGame(HostOptions options, ContentLibrary library)
     {
-        options.HookAssemblies.Add(typeof(Program).Assembly);
+        AddHooks(options);
         options.SceneSources.Add(library);
         options.AssetSource = library;
+    }
+
+    /// <summary>Adds the game's, the showcase's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
+    public static void AddHooks(HostOptions options)
+    {
+        UtilityLibrary.AddHooks(options);
+        options.HookAssemblies.Add(typeof(ShowcasePages).Assembly);
+        options.HookAssemblies.Add(typeof(Program).Assembly);
     }
 
     /// <summary>
@@ -83,8 +92,8 @@ internal static class GameLaunch
     /// <summary>The system's ffmpeg, found in the folder <see cref="Program.FFmpegFolderVariable"/> names or on PATH.</summary>
     public static FFmpegDecoder VideoDecoder() => new(FFmpegTools.FromEnvironment(Program.FFmpegFolderVariable));
 
-    /// <summary>The types content may name: the engine's and the game's.</summary>
-    public static TypeRegistry GameTypes() => new TypeRegistry().Register(typeof(Program).Assembly);
+    /// <summary>The types content may name: the engine's, the framework's, the utilities' and the game's.</summary>
+    public static TypeRegistry GameTypes() => UtilityLibrary.RegisterTypes(new TypeRegistry()).Register(typeof(ShowcasePages).Assembly).Register(typeof(Program).Assembly);
 
     /// <summary>How the game's window opens for this command line.</summary>
     public static DesktopWindowOptions WindowOptions(CommandLine cli) => new() { Title = Program.AppName, VSync = !cli.Uncapped };

@@ -14,7 +14,7 @@ internal sealed class GameHost : IDisposable
     {
         var options = new HostOptions { FirstScene = firstScene, DataDirectory = dataDirectory, FrameTime = frameTime, InputScript = inputScript, AssetSource = assets };
         options.SceneSources.Add(scenes);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         Host = new HeadlessHost(options);
     }
 

@@ -10,10 +10,10 @@ public class ShippedContentTests
     [Fact]
     public void The_console_configuration_files_ship_in_the_resources_folder_and_load_after_the_first_scene()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Boot", AssetSource = library };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         using var host = new HeadlessHost(options);
         Assert.Empty(host.Run(_ => CoreConsoleConfiguretionFileContainer.LoadedFiles));
         host.Step(3);

@@ -11,7 +11,7 @@ public class ShippedModelTests
 {
     private static HeadlessHost ContentHost()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
         return new HeadlessHost(new HostOptions { AssetSource = library });
     }
 

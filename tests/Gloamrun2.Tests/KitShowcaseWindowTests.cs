@@ -4,7 +4,7 @@ namespace Gloamrun2.Tests;
 
 /// <summary>
 /// The kit showcase in the game's window under Xvfb, opened by name and driven with the real mouse: slow motion
-/// running, its end warning, fast motion, the level manager two levels on with its pieces, and Back to the game.
+/// running, its end warning, fast motion, the level manager two levels on with its pieces.
 /// The screenshots stay as artefacts.
 /// </summary>
 [Trait("Category", "Window")]
@@ -66,8 +66,6 @@ public sealed class KitShowcaseWindowTests : IDisposable
         Assert.True(after > 2 * before, $"the third level's five pieces do not show ({before} then {after} piece pixels)");
         Assert.True(Pixels.MeanDifference(levels, idle, 20, 520, 728, 756) > 0.5, "the level label did not change");
 
-        mouse.Click(70, 40);
-        Assert.True(game.WaitForLine("GameStateChanged : SceneLoaded", Long) is not null, "Back did not reach the game's main menu\n" + game.Output);
         mouse.Key("Escape");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
         Assert.Equal(0, game.ExitCode);

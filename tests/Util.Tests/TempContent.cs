@@ -11,7 +11,7 @@ internal sealed class TempContent : IDisposable
     public TempContent()
     {
         Directory.CreateDirectory(_root);
-        Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(PooledItem).Assembly));
+        Library = new ContentLibrary(_root, KELD.UtilityLibrary.RegisterTypes(new TypeRegistry()));
     }
 
     public ContentLibrary Library { get; }

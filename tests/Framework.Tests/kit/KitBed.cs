@@ -19,7 +19,7 @@ internal sealed class KitBed : IDisposable
         {
             File.WriteAllText(Path.Combine(_root, "templates", name + ".json"), json);
         }
-        Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(KitBed).Assembly).Register(typeof(com.torvane.gameplay.CoinManager).Assembly));
+        Library = new ContentLibrary(_root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()).Register(typeof(KitBed).Assembly));
         var options = new HostOptions { FirstScene = "A", AssetSource = Library, FrameTime = frameTime, Seed = 7, DataDirectory = dataDirectory };
         options.SceneSources.Add(new CodeSceneSource().Add("A", static _ => { }).Add("B", static _ => { }));
         Host = new HeadlessHost(options);

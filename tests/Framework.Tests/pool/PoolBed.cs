@@ -27,7 +27,7 @@ internal sealed class PoolBed : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "pool-tests-" + Guid.NewGuid().ToString("N"));
         Write("templates/Creature.json", Creature);
         Write("templates/Stone.json", Stone);
-        Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(PoolBed).Assembly));
+        Library = new ContentLibrary(_root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()).Register(typeof(PoolBed).Assembly));
         var options = new HostOptions { FirstScene = "A", AssetSource = Library };
         options.SceneSources.Add(new CodeSceneSource().Add("A", static _ => { }).Add("B", static _ => { }));
         Host = new HeadlessHost(options);

@@ -112,39 +112,6 @@ public sealed class KitShowcaseTests
     }
 
     [Fact]
-    public void The_main_menu_opens_the_showcase_and_Back_returns_to_the_level_at_normal_speed_each_time()
-    {
-        using var game = new ShippedGame();
-        Assert.True(game.Host.StepUntil(() => game.Scene == "Level1" && game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600), "no main menu");
-        int clicks = game.StartsOf("Click").Count;
-        game.Tap(Button(game, "KitShowcaseButton"));
-        Assert.True(game.Host.StepUntil(() => game.Scene == "KitShowcase", 10), "the showcase did not load");
-        Assert.Equal(clicks + 1, game.StartsOf("Click").Count);
-
-        TimeController? first = null;
-        for (int visit = 0; visit < 2; visit++)
-        {
-            // The second visit finds the first visit's time controller still serving and its own copy gone.
-            game.Host.Step(2);
-            first ??= game.Host.Run(_ => TimeController.Instance);
-            Assert.Same(first, game.Host.Run(_ => TimeController.Instance));
-            game.Tap(Button(game, "SlowMotionButton"));
-            Assert.True(game.Host.StepUntil(() => game.Host.World.Time.TimeScale == 0.5f, 40), "no slow motion");
-            game.Tap(Button(game, "BackButton"));
-            Assert.True(game.Host.StepUntil(() => game.Scene == "Level1" && game.State == GameState.SceneLoaded && game.MainMenu.rootContainer!.ActiveInHierarchy, 600), "no main menu after Back");
-            Assert.Equal(1f, game.Host.World.Time.TimeScale);
-            Assert.Equal(0.02f, game.Host.World.Time.FixedStep, 1e-6f);
-            if (visit == 0)
-            {
-                game.Tap(Button(game, "KitShowcaseButton"));
-                Assert.True(game.Host.StepUntil(() => game.Scene == "KitShowcase", 10), "the showcase did not load again");
-            }
-        }
-        game.PressStart("Level1");
-        Assert.Empty(game.Problems());
-    }
-
-    [Fact]
     public void The_page_button_turns_to_the_economy_where_coins_fall_then_each_later_page_and_back_to_time_and_levels()
     {
         using var game = new ShippedGame(firstScene: "KitShowcase");

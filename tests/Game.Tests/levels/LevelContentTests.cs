@@ -80,10 +80,10 @@ public class LevelContentTests
 
     private static void CheckPlacements(string level, string data)
     {
-        var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = data };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         using var host = new HeadlessHost(options);
         host.Step();
         Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
@@ -106,7 +106,7 @@ public class LevelContentTests
     [Fact]
     public void Only_the_players_body_meets_the_pick_up_layer()
     {
-        var library = new ContentLibrary(Shipped, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { AssetSource = library };
         using var host = new HeadlessHost(options);
         LayerCollisionMatrix matrix = host.World.Physics.LayerMatrix;

@@ -61,10 +61,10 @@ public sealed class LightContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Level.json"), Scene);
-        var library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(_root, Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Level", AssetSource = library };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         using var host = new HeadlessHost(options);
         host.Step();
 

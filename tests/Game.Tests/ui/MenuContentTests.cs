@@ -38,10 +38,10 @@ public sealed class MenuContentTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(_root, Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "MenuLevel", AssetSource = library };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         var host = new HeadlessHost(options);
         host.Step();
         return host;

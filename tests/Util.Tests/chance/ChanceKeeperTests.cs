@@ -40,7 +40,7 @@ public sealed class ChanceKeeperTests : IDisposable
     [Fact]
     public void Init_builds_a_normalised_list_of_the_options_and_starts_over_when_called_again()
     {
-        var library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(ChanceKeeper).Assembly));
+        var library = new ContentLibrary(_root, KELD.UtilityLibrary.RegisterTypes(new TypeRegistry()));
         using HeadlessHost host = UtilHost.Start(assets: library);
         var keeper = (ChanceKeeper)host.Run(w => w.Assets.Load("assets/Keeper"))!;
 

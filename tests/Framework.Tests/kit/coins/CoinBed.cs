@@ -43,7 +43,7 @@ internal sealed class CoinBed : IDisposable
     {
         Write("templates/RewardCoin.json", RewardCoin);
         Write("templates/CoinValue.json", ValueLabel);
-        Library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(CoinManager).Assembly));
+        Library = new ContentLibrary(_root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()));
         var options = new HostOptions { FirstScene = "Field", FrameTime = frameTime, AssetSource = Library };
         options.SceneSources.Add(new CodeSceneSource().Add("Field", w => Build(w, setup)));
         Host = new HeadlessHost(options);

@@ -22,7 +22,7 @@ public class AudioManagerContentTests
             Directory.CreateDirectory(Path.Combine(root, "sound"));
             File.WriteAllBytes(Path.Combine(root, "sound/click.wav"), Wav(8000, 4000));
 
-            var library = new ContentLibrary(root, new TypeRegistry().Register(typeof(AudioManager).Assembly));
+            var library = new ContentLibrary(root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()));
             var options = new HostOptions { FirstScene = "Boot", AssetSource = library };
             options.SceneSources.Add(library);
             using var host = new HeadlessHost(options);

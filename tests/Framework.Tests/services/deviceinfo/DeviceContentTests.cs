@@ -40,7 +40,7 @@ public sealed class DeviceContentTests : IDisposable
 
     private HeadlessHost Open(int width, int height, out ContentLibrary library)
     {
-        library = new ContentLibrary(_root, new TypeRegistry().Register(typeof(DeviceInfoManager).Assembly));
+        library = new ContentLibrary(_root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()));
         var options = new HostOptions { AssetSource = library };
         options.SceneSources.Add(library);
         var host = new HeadlessHost(options);

@@ -10,7 +10,7 @@ namespace com.torvane.core;
 /// like LF. In both readings a text that ends with a line feed has one more record holding one empty field, and
 /// an empty text is one record of one empty field.
 /// </summary>
-internal static class CsvSplitter
+public static class CsvSplitter
 {
     /// <summary>
     /// The records of <paramref name="text"/>; <paramref name="endsInsideQuotes"/> is true when a quoted field was

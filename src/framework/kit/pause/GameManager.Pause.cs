@@ -37,7 +37,7 @@ public sealed partial class GameManager
     internal UserRequisitionForPauseAndResume LastRequest => m_UserRequestForPauseAndResume;
 
     /// <summary>True while a pause or resume fade (or its opening delay) runs.</summary>
-    internal bool IsPauseRoutineRunning => m_IsVisualStateControlleRunning;
+    public bool IsPauseRoutineRunning => m_IsVisualStateControlleRunning;
 
     public void EnableGamePauseFeature()
     {

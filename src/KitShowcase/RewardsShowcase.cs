@@ -60,7 +60,7 @@ public sealed class RewardsShowcase : Component
 
     public void EarnCoins()
     {
-        if (coinEarning.IsAlive() && CoinEarningController.IsLive(coinSpot))
+        if (coinEarning.IsAlive() && coinSpot?.SceneObject.IsAlive() == true)
         {
             coinEarning.AddMultipleCoinToUser(coinsPerBurst, coinSpot.Position, new Vector3(0.7f, 0.6f, 0f), default, 1, 0.15f);
         }
@@ -68,7 +68,7 @@ public sealed class RewardsShowcase : Component
 
     public void EarnPoints()
     {
-        if (pointEarning.IsAlive() && CoinEarningController.IsLive(pointSpot))
+        if (pointEarning.IsAlive() && pointSpot?.SceneObject.IsAlive() == true)
         {
             float sideways = World.Random.Range(-0.6f, 0.6f);
             pointEarning.AddPointToUser(pointSpot.Position, new Vector3(sideways, 0.5f, 0f));
@@ -130,7 +130,7 @@ public sealed class RewardsShowcase : Component
     private void HandOver()
     {
         _balance.Lend(balanceLabel);
-        if (CoinReward.Instance is { } reward && CoinEarningController.IsLive(rewardLabels))
+        if (CoinReward.Instance is { } reward && rewardLabels?.SceneObject.IsAlive() == true)
         {
             reward.coinInfoParent = rewardLabels;
         }

@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Logging;
 using KELD;
 
-namespace Util.Tests.Helpers;
+namespace Game.Tests;
 
 /// <summary>The developer helpers the shipped boot scene places, in a game played headless.</summary>
 public sealed class DeveloperHelpersBootTests : IDisposable
@@ -16,10 +16,10 @@ public sealed class DeveloperHelpersBootTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(Centralizer).Assembly));
+        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Boot", AssetSource = library, DataDirectory = _data.Path };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(Centralizer).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         var host = new HeadlessHost(options);
         host.Step(3);
         Assert.Equal("Level1", host.World.Scenes.ActiveScene!.Name);

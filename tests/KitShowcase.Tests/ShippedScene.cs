@@ -9,7 +9,7 @@ internal static class ShippedScene
 {
     public static HeadlessHost Start(string scene, string? dataDirectory = null)
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(CoinReward).Assembly));
+        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), KELD.UtilityLibrary.RegisterTypes(new TypeRegistry()).Register(typeof(ShowcasePages).Assembly));
         var options = new HostOptions { FirstScene = scene, DataDirectory = dataDirectory, AssetSource = library };
         options.SceneSources.Add(library);
         return new HeadlessHost(options);

@@ -69,7 +69,7 @@ public sealed partial class CoinManager : Component
     public static CoinManager? Instance => World.CurrentOrNull?.Services.Get<CoinManager>();
 
     /// <summary>Field coins in flight, including any whose object went since the last motion pass.</summary>
-    internal int ActiveCoinCount => m_ActiveCoinInMap.Count;
+    public int ActiveCoinCount => m_ActiveCoinInMap.Count;
 
     internal bool IsCoinMovementRunning => m_IsCoinMovementControllerRunning;
 

@@ -51,7 +51,10 @@ public sealed class RetentionShowcaseTests : IDisposable
     [Fact]
     public void Started_after_90_minutes_away_the_panel_offers_a_full_reward_and_claiming_pays_it_into_the_balance()
     {
-        Gloamrun2.GameLaunch.ApplyAbsence(_host.World, 90);
+        using (_host.World.Enter())
+        {
+            UserRetensionManager.RecordAbsenceStart(_host.World.Prefs, _host.World.Time.LocalNow.AddMinutes(-90));
+        }
         _host.Step();
         Seconds(1f);
         UserRetensionManager retention = Retention;

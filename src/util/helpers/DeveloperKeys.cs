@@ -32,7 +32,7 @@ public sealed class DeveloperKeys : Component
     private double _noticeUntil;
 
     /// <summary>What the screen names now, or null.</summary>
-    internal string? Notice => World.Time.RealTimeExact < _noticeUntil ? _notice : null;
+    public string? Notice => World.Time.RealTimeExact < _noticeUntil ? _notice : null;
 
     protected override void OnCreate()
     {

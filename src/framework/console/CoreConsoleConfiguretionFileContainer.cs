@@ -16,7 +16,7 @@ public static class CoreConsoleConfiguretionFileContainer
     internal const string InvalidIdText = "Invalid Enum = {0} : ID = {1}";
 
     /// <summary>The files loaded in the world running on this thread, in load order; empty until they are fetched.</summary>
-    internal static CoreConsoleConfiguretionFile[] LoadedFiles => CoreConsoleGlobalSettings.Current.Files;
+    public static CoreConsoleConfiguretionFile[] LoadedFiles => CoreConsoleGlobalSettings.Current.Files;
 
     /// <summary>Loads every configuration file, applies the default file to the global settings and starts the others' histories.</summary>
     public static void FetchCoreConsoleConfiguretionFile()

@@ -26,7 +26,7 @@ public sealed partial class CoinManager
     private WaitUntil? _fieldEmpty;
 
     /// <summary>Seconds left of the magnet power-up; 0 when it is not running.</summary>
-    internal float MagnetTimeLeft => m_MagnetPowerUpDuration;
+    public float MagnetTimeLeft => m_MagnetPowerUpDuration;
 
     /// <summary>
     /// Runs the magnet for <paramref name="t_Duration"/> seconds of running kit play (a kit pause stops the count),

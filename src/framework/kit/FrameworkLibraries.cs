@@ -1,0 +1,46 @@
+using System.Reflection;
+using com.torvane.core;
+using com.torvane.coreconsole;
+using com.torvane.gameplay.service;
+using Engine.Content;
+using Engine.Hosting;
+
+namespace com.torvane.gameplay;
+
+/// <summary>
+/// The studio framework's assemblies, lowest first: the console, the core, the services and the kit. A game
+/// registers them with its own so content can name their types and their start-up hooks run.
+/// </summary>
+public static class FrameworkLibraries
+{
+    /// <summary>The console, core, services and kit assemblies, in that order.</summary>
+    public static IReadOnlyList<Assembly> Assemblies { get; } =
+    [
+        typeof(CoreConsole).Assembly,
+        typeof(SavedData<>).Assembly,
+        typeof(AudioManager).Assembly,
+        typeof(FrameworkLibraries).Assembly,
+    ];
+
+    /// <summary>Registers the framework's content types with <paramref name="types"/>, and returns it.</summary>
+    public static TypeRegistry RegisterTypes(TypeRegistry types)
+    {
+        foreach (Assembly assembly in Assemblies)
+        {
+            types.Register(assembly);
+        }
+        return types;
+    }
+
+    /// <summary>Adds the framework's assemblies to those searched for start-up hooks, once each.</summary>
+    public static void AddHooks(HostOptions options)
+    {
+        foreach (Assembly assembly in Assemblies)
+        {
+            if (!options.HookAssemblies.Contains(assembly))
+            {
+                options.HookAssemblies.Add(assembly);
+            }
+        }
+    }
+}
