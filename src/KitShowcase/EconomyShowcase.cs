@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.UI;
@@ -7,24 +6,14 @@ using Engine.UI;
 namespace com.torvane.gameplay;
 
 /// <summary>
-/// Drives the economy section of the kit showcase: field coins drop in along the top while the kit runs, its
-/// buttons pause and resume the kit and start the magnet, and a status line tells the kit speed and the magnet's
-/// time left. The section's overlay and balance label are handed to the kit manager in charge, which may be one
-/// kept from an earlier scene.
+/// Drives the economy section of the kit showcase: it readies the coin field, whose coins a
+/// <see cref="CoinDropper"/> drops in along the top while the kit runs, its buttons pause and resume the kit and
+/// start the magnet, and a status line tells the kit speed and the magnet's time left. The section's overlay and
+/// balance label are handed to the kit manager in charge, which may be one kept from an earlier scene.
 /// </summary>
 public sealed class EconomyShowcase : Component
 {
     public CoinManager? coinManager;
-    public SceneObjectTemplate? fieldCoin;
-    public Transform? coinSpawnArea;
-
-    /// <summary>Seconds of running kit play between two field coins.</summary>
-    [ContentLimit(Min = 0.05, Max = 60)]
-    public float spawnInterval = 0.6f;
-
-    /// <summary>Width of the row coins drop in from, centred on <see cref="coinSpawnArea"/>.</summary>
-    [ContentLimit(Min = 0, Max = 100)]
-    public float spawnWidth = 5f;
 
     [ContentLimit(Min = 0, Max = 600)]
     public float magnetSeconds = 5f;
@@ -36,7 +25,6 @@ public sealed class EconomyShowcase : Component
     public UiText? statusLabel;
     public UiText? pauseButtonLabel;
 
-    private float _untilNextCoin;
     private int _shownSpeed = -1, _shownMagnet = -1;
     private bool _shownPaused;
 
@@ -82,24 +70,7 @@ public sealed class EconomyShowcase : Component
     {
         GameManager? kit = GameManager.Instance;
         float speed = kit?.GetGameSpeed() ?? 1f;
-        _untilNextCoin -= World.Time.FrameTime * speed;
-        if (_untilNextCoin <= 0f)
-        {
-            _untilNextCoin += spawnInterval;
-            DropCoin();
-        }
         ShowStatus(speed, coinManager?.MagnetTimeLeft ?? 0f, kit?.IsGamePaused() ?? false);
-    }
-
-    private void DropCoin()
-    {
-        if (fieldCoin is null || coinSpawnArea is null || coinSpawnArea.SceneObject.IsDestroyed)
-        {
-            return;
-        }
-        Vector3 centre = coinSpawnArea.Position;
-        float x = centre.X + World.Random.Range(-spawnWidth * 0.5f, spawnWidth * 0.5f);
-        fieldCoin.Instantiate(World, new Vector3(x, centre.Y, 0f), Quaternion.Identity, coinSpawnArea);
     }
 
     /// <summary>Writes the status texts only when what they show changes, so a steady frame makes no text.</summary>

@@ -88,8 +88,42 @@ public class BindableEventTests
         { "unknown enum value", Bind("SetMood", ", \"argument\": \"Sleepy\""), "[0].argument", "expected a Mood name (Calm, Angry) or number" },
         { "argument to a missing object", Bind("Point", ", \"argument\": {\"ref\": \"ghost\"}"), "[0].argument", "no object with id 'ghost' in this file" },
         { "a parameter no binding passes", Bind("Move", ", \"argument\": [1, 2, 3]"), "[0].method", "EventSink.Move takes one parameter (Vector3), which a binding cannot pass" },
-        { "overloads of one parameter", Bind("Over", ", \"argument\": 1"), "[0].method", "EventSink.Over has 2 overloads of one parameter" },
+        { "overloads of one parameter that both take a number", Bind("Over", ", \"argument\": 1"), "[0].method",
+            "EventSink.Over has 2 overloads of one parameter and 2 take a number; a binding needs exactly one of them to take the argument's kind" },
+        { "overloads of which several take null", Bind("Pick", ", \"argument\": null"), "[0].method", "EventSink.Pick has 7 overloads of one parameter and none takes null" },
+        { "overloads of which none takes the argument", Bind("Cue", ", \"argument\": true"), "[0].method", "EventSink.Cue has 2 overloads of one parameter and none takes a bool" },
+        { "an overload picked whose argument is wrong", Bind("Pick", ", \"argument\": {\"ref\": \"ghost\"}"), "[0].argument", "no object with id 'ghost' in this file" },
     };
+
+    [Fact]
+    public void Among_overloads_of_one_parameter_a_binding_calls_the_one_taking_its_arguments_kind_and_an_enum_only_after_it()
+    {
+        const string onFire = """
+            [
+              {"target": "door", "component": "EventSink", "method": "Pick", "argument": "Angry"},
+              {"target": "door", "component": "EventSink", "method": "Pick", "argument": true},
+              {"target": "door", "component": "EventSink", "method": "Pick", "argument": 2},
+              {"target": "door", "component": "EventSink", "method": "Pick", "argument": {"ref": "door"}},
+              {"target": "door", "component": "EventSink", "method": "Pick", "argument": {"asset": "assets/Heavy"}},
+              {"target": "door", "component": "EventSink", "method": "Cue", "argument": "Calm"},
+              {"target": "door", "component": "EventSink", "method": "Cue", "argument": 1}
+            ]
+            """;
+        using var content = new ContentFolder()
+            .Write("scenes/Picky.json", Scene(onFire))
+            .Write("assets/Heavy.json", """{"type": "Settings", "fields": {"gravity": 9.5}}""");
+        Assert.Empty(content.Library.Check("scenes/Picky"));
+        Assert.Empty(ContentChecker.Check(content.Root, content.Library.Types));
+        using HeadlessHost host = content.Host("Picky");
+        host.Step();
+        var door = Find<EventSink>(host, "Door");
+
+        host.Run(_ => Find<EventSource>(host, "A").onFire.Invoke());
+
+        Assert.Equal(
+            ["Pick text Angry", "Pick flag True", "Pick count 2", "Pick sink Door", "Pick settings Heavy", "Cue mood Calm", "Cue 1"],
+            door.Calls);
+    }
 
     [Theory]
     [MemberData(nameof(BadBindings))]

@@ -56,6 +56,25 @@ public class EventSink : Component
     public void Over(int value) => Calls.Add("Over " + value);
 
     public void Over(float value) => Calls.Add("Over " + value);
+
+    // Overloads a binding picks among by its argument's kind; the Vector3 one no binding can pass.
+    public void Pick(string? text) => Calls.Add("Pick text " + (text ?? "null"));
+
+    public void Pick(bool flag) => Calls.Add("Pick flag " + flag);
+
+    public void Pick(int count) => Calls.Add("Pick count " + count);
+
+    public void Pick(Mood mood) => Calls.Add("Pick mood " + mood);
+
+    public void Pick(EventSink? other) => Calls.Add("Pick sink " + (other?.SceneObject.Name ?? "null"));
+
+    public void Pick(Settings? settings) => Calls.Add("Pick settings " + (settings?.Name ?? "null"));
+
+    public void Pick(Vector3 at) => Calls.Add("Pick at " + at);
+
+    public void Cue(Mood mood) => Calls.Add("Cue mood " + mood);
+
+    public void Cue(float value) => Calls.Add("Cue " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
 
 /// <summary>Overrides a bound method: the binding calls the override.</summary>

@@ -92,7 +92,7 @@ internal static class EventReader
             return null;
         }
         Component? component = ctx.Scope.ResolveBindingTarget(ctx, objectId!, type, JsonText.Field(path, "target"), componentPath);
-        MethodInfo? method = BoundMethods.Find(ctx, type, methodName!, argument is not null, path);
+        MethodInfo? method = BoundMethods.Find(ctx, type, methodName!, argument, path);
         if (method is null)
         {
             return null;

@@ -51,7 +51,12 @@ public sealed class CoinAttribute : Component
             return;
         }
         _collected = true;
-        CoinManager.Instance?.AddCoinToUser(coinToBeAwarded, particleColor);
-        World.Destroy(SceneObject);
+        CoinManager? manager = CoinManager.Instance;
+        if (manager is null)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        manager.Collect(this);
     }
 }

@@ -65,11 +65,23 @@ public sealed partial class CoinManager : Component
     private bool m_IsPreProcessed;
     private bool m_IsKitManagerMissingReported;
     private Routine? _coinMovementRoutine;
+    private readonly KitListeners<Action<CoinAttribute, int>> _collectedListeners = new();
 
     public static CoinManager? Instance => World.CurrentOrNull?.Services.Get<CoinManager>();
 
     /// <summary>Field coins in flight, including any whose object went since the last motion pass.</summary>
     public int ActiveCoinCount => m_ActiveCoinInMap.Count;
+
+    /// <summary>
+    /// Raised with the coin and the value it paid once a field coin is collected, after its reward coins are
+    /// queued; the coin's object is already on its way out. A listener that throws is logged and the others still
+    /// hear of it.
+    /// </summary>
+    public event Action<CoinAttribute, int>? OnCoinCollected
+    {
+        add => _collectedListeners.Add(value);
+        remove => _collectedListeners.Remove(value);
+    }
 
     internal bool IsCoinMovementRunning => m_IsCoinMovementControllerRunning;
 
@@ -117,6 +129,26 @@ public sealed partial class CoinManager : Component
             trailRendererReference = t_TrailRendererReference,
             timeToReachedMaxVelocity = World.Time.GameTime + m_TimeToReachMaxVelocity,
         });
+    }
+
+    /// <summary>Pays a collected field coin as reward coins of its colour, removes it and tells the listeners.</summary>
+    internal void Collect(CoinAttribute coin)
+    {
+        int value = coin.coinToBeAwarded;
+        AddCoinToUser(value, coin.particleColor);
+        World.Destroy(coin.SceneObject);
+        Action<CoinAttribute, int>[] listeners = _collectedListeners.Current;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                listeners[i](coin, value);
+            }
+            catch (Exception e)
+            {
+                World.Log.Exception(e, this);
+            }
+        }
     }
 
     protected override void OnCreate() => World.Services.Set(this);

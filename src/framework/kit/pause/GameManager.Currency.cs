@@ -26,6 +26,19 @@ public sealed partial class GameManager
     private UiText? _balanceLabel;
     private string? _unreadableBalanceText;
 
+    private readonly KitListeners<Action<double>> _currencyListeners = new();
+
+    /// <summary>
+    /// Raised with the new balance after every change of it: an add or a deduct, each portion of an animated add,
+    /// the starting grant and a reset. A write that leaves the balance as it was raises nothing. A listener that
+    /// throws is logged and the others still hear of the change.
+    /// </summary>
+    public event Action<double>? OnInGameCurrencyChanged
+    {
+        add => _currencyListeners.Add(value);
+        remove => _currencyListeners.Remove(value);
+    }
+
     internal bool IsCurrencyAnimationRunning => m_IsCurrencyAnimationRunning;
 
     /// <summary>The balance's prefs key: the base key, with "_" after it when the currency is kept for several places.</summary>
@@ -49,7 +62,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>Adds the amount, which may be negative, to the balance at once.</summary>
-    public void UpdateInGameCurrency(double t_CurrencyAmount) => WriteBalance(GetInGameCurrency() + t_CurrencyAmount);
+    public void UpdateInGameCurrency(double t_CurrencyAmount)
+    {
+        double before = GetInGameCurrency();
+        WriteBalance(before, before + t_CurrencyAmount);
+    }
 
     /// <summary>Takes the amount off the balance; nothing stops it going below 0.</summary>
     public void DeductInGameCurrency(double t_CurrencyAmount) => UpdateInGameCurrency(-t_CurrencyAmount);
@@ -62,7 +79,9 @@ public sealed partial class GameManager
     {
         if (!enableCurrencyForMultiLocation)
         {
+            double before = GetInGameCurrency();
             World.Prefs.SetString(IN_GAME_CURRENCY_REFERENCE, "0");
+            RaiseCurrencyChangedIfMoved(before, 0);
         }
         World.Prefs.SetInt(IS_FINANCIAL_BOOST_GIVEN, 0);
     }
@@ -118,8 +137,31 @@ public sealed partial class GameManager
     }
 
     /// <summary>Written culture-invariantly; the older current-culture text still reads back.</summary>
-    private void WriteBalance(double balance) =>
+    private void WriteBalance(double before, double balance)
+    {
         World.Prefs.SetString(GetFormatedReferenceForStoringCurrency(), StoredText.OfDouble(balance));
+        RaiseCurrencyChangedIfMoved(before, balance);
+    }
+
+    private void RaiseCurrencyChangedIfMoved(double before, double balance)
+    {
+        if (balance.Equals(before))
+        {
+            return;
+        }
+        Action<double>[] listeners = _currencyListeners.Current;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                listeners[i](balance);
+            }
+            catch (Exception e)
+            {
+                World.Log.Exception(e, this);
+            }
+        }
+    }
 
     private void ShowBalance(UiText label)
     {

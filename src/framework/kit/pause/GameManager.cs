@@ -105,7 +105,7 @@ public sealed partial class GameManager : Component
     {
         if (!m_IsDuplicate && initialFinanceBoost && World.Prefs.GetInt(IS_FINANCIAL_BOOST_GIVEN, 0) == 0)
         {
-            WriteBalance(initialBoostAmount);
+            WriteBalance(GetInGameCurrency(), initialBoostAmount);
             World.Prefs.SetInt(IS_FINANCIAL_BOOST_GIVEN, 1);
         }
     }

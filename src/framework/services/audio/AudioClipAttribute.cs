@@ -7,7 +7,11 @@ namespace com.torvane.gameplay.service;
 [Serializable]
 public sealed class AudioClipAttribute
 {
-    /// <summary>The key sounds are played and stopped by; the manager sets it to the clip's own name at start.</summary>
+    /// <summary>
+    /// The key the sound is played and stopped by. Left empty in content, the manager sets it to the clip's own name
+    /// at start; a name given in content is kept, and the clip's own name still finds the entry when no entry is
+    /// named so.
+    /// </summary>
     public string name = "";
 
     /// <summary>The clip gets its own source at start and always plays on it.</summary>

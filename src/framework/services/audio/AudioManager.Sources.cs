@@ -23,7 +23,10 @@ public sealed partial class AudioManager
             }
             else
             {
-                entry.name = entry.audioClip.Name;
+                if (string.IsNullOrEmpty(entry.name))
+                {
+                    entry.name = entry.audioClip.Name;
+                }
                 entry.audioClip.LoadAudioData();
             }
             if (!entry.IsMusic && !entry.IsSoundFX)
@@ -31,9 +34,33 @@ public sealed partial class AudioManager
                 entry.IsMusic = true;
             }
         }
+        WarnOfSharedNames();
         LoadDefaultAudioSource();
         m_RunASLCController = true;
         StartRoutine(AudioSourceLifeCycleOpertaion());
+    }
+
+    // Only the first of the sounds listed under one name can be played by it, which content should hear of.
+    private void WarnOfSharedNames()
+    {
+        for (int later = 1; later < audio.Length; later++)
+        {
+            string? name = audio[later]?.name;
+            if (string.IsNullOrEmpty(name))
+            {
+                continue;
+            }
+            for (int first = 0; first < later; first++)
+            {
+                if (audio[first]?.name == name)
+                {
+                    World.Log.Warning("The audio manager lists entries " + first.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                        + " and " + later.ToString(System.Globalization.CultureInfo.InvariantCulture) + " as '" + name
+                        + "'; that name plays the first.");
+                    break;
+                }
+            }
+        }
     }
 
     private void LoadDefaultAudioSource()

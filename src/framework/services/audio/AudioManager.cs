@@ -35,7 +35,8 @@ public sealed partial class AudioManager : Component
 
     public void PlaySound(AudioClip? soundClip) => PlaySound(soundClip, false);
 
-    public void PlaySound(AudioClip? soundClip, bool loop) => PlaySound(soundClip?.Name ?? "", loop);
+    /// <summary>Plays the sound that holds <paramref name="soundClip"/>, by the name it is listed under.</summary>
+    public void PlaySound(AudioClip? soundClip, bool loop) => PlaySound(NameOf(soundClip), loop);
 
     public void PlaySound(string name, bool loop)
     {
@@ -43,8 +44,8 @@ public sealed partial class AudioManager : Component
         {
             return;
         }
-        AudioClipAttribute? entry = EntryNamed(name);
-        if (entry?.audioClip is null)
+        AudioClipAttribute entry = audio[IndexNamed(name)];
+        if (entry.audioClip is null)
         {
             return;
         }
@@ -56,19 +57,22 @@ public sealed partial class AudioManager : Component
         PlayShared(entry, loop);
     }
 
-    public void StopSound(AudioClip? soundClip) => StopSound(soundClip?.Name ?? "");
+    public void StopSound(AudioClip? soundClip) => StopSound(NameOf(soundClip));
 
+    /// <summary>Stops every source playing the clip of the sound listed as <paramref name="name"/> and clears its loop.</summary>
     public void StopSound(string name)
     {
-        if (EntryNamed(name) is null)
+        int index = IndexNamed(name);
+        if (index < 0)
         {
             World.Log.Error(name + " : The following sound clip wasn't added to AudioManager, please add it to audio manager");
             return;
         }
+        AudioClip? clip = audio[index].audioClip;
         for (int i = 0; i < m_AudioSourceList.Count; i++)
         {
             AudioSource? source = m_AudioSourceList[i].audioSourceReference;
-            if (source.IsAlive() && source.clip is not null && source.clip.Name == name)
+            if (source.IsAlive() && clip is not null && source.clip == clip)
             {
                 source.Stop();
                 source.loop = false;
@@ -138,15 +142,38 @@ public sealed partial class AudioManager : Component
 
     private int GetAudioClipIndex(string name)
     {
+        int index = IndexNamed(name);
+        if (index < 0)
+        {
+            World.Log.Error("Invalid AudioClip name : " + name);
+        }
+        return index;
+    }
+
+    /// <summary>
+    /// The first entry listed under <paramref name="name"/>, else the first whose clip is named so, else -1. An entry
+    /// takes its clip's name unless content gave it one, so both keys reach it.
+    /// </summary>
+    private int IndexNamed(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return -1;
+        }
         for (int i = 0; i < audio.Length; i++)
         {
-            AudioClip? clip = audio[i]?.audioClip;
-            if (clip is not null && clip.Name == name)
+            if (audio[i] is { } entry && entry.name == name)
             {
                 return i;
             }
         }
-        World.Log.Error("Invalid AudioClip name : " + name);
+        for (int i = 0; i < audio.Length; i++)
+        {
+            if (audio[i]?.audioClip is { } clip && clip.Name == name)
+            {
+                return i;
+            }
+        }
         return -1;
     }
 
@@ -165,16 +192,14 @@ public sealed partial class AudioManager : Component
         return entry.IsSoundFX && IsSoundFXEnabled();
     }
 
-    private AudioClipAttribute? EntryNamed(string name)
+    /// <summary>The name the entry holding <paramref name="clip"/> is listed under, else the clip's own name.</summary>
+    private string NameOf(AudioClip? clip)
     {
-        for (int i = 0; i < audio.Length; i++)
+        if (EntryHolding(clip) is { name.Length: > 0 } entry)
         {
-            if (audio[i] is { } entry && entry.name == name)
-            {
-                return entry;
-            }
+            return entry.name;
         }
-        return null;
+        return clip?.Name ?? "";
     }
 
     private AudioClipAttribute? EntryHolding(AudioClip? clip)

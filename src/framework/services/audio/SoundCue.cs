@@ -3,8 +3,9 @@ using Engine.Core;
 namespace com.torvane.gameplay.service;
 
 /// <summary>
-/// Plays one of the audio manager's clips by name, for events wired in content: a button's onClick binds
-/// <see cref="PlaySound"/> with the clip's name as its argument. Without an audio manager it stays silent.
+/// Plays one of the audio manager's sounds by name, for events wired in content: a button's onClick binds
+/// <see cref="PlaySound"/> with the sound's name as its argument. Unlike a binding to the manager itself, it
+/// reaches whichever manager is in charge, and stays silent without one.
 /// </summary>
 public sealed class SoundCue : Component
 {

@@ -16,8 +16,9 @@ using GameManager = com.torvane.gameplay.GameManager;
 
 /// <summary>
 /// A headless run with a kit game manager (pausing after its quarter-second delay, with no fade), a coin manager
-/// whose target sits at (0, -4) with the player's 2D trigger on it, and the reward coin and value label templates
-/// in a temporary content folder. Field coins fall straight down; the manager is prepared on the first frame.
+/// whose target sits at (0, -4) with the player's 2D trigger on it, and the reward coin, value label and field coin
+/// (worth 5) templates in a temporary content folder. Field coins fall straight down; the manager is prepared on the
+/// first frame.
 /// </summary>
 internal sealed class CoinBed : IDisposable
 {
@@ -37,12 +38,20 @@ internal sealed class CoinBed : IDisposable
             { "type": "UiText" } ] } ] }
         """;
 
+    private const string FieldCoin = """
+        { "objects": [
+          { "id": "coin", "name": "DroppedCoin", "components": [
+            { "type": "CircleCollider2D", "fields": { "isTrigger": true, "radius": 0.2 } },
+            { "type": "CoinAttribute", "fields": { "coinToBeAwarded": 5 } } ] } ] }
+        """;
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kit-coins-" + Guid.NewGuid().ToString("N"));
 
     public CoinBed(float frameTime = 1f / 64f, Action<CoinManager>? setup = null)
     {
         Write("templates/RewardCoin.json", RewardCoin);
         Write("templates/CoinValue.json", ValueLabel);
+        Write("templates/FieldCoin.json", FieldCoin);
         Library = new ContentLibrary(_root, com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry()));
         var options = new HostOptions { FirstScene = "Field", FrameTime = frameTime, AssetSource = Library };
         options.SceneSources.Add(new CodeSceneSource().Add("Field", w => Build(w, setup)));

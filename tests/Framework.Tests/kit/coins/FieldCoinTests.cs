@@ -158,4 +158,31 @@ public sealed class FieldCoinTests
         Assert.False(bed.Coins.IsPlayerUsingMagnet());
         Assert.True(bed.Host.StepUntil(() => bed.Kit.GetInGameCurrency() == 21, 300));
     }
+
+    [Fact]
+    public void Collecting_a_coin_tells_its_listeners_the_coin_and_its_value_once_after_its_reward_is_queued()
+    {
+        using var bed = new CoinBed(setup: c => c.distanceToBeTravel = 1f);
+        var heard = new List<(CoinAttribute Coin, int Value, int PendingBatches)>();
+        bed.Do(() =>
+        {
+            bed.Coins.OnCoinCollected += BrokenListener;
+            bed.Coins.OnCoinCollected += (coin, value) => heard.Add((coin, value, bed.Coins.PendingRewardBatches));
+        });
+        CoinAttribute caught = bed.AddFieldCoin(new Vector2(0f, -3.5f), value: 7);
+        CoinAttribute lost = bed.AddFieldCoin(new Vector2(3f, 0f), value: 4);
+        Assert.True(bed.Host.StepUntil(() => !lost.IsAlive(), 300));
+        bed.StepSeconds(1.5f);
+
+        (CoinAttribute coin, int value, int pending) = Assert.Single(heard);
+        Assert.Same(caught, coin);
+        Assert.Equal((7, 1), (value, pending));
+        // The throwing listener broke nothing: the reward still paid.
+        Assert.Equal(7, bed.Balance);
+        Engine.Logging.LogEntry failure = Assert.Single(bed.Host.LogLines, l => l.Message.Contains("the coin listener broke", StringComparison.Ordinal));
+        Assert.Equal(Engine.Logging.LogLevel.Error, failure.Level);
+        Assert.Contains(nameof(BrokenListener), failure.StackTrace, StringComparison.Ordinal);
+
+        static void BrokenListener(CoinAttribute coin, int value) => throw new InvalidOperationException("the coin listener broke on " + value);
+    }
 }

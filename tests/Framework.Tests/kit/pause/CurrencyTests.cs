@@ -172,4 +172,80 @@ public sealed class CurrencyTests : IDisposable
         bed.Host.Step();
         Assert.Equal(com.torvane.core.MathFunction.GetCurrencyInFormat(1000), bed.Manager.coinText!.text);
     }
+
+    public static TheoryData<string, bool, Action<GameManager>, double[]> BalanceChanges => new()
+    {
+        { "an add", false, m => m.UpdateInGameCurrency(25), [25] },
+        { "an add then a deduct below 0", false, m => { m.UpdateInGameCurrency(10); m.DeductInGameCurrency(35); }, [10, -25] },
+        { "an add of nothing", false, m => m.UpdateInGameCurrency(0), [] },
+        { "a reset", false, m => { m.UpdateInGameCurrency(70); m.ResetInGameCurrency(); }, [70, 0] },
+        { "a reset of a balance of 0", false, m => m.ResetInGameCurrency(), [] },
+        { "a reset of a balance kept for several places", true, m => { m.UpdateInGameCurrency(70); m.ResetInGameCurrency(); }, [70] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BalanceChanges))]
+    public void Each_change_of_the_balance_is_announced_once_with_the_new_balance(string what, bool multiLocation, Action<GameManager> change, double[] expected)
+    {
+        _ = what;
+        var heard = new List<(double Told, double Stored)>();
+        using var bed = new KitManagerBed(m =>
+        {
+            m.enableCurrencyForMultiLocation = multiLocation;
+            m.OnInGameCurrencyChanged += balance => heard.Add((balance, m.GetInGameCurrency()));
+        });
+        bed.Do(change);
+        bed.Host.Step();
+        Assert.Equal(expected, heard.Select(h => h.Told));
+        Assert.All(heard, h => Assert.Equal(h.Stored, h.Told));
+    }
+
+    [Fact]
+    public void The_starting_grant_and_every_portion_of_an_animated_add_are_announced_as_they_are_stored()
+    {
+        var heard = new List<(double Told, double Stored)>();
+        using var bed = new KitManagerBed(m =>
+        {
+            Boost(40)(m);
+            m.OnInGameCurrencyChanged += balance => heard.Add((balance, m.GetInGameCurrency()));
+        });
+        Assert.Equal([40.0], heard.Select(h => h.Told));
+
+        bool finished = false;
+        bed.Do(m => m.UpdateInGameCurrencyAnimated(1000, 0.5f, () => finished = true));
+        Assert.True(bed.Host.StepUntil(() => finished, 60));
+        double[] told = heard.Select(h => h.Told).ToArray();
+        Assert.All(heard, h => Assert.Equal(h.Stored, h.Told));
+        // Each announcement is a new balance, never the last one again; they rise, but for the rounding of the final
+        // rest, which may take back a last bit.
+        Assert.All(told.Zip(told.Skip(1)), p =>
+        {
+            Assert.NotEqual(p.First, p.Second);
+            Assert.True(p.Second > p.First - 1e-9, string.Join(", ", told));
+        });
+        Assert.InRange(told.Length, 1 + 25, 1 + 32);
+        Assert.Equal(1040, told[^1], 9);
+    }
+
+    [Fact]
+    public void A_balance_listener_that_throws_is_logged_with_its_trace_and_the_others_still_hear_and_the_balance_is_kept()
+    {
+        var heard = new List<double>();
+        using var bed = new KitManagerBed(m =>
+        {
+            m.OnInGameCurrencyChanged += BrokenListener;
+            m.OnInGameCurrencyChanged += heard.Add;
+        });
+        bed.Do(m => m.UpdateInGameCurrency(12));
+        bed.Do(m => m.OnInGameCurrencyChanged -= BrokenListener);
+        bed.Do(m => m.UpdateInGameCurrency(3));
+
+        Assert.Equal([12.0, 15.0], heard);
+        Assert.Equal(15, bed.Balance);
+        Engine.Logging.LogEntry failure = Assert.Single(bed.Host.LogLines, l => l.Message.Contains("the balance listener broke", StringComparison.Ordinal));
+        Assert.Equal(Engine.Logging.LogLevel.Error, failure.Level);
+        Assert.Contains(nameof(BrokenListener), failure.StackTrace, StringComparison.Ordinal);
+
+        static void BrokenListener(double balance) => throw new InvalidOperationException("the balance listener broke at " + balance);
+    }
 }

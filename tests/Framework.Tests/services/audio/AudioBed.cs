@@ -6,9 +6,12 @@ using Engine.Scenes;
 
 namespace Framework.Tests.Services.Audio;
 
-/// <summary>A clip entry for the bed's manager, made into a clip of <paramref name="Seconds"/> in the scene.</summary>
+/// <summary>
+/// A clip entry for the bed's manager, made into a clip named <paramref name="Name"/> of <paramref name="Seconds"/>
+/// in the scene; the entry is listed under <paramref name="Listed"/>, or under no name of its own when null.
+/// </summary>
 internal sealed record ClipSpec(string Name, float Seconds, bool Music = false, bool SoundFX = false,
-    bool Preloaded = false, float Volume = 1f);
+    bool Preloaded = false, float Volume = 1f, string? Listed = null);
 
 /// <summary>
 /// A headless run whose scene "Boot" holds one audio manager with the given clips. Frames are a quarter second
@@ -49,7 +52,7 @@ internal sealed class AudioBed : IDisposable
         manager.lifeCycleCheckDuration = CheckDuration;
         manager.audio = clips.Select(c => new AudioClipAttribute
         {
-            name = "set in content, replaced at start",
+            name = c.Listed ?? "",
             audioClip = AudioClip.Create(c.Name, c.Seconds),
             IsMusic = c.Music,
             IsSoundFX = c.SoundFX,

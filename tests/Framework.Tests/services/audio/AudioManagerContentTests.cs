@@ -41,6 +41,46 @@ public class AudioManagerContentTests
         }
     }
 
+    [Fact]
+    public void A_button_wired_in_content_plays_a_sound_by_the_name_content_lists_it_under_and_by_its_clip()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "audio-button-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Write(root, "scenes/Menu.json", """
+                { "objects": [
+                  { "id": "audio", "name": "Audio Manager", "components": [{ "type": "AudioManager",
+                    "fields": { "audio": [{ "name": "tap", "audioClip": { "asset": "assets/sound/Click" }, "IsSoundFX": true }] } }] },
+                  { "id": "start", "name": "Start", "components": [{ "type": "UiButton", "fields": { "onClick": [
+                    { "target": "audio", "component": "AudioManager", "method": "PlaySound", "argument": "tap" },
+                    { "target": "audio", "component": "AudioManager", "method": "PlaySound", "argument": { "asset": "assets/sound/Click" } } ] } }] }
+                ] }
+                """);
+            Write(root, "assets/sound/Click.json", """{ "type": "AudioClip", "fields": { "file": "sound/click.wav" } }""");
+            Directory.CreateDirectory(Path.Combine(root, "sound"));
+            File.WriteAllBytes(Path.Combine(root, "sound/click.wav"), Wav(8000, 4000));
+
+            TypeRegistry types = com.torvane.gameplay.FrameworkLibraries.RegisterTypes(new TypeRegistry());
+            Assert.Empty(ContentChecker.Check(root, types));
+            var library = new ContentLibrary(root, types);
+            var options = new HostOptions { FirstScene = "Menu", AssetSource = library };
+            options.SceneSources.Add(library);
+            using var host = new HeadlessHost(options);
+            host.Step();
+            AudioManager manager = host.Run(_ => AudioManager.Instance)!;
+            Assert.Equal("tap", manager.audio[0].name);
+
+            host.Run(w => w.Scenes.FindObject("Start")!.GetComponent<Engine.UI.UiButton>()!.Click());
+
+            Assert.Equal(2, host.World.Audio.Silent.StartsOf("Click"));
+            Assert.Empty(host.Messages(LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static void Write(string root, string file, string text)
     {
         string path = Path.Combine(root, file);

@@ -46,7 +46,7 @@ public class AudioManagerInstanceTests
     }
 
     [Fact]
-    public void Entries_take_their_clips_names_and_an_entry_of_no_kind_becomes_music()
+    public void Entries_without_a_name_take_their_clips_names_and_an_entry_of_no_kind_becomes_music()
     {
         using var bed = new AudioBed(new ClipSpec("theme", 5f), new ClipSpec("click", 0.5f, SoundFX: true));
         Assert.Equal(["theme", "click"], bed.Manager.audio.Select(a => a.name));

@@ -123,4 +123,49 @@ public class AudioPlayTests
         bed.StepToNextPass();
         Assert.Empty(bed.SourceNames());
     }
+
+    [Fact]
+    public void A_sound_listed_under_its_own_name_plays_and_stops_by_it_and_its_clips_name_reaches_it_only_when_no_entry_has_that_name()
+    {
+        // The names cross: the clip "pling" is listed as "coin", and the name "pling" is taken by the clip "chime".
+        using var bed = new AudioBed(
+            new ClipSpec("pling", 3f, SoundFX: true, Listed: "coin"),
+            new ClipSpec("chime", 3f, SoundFX: true, Listed: "pling"),
+            new ClipSpec("theme", 3f, Music: true, Preloaded: true, Listed: "menu music"));
+        Assert.Equal(["coin", "pling", "menu music"], bed.Manager.audio.Select(a => a.name));
+
+        bed.Do(m => m.PlaySound("coin"));
+        bed.Do(m => m.PlaySound("pling"));
+        bed.Do(m => m.PlaySound("menu music", true));
+        Assert.Equal((1, 1, 1), (bed.Device.StartsOf("pling"), bed.Device.StartsOf("chime"), bed.Device.StartsOf("theme")));
+
+        // The clip forms go by the name the clip is listed under, not by the clip's own name.
+        bed.Do(m => m.PlaySound(bed.Clip("pling")));
+        bed.Do(m => m.PlaySound("chime"));
+        Assert.Equal((2, 2), (bed.Device.StartsOf("pling"), bed.Device.StartsOf("chime")));
+
+        bed.Do(m => m.StopSound("pling"));
+        Assert.True(bed.Ask(m => m.AudioSourceList.Where(a => a.audioSourceReference!.IsPlaying)
+            .All(a => a.audioSourceReference!.clip!.Name != "chime")));
+        bed.Do(m => m.StopSound(bed.Clip("pling")));
+        bed.Do(m => m.StopSound("menu music"));
+        Assert.Empty(bed.Playing());
+        Assert.Empty(bed.Errors());
+        Assert.Empty(bed.Host.Messages(Engine.Logging.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Two_sounds_listed_under_one_name_are_warned_of_and_that_name_plays_the_first()
+    {
+        using var bed = new AudioBed(
+            new ClipSpec("click", 3f, SoundFX: true, Listed: "tap"),
+            new ClipSpec("clack", 3f, SoundFX: true, Listed: "tap"),
+            new ClipSpec("tick", 3f, SoundFX: true, Listed: "tap"));
+        Assert.Equal(
+            ["The audio manager lists entries 0 and 1 as 'tap'; that name plays the first.",
+             "The audio manager lists entries 0 and 2 as 'tap'; that name plays the first."],
+            bed.Host.Messages(Engine.Logging.LogLevel.Warning));
+        bed.Do(m => m.PlaySound("tap"));
+        Assert.Equal((1, 0), (bed.Device.StartsOf("click"), bed.Device.StartsOf("clack")));
+    }
 }
