@@ -36,19 +36,15 @@ public sealed class DeveloperKeys : Component
 
     protected override void OnCreate()
     {
-        DeveloperKeys? kept = World.Services.Get<DeveloperKeys>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
     }
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     protected override void OnFrameTick()

@@ -66,7 +66,7 @@ public sealed partial class CoinManager : Component
     private bool m_IsKitManagerMissingReported;
     private Routine? _coinMovementRoutine;
 
-    public static CoinManager? Instance => World.CurrentOrNull?.Services.Get<CoinManager>();
+    public static CoinManager? Instance => Unique.Get<CoinManager>();
 
     /// <summary>Field coins in flight, including any whose object went since the last motion pass.</summary>
     public int ActiveCoinCount => m_ActiveCoinInMap.Count;
@@ -119,7 +119,7 @@ public sealed partial class CoinManager : Component
         });
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
     protected override void OnFirstFrame()
     {
@@ -134,7 +134,7 @@ public sealed partial class CoinManager : Component
     protected override void OnDestroyed()
     {
         m_IsCoinMovementControllerRunning = false;
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private void OnKitSpeedChanged()
