@@ -33,11 +33,14 @@ public static class Unique
         return world.Services.Get<T>();
     }
 
-    /// <summary>The world's holder of type <typeparamref name="T"/> when it is alive and not about to be destroyed, or null.</summary>
+    /// <summary>
+    /// The world's holder of type <typeparamref name="T"/> when it is alive and not about to be destroyed (itself, its
+    /// object or a parent of it, at the end of this frame), or null.
+    /// </summary>
     public static T? Live<T>(World world) where T : Component
     {
         T? kept = world.Services.Get<T>();
-        return kept.IsAlive() && !kept.IsDestroyRequested ? kept : null;
+        return kept.IsAlive() && !IsLeaving(kept) ? kept : null;
     }
 
     /// <summary>
@@ -90,6 +93,23 @@ public static class Unique
 
     /// <summary>Gives the place up when <paramref name="holder"/> still has it, as a destroyed holder should.</summary>
     public static void Release<T>(T holder) where T : Component => holder.World.Services.Remove(holder);
+
+    // Destroying an object takes its children along, so a holder goes with its object or any parent too.
+    private static bool IsLeaving(Component holder)
+    {
+        if (holder.IsDestroyRequested)
+        {
+            return true;
+        }
+        for (Transform? t = holder.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.IsDestroyRequested)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static void NoteNullRead<T>(string property)
     {
