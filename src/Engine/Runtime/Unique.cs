@@ -7,7 +7,8 @@ namespace Engine.Runtime;
 /// How the unique run-long components take, keep and give up their type's place in <see cref="World.Services"/>,
 /// and how their static <c>Instance</c> reads it. Two rules occur: the first created keeps the place
 /// (<see cref="ClaimFirst"/>, <see cref="TakeIfFree"/>) or the last created overwrites it (<see cref="Overwrite"/>).
-/// A holder whose destroy was requested no longer counts, so a copy made in the same frame takes over.
+/// A holder whose destroy was requested no longer counts, so a copy made in the same frame takes over. A null
+/// component is ignored.
 /// </summary>
 public static class Unique
 {
@@ -51,6 +52,10 @@ public static class Unique
     /// </summary>
     public static bool ClaimFirst<T>(T candidate, bool leaveParent = false) where T : Component
     {
+        if (candidate is null)
+        {
+            return false;
+        }
         if (!TakeIfFree(candidate))
         {
             candidate.World.Destroy(candidate.SceneObject);
@@ -70,6 +75,10 @@ public static class Unique
     /// </summary>
     public static bool TakeIfFree<T>(T candidate) where T : Component
     {
+        if (candidate is null)
+        {
+            return false;
+        }
         World world = candidate.World;
         T? kept = Live<T>(world);
         if (kept is not null && kept != candidate)
@@ -83,6 +92,10 @@ public static class Unique
     /// <summary>Last created wins: <paramref name="candidate"/> replaces any holder, surviving scene loads when asked.</summary>
     public static void Overwrite<T>(T candidate, bool surviveSceneLoads = false) where T : Component
     {
+        if (candidate is null)
+        {
+            return;
+        }
         candidate.World.Services.Set(candidate);
         if (surviveSceneLoads)
         {
@@ -92,7 +105,7 @@ public static class Unique
     }
 
     /// <summary>Gives the place up when <paramref name="holder"/> still has it, as a destroyed holder should.</summary>
-    public static void Release<T>(T holder) where T : Component => holder.World.Services.Remove(holder);
+    public static void Release<T>(T holder) where T : Component => holder?.World.Services.Remove(holder);
 
     // Destroying an object takes its children along, so a holder goes with its object or any parent too.
     private static bool IsLeaving(Component holder)

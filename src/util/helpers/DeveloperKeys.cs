@@ -34,13 +34,7 @@ public sealed class DeveloperKeys : Component
     /// <summary>What the screen names now, or null.</summary>
     public string? Notice => World.Time.RealTimeExact < _noticeUntil ? _notice : null;
 
-    protected override void OnCreate()
-    {
-        if (!Unique.ClaimFirst(this))
-        {
-            return;
-        }
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
     protected override void OnDestroyed()
     {

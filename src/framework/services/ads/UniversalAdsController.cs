@@ -158,13 +158,7 @@ public sealed partial class UniversalAdsController : Component
         StartDemoAd(true);
     }
 
-    protected override void OnCreate()
-    {
-        if (!Unique.ClaimFirst(this))
-        {
-            return;
-        }
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
     protected override void OnFirstFrame()
     {

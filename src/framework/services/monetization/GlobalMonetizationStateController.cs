@@ -27,13 +27,7 @@ public sealed class GlobalMonetizationStateController : Component
 
     public bool IsWaterBoostEnabled() => Booster(waterPowerBooster, "waterPowerBooster")?.IsMonetizationActive() ?? false;
 
-    protected override void OnCreate()
-    {
-        if (!Unique.ClaimFirst(this))
-        {
-            return;
-        }
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
     protected override void OnDestroyed() => Unique.Release(this);
 
