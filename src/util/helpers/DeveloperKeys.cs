@@ -34,21 +34,11 @@ public sealed class DeveloperKeys : Component
     /// <summary>What the screen names now, or null.</summary>
     public string? Notice => World.Time.RealTimeExact < _noticeUntil ? _notice : null;
 
-    protected override void OnCreate()
-    {
-        DeveloperKeys? kept = World.Services.Get<DeveloperKeys>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     protected override void OnFrameTick()

@@ -31,7 +31,7 @@ public sealed partial class Centralizer : Component
 
 #pragma warning disable IDE1006 // the names other code asks by
     /// <summary>The world's manager; null before first use.</summary>
-    public static Centralizer? instance => World.CurrentOrNull?.Services.Get<Centralizer>();
+    public static Centralizer? instance => Unique.Get<Centralizer>();
 #pragma warning restore IDE1006
 
     /// <summary>The next key to hand out: keys are never reused.</summary>
@@ -103,14 +103,12 @@ public sealed partial class Centralizer : Component
 
     protected override void OnCreate()
     {
-        World.Services.Set(this);
-        // At once rather than on the first frame: a scene load queued in this frame must not take it along.
-        SceneObject.SurviveSceneLoads();
+        Unique.Overwrite(this, surviveSceneLoads: true);
     }
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     protected override void OnFrameTick()
@@ -119,11 +117,7 @@ public sealed partial class Centralizer : Component
         RunDelayed();
     }
 
-    private static Centralizer? Live(World world)
-    {
-        Centralizer? kept = world.Services.Get<Centralizer>();
-        return kept.IsAlive() && !kept.IsDestroyRequested ? kept : null;
-    }
+    private static Centralizer? Live(World world) => Unique.Live<Centralizer>(world);
 
     private static void AddDelayed(Action? act, float delay, bool useRealTime, bool needsMono, Component? mono)
     {

@@ -16,7 +16,7 @@ public sealed partial class BatchedUpdate : Component
     private BatchUpdateInstance[] _batchUpdateInstances = [];
     private Action<Scene>? _onSceneUnloaded;
 
-    public static BatchedUpdate? Instance => World.CurrentOrNull?.Services.Get<BatchedUpdate>();
+    public static BatchedUpdate? Instance => Unique.Get<BatchedUpdate>();
 
     /// <summary>Handlers currently registered.</summary>
     public int RegisteredCount => batchUpdateHandlerTracker.Count;
@@ -26,13 +26,11 @@ public sealed partial class BatchedUpdate : Component
     public static void CreateSingletonReference()
     {
         World? world = World.CurrentOrNull;
-        if (world is null || world.Services.Get<BatchedUpdate>().IsAlive())
+        if (world is null || Unique.Live<BatchedUpdate>(world) is not null)
         {
             return;
         }
-        SceneObject holder = world.CreateObject("BatchUpdate");
-        world.Services.Set(holder.AddComponent<BatchedUpdate>());
-        holder.SurviveSceneLoads();
+        Unique.Overwrite(world.CreateObject("BatchUpdate").AddComponent<BatchedUpdate>(), surviveSceneLoads: true);
     }
 
     public void RegisterToBatchedUpdate(IBatchUpdateHandler batchUpdateHandler, BatchInterval batchInterval)
@@ -78,7 +76,7 @@ public sealed partial class BatchedUpdate : Component
         {
             World.Scenes.SceneUnloaded -= _onSceneUnloaded;
         }
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     protected override void OnFrameTick()

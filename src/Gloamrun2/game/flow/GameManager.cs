@@ -39,7 +39,7 @@ public sealed class GameManager : Gloamrun2Behaviour
     private List<Gloamrun2Behaviour> _listOfPemberfoxBehaviour = new();
 
     /// <summary>The manager of the current level scene; each level's manager overwrites it.</summary>
-    public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
+    public static GameManager? Instance => Unique.Get<GameManager>();
 
     public GameState CurrentGameState => gameStateController?.gameState ?? GameState.None;
 
@@ -81,7 +81,7 @@ public sealed class GameManager : Gloamrun2Behaviour
 
     private void Initialization()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         foreach (Gloamrun2Behaviour behaviour in _listOfPemberfoxBehaviour)
         {
             if (behaviour.IsAlive())

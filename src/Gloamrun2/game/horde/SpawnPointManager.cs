@@ -14,7 +14,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
 
 #pragma warning disable IDE1006 // the stored public name
     /// <summary>The level's manager in the world running on this thread.</summary>
-    public static SpawnPointManager? instance => World.CurrentOrNull?.Services.Get<SpawnPointManager>();
+    public static SpawnPointManager? instance => Unique.Get<SpawnPointManager>();
 #pragma warning restore IDE1006
 
     public CameraFrustrumDebugger? cameraFrustrumDebugger;
@@ -126,7 +126,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
     protected override void OnCreate()
     {
         base.OnCreate();
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         _numberOfSpawnPoint = ratRepositionsPoints.Count;
     }
 
@@ -134,7 +134,7 @@ public partial class SpawnPointManager : Gloamrun2Behaviour, IBatchUpdateHandler
     {
         base.OnDestroyed();
         Unschedule();
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private bool IsSeen(Vector3 p) => cameraFrustrumDebugger.IsAlive() && cameraFrustrumDebugger!.IsInsideTheFrustrum(p);

@@ -26,12 +26,12 @@ public sealed class DragReporter : Component
     public event Action<Vector3>? onTap;
 
     /// <summary>The live reporter of this world (from its first frame on), or none.</summary>
-    public static DragReporter? instance => World.CurrentOrNull?.Services.Get<DragReporter>();
+    public static DragReporter? instance => Unique.Get<DragReporter>();
 #pragma warning restore IDE1006
 
     protected override void OnFirstFrame()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         minimalPixelCount = defPixCount * World.Screen.Width / defWidth;
     }
 
@@ -57,5 +57,5 @@ public sealed class DragReporter : Component
         }
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 }

@@ -23,12 +23,12 @@ public sealed class InputManager : Component
     public event Action<Dir>? onSwipe;
 
     /// <summary>The live manager of this world, or none.</summary>
-    public static InputManager? instance => World.CurrentOrNull?.Services.Get<InputManager>();
+    public static InputManager? instance => Unique.Get<InputManager>();
 #pragma warning restore IDE1006
 
     protected override void OnCreate()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         confirmationPixCount = defPixCount * World.Screen.Width / defWidth;
     }
 
@@ -69,5 +69,5 @@ public sealed class InputManager : Component
         }
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 }

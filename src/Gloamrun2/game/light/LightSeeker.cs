@@ -11,7 +11,7 @@ public sealed class LightSeeker : Component
 {
 #pragma warning disable IDE1006 // the stored public names
     /// <summary>The seeker of the world running on this thread.</summary>
-    public static LightSeeker? instance => World.CurrentOrNull?.Services.Get<LightSeeker>();
+    public static LightSeeker? instance => Unique.Get<LightSeeker>();
 
     public float lightPushMultiplier = 5f;
     public float playerLightMultiplier = 5f;
@@ -32,7 +32,7 @@ public sealed class LightSeeker : Component
 
     protected override void OnCreate()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         var found = new List<LightIdentifier>();
         SceneManager scenes = World.Scenes;
         for (int i = 0; i < scenes.LoadedScenes.Count; i++)

@@ -17,7 +17,7 @@ public sealed partial class AccountManager : Component
     [NotContent]
     public CurrencyType[] currencyTypes = Array.Empty<CurrencyType>();
 
-    public static AccountManager? Instance => World.CurrentOrNull?.Services.Get<AccountManager>();
+    public static AccountManager? Instance => Unique.Get<AccountManager>();
 
     public void AddBalance(double amount, AccountManagerCurrencyEnum currency = AccountManagerCurrencyEnum.DEFAULT)
     {
@@ -91,19 +91,11 @@ public sealed partial class AccountManager : Component
         switch (instanceBehaviour)
         {
             case InstanceBehaviour.Singleton:
-                AccountManager? kept = World.Services.Get<AccountManager>();
-                if (kept.IsAlive() && !kept!.IsDestroyRequested)
-                {
-                    World.Destroy(SceneObject);
-                }
-                else
-                {
-                    World.Services.Set(this);
-                    SceneObject.SurviveSceneLoads();
-                }
+                // A losing copy still sets itself up: its currencies answer until it goes at the frame's end.
+                Unique.ClaimFirst(this);
                 break;
             case InstanceBehaviour.CashedAsInstance:
-                World.Services.Set(this);
+                Unique.Overwrite(this);
                 break;
         }
         List<AccountManagerSettings.CurrecnyInfo>? infos = accountManagerSettings?.listOfCurrencyInfos;
@@ -121,7 +113,7 @@ public sealed partial class AccountManager : Component
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private bool TryGetCurrency(AccountManagerCurrencyEnum currency, out CurrencyType type, out AccountManagerSettings.CurrecnyInfo info)

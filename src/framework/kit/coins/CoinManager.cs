@@ -67,7 +67,7 @@ public sealed partial class CoinManager : Component
     private Routine? _coinMovementRoutine;
     private readonly KitListeners<Action<CoinAttribute, int>> _collectedListeners = new();
 
-    public static CoinManager? Instance => World.CurrentOrNull?.Services.Get<CoinManager>();
+    public static CoinManager? Instance => Unique.Get<CoinManager>();
 
     /// <summary>Field coins in flight, including any whose object went since the last motion pass.</summary>
     public int ActiveCoinCount => m_ActiveCoinInMap.Count;
@@ -151,7 +151,7 @@ public sealed partial class CoinManager : Component
         }
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
     protected override void OnFirstFrame()
     {
@@ -166,7 +166,7 @@ public sealed partial class CoinManager : Component
     protected override void OnDestroyed()
     {
         m_IsCoinMovementControllerRunning = false;
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private void OnKitSpeedChanged()

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Numerics;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Runtime;
 using Color = Engine.Numerics.Color;
 
 namespace com.torvane.gameplay;
@@ -19,7 +20,7 @@ public sealed class DayNightCycleLighting : Component
     /// <summary>The length of one step of the day, in seconds of game clock and of countdown.</summary>
     public const float StepSeconds = 0.033f;
 
-    public static DayNightCycleLighting? Instance => Engine.Runtime.World.CurrentOrNull?.Services.Get<DayNightCycleLighting>();
+    public static DayNightCycleLighting? Instance => Unique.Get<DayNightCycleLighting>();
 
     public Light? directionalLight;
     public Gradient directionalLightingColorThroughCycle = Gradient.Between(Color.White, Color.White);
@@ -102,10 +103,7 @@ public sealed class DayNightCycleLighting : Component
 
     protected override void OnCreate()
     {
-        if (World.Services.Get<DayNightCycleLighting>() is not { } kept || !kept.IsAlive())
-        {
-            World.Services.Set(this);
-        }
+        Unique.TakeIfFree(this);
         if (directionalLight is null)
         {
             World.Log.Error("DayNightCycleLighting on " + Name + " has no directionalLight.", this);
@@ -118,7 +116,7 @@ public sealed class DayNightCycleLighting : Component
         m_GradientColorKeyForDirectionalLight = directionalLightingColorThroughCycle.ColorKeys.ToArray();
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private IEnumerator DayRoutine()
     {

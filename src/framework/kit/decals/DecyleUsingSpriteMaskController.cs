@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Numerics;
-using Engine.Rendering;
 using Engine.Rendering.Effects;
+using Engine.Rendering;
+using Engine.Runtime;
 using Color = Engine.Numerics.Color;
 
 namespace com.torvane.gameplay;
@@ -17,7 +18,7 @@ public sealed class DecyleUsingSpriteMaskController : Component
 {
     public const string NoSplatterText = "DecyleUsingSpriteMaskController : the pool handed out no object with a SpriteSplatter; no splat is made.";
 
-    public static DecyleUsingSpriteMaskController? Instance => Engine.Runtime.World.CurrentOrNull?.Services.Get<DecyleUsingSpriteMaskController>();
+    public static DecyleUsingSpriteMaskController? Instance => Unique.Get<DecyleUsingSpriteMaskController>();
 
     public Gradient defaultSplatGradient = Gradient.Between(Color.White, Color.Black);
 
@@ -112,25 +113,17 @@ public sealed class DecyleUsingSpriteMaskController : Component
 
     protected override void OnCreate()
     {
-        DecyleUsingSpriteMaskController? kept = World.Services.Get<DecyleUsingSpriteMaskController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this, leaveParent: true))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        if (Transform.Parent is not null)
-        {
-            Transform.SetParent(null);
-        }
-        SceneObject.SurviveSceneLoads();
         m_BackgroundTransform = backgroundSpriteRenderer.IsAlive() ? backgroundSpriteRenderer.Transform : null;
         Vector3 scale = m_BackgroundTransform?.LocalScale ?? Vector3.Zero;
         m_MaxBoundary = new Vector3(scale.X, scale.Y, 0f);
         m_MaxDistance = new Vector2(m_MaxBoundary.X, m_MaxBoundary.Y).Length() * 0.5f;
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private static IEnumerator HideOneAFrame(List<SpriteSplatter> splats, int count)
     {

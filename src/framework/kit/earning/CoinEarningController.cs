@@ -17,7 +17,7 @@ namespace com.torvane.gameplay;
 /// </summary>
 public sealed partial class CoinEarningController : Component
 {
-    public static CoinEarningController? Instance => World.CurrentOrNull?.Services.Get<CoinEarningController>();
+    public static CoinEarningController? Instance => Unique.Get<CoinEarningController>();
 
     public PreLoadedPrefab? coinContainer;
 
@@ -174,9 +174,9 @@ public sealed partial class CoinEarningController : Component
         StartRoutine(burst.Run(this, t_DelayBetweenCoins));
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     internal static bool IsLive([NotNullWhen(true)] Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
 

@@ -26,7 +26,7 @@ public sealed partial class CoinReward : Component
     /// <summary>Draws a frame at most, however high the level.</summary>
     public const int MaxCoinsPerFrame = 21;
 
-    public static CoinReward? Instance => World.CurrentOrNull?.Services.Get<CoinReward>();
+    public static CoinReward? Instance => Unique.Get<CoinReward>();
 
     /// <summary>UI container of the coins' value labels, its units world units.</summary>
     public Transform? coinInfoParent;
@@ -76,23 +76,14 @@ public sealed partial class CoinReward : Component
 
     protected override void OnCreate()
     {
-        CoinReward? kept = World.Services.Get<CoinReward>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this, leaveParent: true))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
         m_CoinListReference = GetComponent<OnDemandPrefab>();
-        // Surviving takes the whole root along, so one placed inside a section leaves it first.
-        if (Transform.Parent is not null)
-        {
-            Transform.SetParent(null);
-        }
-        SceneObject.SurviveSceneLoads();
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private IEnumerator AwardRoutine(int level, long amount)
     {

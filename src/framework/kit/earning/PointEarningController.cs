@@ -24,7 +24,7 @@ public sealed class PointEarningController : Component
     /// <summary>Game-clock seconds between two steps of the texts.</summary>
     public const float PointStep = 0.0167f;
 
-    public static PointEarningController? Instance => World.CurrentOrNull?.Services.Get<PointEarningController>();
+    public static PointEarningController? Instance => Unique.Get<PointEarningController>();
 
     public PreLoadedPrefab? pointContainer;
     public Transform? transformRefereneOfWorldSpaceCanvas;
@@ -120,9 +120,9 @@ public sealed class PointEarningController : Component
         m_NumberOfPointStackedToUpdateInUI = 0;
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private static void ShowText(SceneObject text, double amount, Color color)
     {

@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Numerics;
 using Engine.Routines;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace com.torvane.gameplay;
@@ -20,7 +21,7 @@ public sealed class CharacterExpressionController : Component
     /// <summary>Seconds of game clock, and of each bubble's time, between two steps.</summary>
     public const float StepSeconds = 0.0167f;
 
-    public static CharacterExpressionController? Instance => Engine.Runtime.World.CurrentOrNull?.Services.Get<CharacterExpressionController>();
+    public static CharacterExpressionController? Instance => Unique.Get<CharacterExpressionController>();
 
     public Transform? cameraTransformReference;
     public Transform? customerExpressionParent;
@@ -119,9 +120,9 @@ public sealed class CharacterExpressionController : Component
         }
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private int IndexOf(Transform character)
     {

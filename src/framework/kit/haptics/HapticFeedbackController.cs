@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace com.torvane.gameplay;
 
@@ -11,7 +12,7 @@ public sealed class HapticFeedbackController : Component
 {
     public const string IS_HAPTIC_FEEDBACK_ENABLED_KEY = "IS_HAPTIC_FEEDBACK_ENABLED";
 
-    public static HapticFeedbackController? Instance => Engine.Runtime.World.CurrentOrNull?.Services.Get<HapticFeedbackController>();
+    public static HapticFeedbackController? Instance => Unique.Get<HapticFeedbackController>();
 
     /// <summary>The prefs key of the switch.</summary>
     [NotContent]
@@ -47,17 +48,8 @@ public sealed class HapticFeedbackController : Component
 
     protected override void OnCreate()
     {
-        HapticFeedbackController? kept = World.Services.Get<HapticFeedbackController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        // Only a root can outlive its scene; leaving the parent keeps a section that placed it behind.
-        Transform.SetParent(null);
-        SceneObject.SurviveSceneLoads();
+        Unique.ClaimFirst(this, leaveParent: true);
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 }

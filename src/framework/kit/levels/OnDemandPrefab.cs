@@ -12,7 +12,7 @@ namespace com.torvane.gameplay;
 /// </summary>
 public sealed class OnDemandPrefab : Component
 {
-    public static OnDemandPrefab? Instance => World.CurrentOrNull?.Services.Get<OnDemandPrefab>();
+    public static OnDemandPrefab? Instance => Unique.Get<OnDemandPrefab>();
 
     public bool spawnOnExactLevel;
 
@@ -56,9 +56,9 @@ public sealed class OnDemandPrefab : Component
         return null;
     }
 
-    protected override void OnCreate() => World.Services.Set(this);
+    protected override void OnCreate() => Unique.Overwrite(this);
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private bool IsLevelAllowed(int requiredLevel) => spawnOnExactLevel ? requiredLevel == 0 : requiredLevel <= 0;
 

@@ -57,7 +57,7 @@ public sealed partial class GameManager : Component
     // A later copy is removed at the end of its first frame; until then it must not grant or show anything.
     private bool m_IsDuplicate;
 
-    public static GameManager? Instance => World.CurrentOrNull?.Services.Get<GameManager>();
+    public static GameManager? Instance => Unique.Get<GameManager>();
 
     public float GetGameSpeed() => gameSpeed;
 
@@ -79,21 +79,11 @@ public sealed partial class GameManager : Component
     protected override void OnCreate()
     {
         m_OnSpeedChangeEvent = new List<Action>();
-        GameManager? kept = World.Services.Get<GameManager>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this, leaveParent: true))
         {
             m_IsDuplicate = true;
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        // Surviving takes the whole root along, so a manager placed inside a scene's section leaves it first and
-        // only itself outlives the scene.
-        if (Transform.Parent is not null)
-        {
-            Transform.SetParent(null);
-        }
-        SceneObject.SurviveSceneLoads();
         if (gameSpeed == 0f)
         {
             gameSpeed = 1f;
@@ -126,7 +116,7 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private void CallSpeedListeners()
     {

@@ -12,7 +12,7 @@ namespace com.torvane.gameplay;
 /// </summary>
 public sealed class TimeController : Component
 {
-    public static TimeController? Instance => World.CurrentOrNull?.Services.Get<TimeController>();
+    public static TimeController? Instance => Unique.Get<TimeController>();
 
     [ContentLimit(Min = 0, Max = 3600)]
     public float defaultDurationForSlowDown = 2f;
@@ -106,15 +106,11 @@ public sealed class TimeController : Component
 
     protected override void OnCreate()
     {
-        TimeController? kept = World.Services.Get<TimeController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
             Enabled = false;
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
         m_InitialTimeScaleOnGameStart = World.Time.TimeScale;
         m_InitialFixedDeltaTimeOnGameStart = World.Time.FixedStep;
         m_AbsoluteTimeScale = m_InitialTimeScaleOnGameStart;
@@ -122,7 +118,7 @@ public sealed class TimeController : Component
         Enabled = false;
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     protected override void OnFrameTick()
     {

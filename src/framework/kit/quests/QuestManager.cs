@@ -27,7 +27,7 @@ public sealed partial class QuestManager : Component
 
     public const string MaximumLimitReachedText = "Maximum Limit Reached : For creating quest";
 
-    public static QuestManager? Instance => World.CurrentOrNull?.Services.Get<QuestManager>();
+    public static QuestManager? Instance => Unique.Get<QuestManager>();
 
     [ContentLimit(Min = 0, Max = MaxActiveQuests)]
     public int maximumNumberOfActiveQuest = 3;
@@ -150,22 +150,10 @@ public sealed partial class QuestManager : Component
 
     protected override void OnCreate()
     {
-        QuestManager? kept = World.Services.Get<QuestManager>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        // Surviving takes the whole root along, so a manager placed inside a section leaves it first.
-        if (Transform.Parent is not null)
-        {
-            Transform.SetParent(null);
-        }
-        SceneObject.SurviveSceneLoads();
+        Unique.ClaimFirst(this, leaveParent: true);
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     /// <summary>Takes the completed quest of slot <paramref name="s"/> out: later slots move up and the last is cleared.</summary>
     private void RemoveFromActiveList(int s)

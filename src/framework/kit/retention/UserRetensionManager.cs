@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Prefs;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace com.torvane.gameplay;
@@ -36,7 +37,7 @@ public sealed partial class UserRetensionManager : Component
     /// <summary>The largest reward one panel offers; the doubled button grants twice this.</summary>
     public const long MaximumReward = 100000000;
 
-    public static UserRetensionManager? Instance => Engine.Runtime.World.CurrentOrNull?.Services.Get<UserRetensionManager>();
+    public static UserRetensionManager? Instance => Unique.Get<UserRetensionManager>();
 
     /// <summary>The reward's size: skills 0 and 1 give the prices, skill 3 the share paid.</summary>
     public SkillTree? playerSkillTree;
@@ -126,12 +127,12 @@ public sealed partial class UserRetensionManager : Component
 
     protected override void OnCreate()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         World.Prefs.SetInt(AllowedKey, 1);
         StartRoutine(AwardUserForRetain());
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     protected override void OnApplicationFocus(bool hasFocus)
     {

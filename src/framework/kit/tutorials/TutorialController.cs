@@ -17,7 +17,7 @@ public sealed class TutorialController : Component
     public const string DISAPPEAR = "DISAPPEAR";
     public const string NoTouchControllerText = "TutorialController : no GlobalTouchController, so the hint cannot hide at a touch.";
 
-    public static TutorialController? Instance => World.CurrentOrNull?.Services.Get<TutorialController>();
+    public static TutorialController? Instance => Unique.Get<TutorialController>();
 
     /// <summary>The kit level manager whose stored level decides; optional.</summary>
     public LevelManager? levelManagerReference;
@@ -71,11 +71,7 @@ public sealed class TutorialController : Component
 
     protected override void OnCreate()
     {
-        TutorialController? kept = World.Services.Get<TutorialController>();
-        if (!kept.IsAlive() || kept.IsDestroyRequested)
-        {
-            World.Services.Set(this);
-        }
+        Unique.TakeIfFree(this);
     }
 
     // A hint that listens keeps its subscription only while enabled, so a disabled one never hears touches.
@@ -92,7 +88,7 @@ public sealed class TutorialController : Component
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private void OnTouchDown(Vector3 position, int index) => HideTutorial();

@@ -27,7 +27,7 @@ public sealed partial class TutorialManager : Component
     /// <summary>World units a swipe must cover across, and up or down.</summary>
     public const float SwipeDistanceX = 1.5f, SwipeDistanceY = 0.45f;
 
-    public static TutorialManager? Instance => World.CurrentOrNull?.Services.Get<TutorialManager>();
+    public static TutorialManager? Instance => Unique.Get<TutorialManager>();
 
     /// <summary>Invoked once on the first frame, when the completion keys are built.</summary>
     public BindableEvent OnStartTutorialManager = new();
@@ -152,7 +152,7 @@ public sealed partial class TutorialManager : Component
 
     protected override void OnFirstFrame()
     {
-        World.Services.Set(this);
+        Unique.Overwrite(this);
         for (int i = 0; i < tutorial.Count; i++)
         {
             if (tutorial[i] is { } entry)
@@ -171,7 +171,7 @@ public sealed partial class TutorialManager : Component
         }
     }
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private IEnumerator RunTutorial()
     {

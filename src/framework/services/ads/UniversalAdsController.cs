@@ -19,7 +19,7 @@ public sealed partial class UniversalAdsController : Component
     public const string AdOnScreenWarning = "UniversalAdsController: an ad is already on screen; the show request is refused";
     public const string CallbackFailedError = "UniversalAdsController: an ad callback failed: ";
 
-    public static UniversalAdsController? Instance => World.CurrentOrNull?.Services.Get<UniversalAdsController>();
+    public static UniversalAdsController? Instance => Unique.Get<UniversalAdsController>();
 
     public bool showBannerAd;
     public bool enableDebugAdNetwork;
@@ -158,17 +158,7 @@ public sealed partial class UniversalAdsController : Component
         StartDemoAd(true);
     }
 
-    protected override void OnCreate()
-    {
-        UniversalAdsController? kept = World.Services.Get<UniversalAdsController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
     protected override void OnFirstFrame()
     {
@@ -183,7 +173,7 @@ public sealed partial class UniversalAdsController : Component
     protected override void OnDestroyed()
     {
         UnsubscribeButtons();
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private IEnumerator InitializeWithoutAdNetwork()

@@ -14,7 +14,7 @@ public sealed partial class AudioManager : Component
     public const string IS_GAME_MUSIC_DISABLED = "GAME_MUSIC_CONTROLLER";
     public const string IS_GAME_SOUNDFX_DISABLED = "GAME_SOUNDFX_CONTROLLER";
 
-    public static AudioManager? Instance => World.CurrentOrNull?.Services.Get<AudioManager>();
+    public static AudioManager? Instance => Unique.Get<AudioManager>();
 
     /// <summary>Seconds between passes of the clean-up routine; a third of it is the grace after a sound's end.</summary>
     [ContentLimit(Min = 0, Max = 5)]
@@ -119,14 +119,10 @@ public sealed partial class AudioManager : Component
 
     protected override void OnCreate()
     {
-        AudioManager? kept = World.Services.Get<AudioManager>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
         if (GetComponent<AudioListener>() is null)
         {
             SceneObject.AddComponent<AudioListener>();
@@ -137,7 +133,7 @@ public sealed partial class AudioManager : Component
     protected override void OnDestroyed()
     {
         m_RunASLCController = false;
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private int GetAudioClipIndex(string name)

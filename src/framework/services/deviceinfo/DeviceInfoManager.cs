@@ -26,7 +26,7 @@ public sealed partial class DeviceInfoManager : Component
     private const int OverlayFontDivisor = 50;
     private const string FrameTimeFormat = "{0:0.0} ms ({1:0.} fps)";
 
-    public static DeviceInfoManager? Instance => World.CurrentOrNull?.Services.Get<DeviceInfoManager>();
+    public static DeviceInfoManager? Instance => Unique.Get<DeviceInfoManager>();
 
     public Vector2 BASE_RESOLUTION_FOR_ANDROID_LOW_END = new(320f, 480f);
     public Vector2 BASE_RESOLUTION_FOR_ANDROID_10x16 = new(480f, 800f);
@@ -125,14 +125,10 @@ public sealed partial class DeviceInfoManager : Component
         }
         World.Time.TargetFrameRate = targetedFramePerSec;
 
-        DeviceInfoManager? kept = World.Services.Get<DeviceInfoManager>();
-        if (kept.IsAlive() && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
         PreProcess();
     }
 
@@ -152,7 +148,7 @@ public sealed partial class DeviceInfoManager : Component
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private IEnumerator ResetPlayerPrefs(string marker)

@@ -12,7 +12,7 @@ namespace com.torvane.gameplay.service;
 /// </summary>
 public sealed class GlobalTouchController : Component
 {
-    public static GlobalTouchController? Instance => World.CurrentOrNull?.Services.Get<GlobalTouchController>();
+    public static GlobalTouchController? Instance => Unique.Get<GlobalTouchController>();
 
     /// <summary>A touch began: its screen position as (x, y, 0) and its index in this frame's touches.</summary>
     public event Action<Vector3, int>? OnTouchDown;
@@ -41,14 +41,7 @@ public sealed class GlobalTouchController : Component
     protected override void OnCreate()
     {
         Enabled = false;
-        GlobalTouchController? kept = World.Services.Get<GlobalTouchController>();
-        if (kept.IsAlive() && kept != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
+        Unique.ClaimFirst(this);
     }
 
     protected override void OnFrameTick()
@@ -77,6 +70,6 @@ public sealed class GlobalTouchController : Component
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 }

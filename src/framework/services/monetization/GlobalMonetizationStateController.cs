@@ -6,7 +6,7 @@ namespace com.torvane.gameplay.service;
 /// <summary>The game's two boosts, started and stopped together, and the answers to whether each is on.</summary>
 public sealed class GlobalMonetizationStateController : Component
 {
-    public static GlobalMonetizationStateController? Instance => World.CurrentOrNull?.Services.Get<GlobalMonetizationStateController>();
+    public static GlobalMonetizationStateController? Instance => Unique.Get<GlobalMonetizationStateController>();
 
     public UIMonetizationController? earningBooster;
     public UIMonetizationController? waterPowerBooster;
@@ -27,19 +27,9 @@ public sealed class GlobalMonetizationStateController : Component
 
     public bool IsWaterBoostEnabled() => Booster(waterPowerBooster, "waterPowerBooster")?.IsMonetizationActive() ?? false;
 
-    protected override void OnCreate()
-    {
-        GlobalMonetizationStateController? kept = World.Services.Get<GlobalMonetizationStateController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
-    }
+    protected override void OnCreate() => Unique.ClaimFirst(this);
 
-    protected override void OnDestroyed() => World.Services.Remove(this);
+    protected override void OnDestroyed() => Unique.Release(this);
 
     private UIMonetizationController? Booster(UIMonetizationController? booster, string field)
     {

@@ -32,7 +32,7 @@ public sealed class NetworkReachabilityController : Component
         _call = Call;
     }
 
-    public static NetworkReachabilityController? Instance => World.CurrentOrNull?.Services.Get<NetworkReachabilityController>();
+    public static NetworkReachabilityController? Instance => Unique.Get<NetworkReachabilityController>();
 
     public void AddNetworkReachableEvent(Action t_NetworkReachableEvent)
         => AddNetworkReachableEvent(t_NetworkReachableEvent, false, false);
@@ -89,20 +89,16 @@ public sealed class NetworkReachabilityController : Component
 
     protected override void OnCreate()
     {
-        NetworkReachabilityController? kept = World.Services.Get<NetworkReachabilityController>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
-        SceneObject.SurviveSceneLoads();
         StartNetworkReachabilityStatusController();
     }
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private bool IsDeviceOnline() => World.Reachability.IsReachable;

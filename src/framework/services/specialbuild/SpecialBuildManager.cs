@@ -26,7 +26,7 @@ public sealed partial class SpecialBuildManager : Component
     public int uilayer;
 
 #pragma warning disable IDE1006 // the names other code asks by
-    public static SpecialBuildManager? instance => World.CurrentOrNull?.Services.Get<SpecialBuildManager>();
+    public static SpecialBuildManager? instance => Unique.Get<SpecialBuildManager>();
 
     /// <summary>The world's camera map; outside any world a fresh empty one that nothing keeps.</summary>
     public static Dictionary<Camera, int> camdic => State()?.Cameras ?? new Dictionary<Camera, int>();
@@ -83,24 +83,20 @@ public sealed partial class SpecialBuildManager : Component
 
     protected override void OnCreate()
     {
-        SpecialBuildManager? kept = World.Services.Get<SpecialBuildManager>();
-        if (kept.IsAlive() && kept != this && !kept.IsDestroyRequested)
+        if (!Unique.ClaimFirst(this))
         {
-            World.Destroy(SceneObject);
             return;
         }
-        World.Services.Set(this);
         if (txt1.IsAlive())
         {
             txt1.text = "";
         }
-        SceneObject.SurviveSceneLoads();
         Log2(InitializedText);
     }
 
     protected override void OnDestroyed()
     {
-        World.Services.Remove(this);
+        Unique.Release(this);
     }
 
     private static bool IsQuorvexBuild() => Is(BuildType.QUORVEX_MARKETING) || Is(BuildType.QUORVEX_QA);
