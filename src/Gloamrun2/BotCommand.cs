@@ -62,7 +62,7 @@ internal static class BotCommand
     private static HostOptions Options(CommandLine cli, string contentRoot, string data)
     {
         var options = new HostOptions { Seed = cli.Seed, DataDirectory = data, FirstScene = GameLaunch.FirstScene };
-        GameLaunch.UseGame(options, new ContentLibrary(contentRoot, GameLaunch.GameTypes()));
+        GameLaunch.UseGame(options, new ContentLibrary(GameLaunch.ContentRoots(contentRoot), GameLaunch.GameTypes()));
         return options;
     }
 

@@ -21,13 +21,15 @@ internal static class ContentCheck
             output.WriteLine($"Video files were checked for presence and size only. {missing}");
             video = null;
         }
-        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(contentRoot, types ?? GameLaunch.GameTypes(), video);
+        string[] roots = GameLaunch.ContentRoots(contentRoot);
+        IReadOnlyList<ContentProblem> problems = ContentChecker.Check(roots, types ?? GameLaunch.GameTypes(), video);
         foreach (ContentProblem problem in problems)
         {
             output.WriteLine(problem);
         }
-        int files = ContentChecker.CountFiles(contentRoot);
-        if (files == 0)
+        // The framework's files alone make no game.
+        int files = ContentChecker.CountFiles(roots);
+        if (ContentChecker.CountFiles(contentRoot) == 0)
         {
             output.WriteLine($"Content folder '{contentRoot}' holds no content files.");
             return 1;

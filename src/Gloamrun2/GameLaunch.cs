@@ -42,7 +42,7 @@ internal static class GameLaunch
             }
             options.InputScript = script;
         }
-        var library = new ContentLibrary(contentRoot, GameTypes());
+        var library = new ContentLibrary(ContentRoots(contentRoot), GameTypes());
         // A missing content folder is a start-up failure of its own, reported when the run starts.
         if (cli.Scene is not null && Directory.Exists(contentRoot) && !library.HasScene(cli.Scene))
         {
@@ -54,6 +54,12 @@ internal static class GameLaunch
         return options;
     }
 
+    /// <summary>
+    /// The folders the game's content is read from: <paramref name="gameContent"/> (the shipped content/ or --content's
+    /// folder) first, so the game's files win, then the framework's own.
+    /// </summary>
+    public static string[] ContentRoots(string gameContent) => [gameContent, com.torvane.gameplay.FrameworkLibraries.ContentFolder];
+
     /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
     public static void UseGame(HostOptions options, ContentLibrary library)
     {
@@ -62,11 +68,10 @@ internal static class GameLaunch
         options.AssetSource = library;
     }
 
-    /// <summary>Adds the game's, the showcase's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
+    /// <summary>Adds the game's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
     public static void AddHooks(HostOptions options)
     {
         UtilityLibrary.AddHooks(options);
-        options.HookAssemblies.Add(typeof(ShowcasePages).Assembly);
         options.HookAssemblies.Add(typeof(Program).Assembly);
     }
 
@@ -93,7 +98,7 @@ internal static class GameLaunch
     public static FFmpegDecoder VideoDecoder() => new(FFmpegTools.FromEnvironment(Program.FFmpegFolderVariable));
 
     /// <summary>The types content may name: the engine's, the framework's, the utilities' and the game's.</summary>
-    public static TypeRegistry GameTypes() => UtilityLibrary.RegisterTypes(new TypeRegistry()).Register(typeof(ShowcasePages).Assembly).Register(typeof(Program).Assembly);
+    public static TypeRegistry GameTypes() => UtilityLibrary.RegisterTypes(new TypeRegistry()).Register(typeof(Program).Assembly);
 
     /// <summary>How the game's window opens for this command line.</summary>
     public static DesktopWindowOptions WindowOptions(CommandLine cli) => new() { Title = Program.AppName, VSync = !cli.Uncapped };

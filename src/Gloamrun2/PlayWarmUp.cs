@@ -54,7 +54,7 @@ internal static class PlayWarmUp
         {
             InputScript? script = InputScript.Parse(Script, out _);
             var options = new HostOptions { FirstScene = GameLaunch.FirstScene, InputScript = script };
-            GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(contentRoot, GameLaunch.GameTypes()));
+            GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(GameLaunch.ContentRoots(contentRoot), GameLaunch.GameTypes()));
             using var host = new HeadlessHost(options);
             host.Step(Frames);
             return host.Startup.Failed ? null : host.World.Scenes.ActiveScene?.Name;

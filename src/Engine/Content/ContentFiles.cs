@@ -4,7 +4,10 @@ using Engine.Files;
 
 namespace Engine.Content;
 
-/// <summary>The JSON files under a content root, addressed by relative paths with forward slashes.</summary>
+/// <summary>
+/// The files under an ordered list of content folders, addressed by relative paths with forward slashes: a path is
+/// the file of the first folder that holds it, so an earlier folder overrides what a later one ships.
+/// </summary>
 internal sealed class ContentFiles
 {
     private static readonly JsonDocumentOptions Options = new()
@@ -14,12 +17,21 @@ internal sealed class ContentFiles
         AllowDuplicateProperties = false,
     };
 
-    public ContentFiles(string root)
+    public ContentFiles(IReadOnlyList<string> roots)
     {
-        Root = Path.GetFullPath(root);
+        var full = new string[roots.Count];
+        for (int i = 0; i < full.Length; i++)
+        {
+            full[i] = Path.GetFullPath(roots[i]);
+        }
+        Roots = full;
     }
 
-    public string Root { get; }
+    /// <summary>The folders in the order they are searched, as full paths.</summary>
+    public IReadOnlyList<string> Roots { get; }
+
+    /// <summary>The first folder; "" when there is none.</summary>
+    public string Root => Roots.Count > 0 ? Roots[0] : "";
 
     /// <summary>"assets/a/b" or "assets/a/b.json" as "assets/a/b"; null when the path leaves the content root.</summary>
     public static string? NormalizeContentPath(string path)
@@ -113,23 +125,52 @@ internal sealed class ContentFiles
         return null;
     }
 
-    /// <summary>The .json files below a folder (recursively), as content paths without ".json", in ordinal order.</summary>
+    /// <summary>
+    /// The .json files below a folder (recursively) in every content folder, as content paths without ".json", each
+    /// once, in ordinal order.
+    /// </summary>
     public List<string> List(string folder)
     {
         var result = new List<string>();
         string? normalized = NormalizeContentPath(folder);
-        string full = normalized is null ? "" : FullPath(normalized);
-        if (normalized is null || !Directory.Exists(full))
+        if (normalized is null)
         {
             return result;
         }
-        foreach (string path in FindJsonFiles(full))
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string root in Roots)
         {
-            string relative = Path.GetRelativePath(Root, path).Replace('\\', '/');
-            result.Add(relative[..^5]);
+            string full = Path.Combine(root, normalized);
+            if (!Directory.Exists(full))
+            {
+                continue;
+            }
+            foreach (string path in FindJsonFiles(full))
+            {
+                string relative = Path.GetRelativePath(root, path).Replace('\\', '/')[..^5];
+                if (seen.Add(relative))
+                {
+                    result.Add(relative);
+                }
+            }
         }
         result.Sort(StringComparer.Ordinal);
         return result;
+    }
+
+    /// <summary>How many distinct .json file paths lie below the folders, links not followed.</summary>
+    public static int CountJsonFiles(IReadOnlyList<string> roots)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string root in roots)
+        {
+            string full = Path.GetFullPath(root);
+            foreach (string path in FindJsonFiles(full))
+            {
+                seen.Add(Path.GetRelativePath(full, path).Replace('\\', '/'));
+            }
+        }
+        return seen.Count;
     }
 
     /// <summary>
@@ -163,7 +204,20 @@ internal sealed class ContentFiles
         MaxRecursionDepth = 32,
     };
 
-    private string FullPath(string file) => Path.Combine(Root, file);
+    // The first folder holding the file; a file none holds is named under the first, so that its read reports it
+    // missing ("" names nothing, never a file of the working folder).
+    private string FullPath(string file)
+    {
+        foreach (string root in Roots)
+        {
+            string path = Path.Combine(root, file);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return Roots.Count > 0 ? Path.Combine(Roots[0], file) : "";
+    }
 
     private static string FirstSentence(string message)
     {

@@ -9,7 +9,7 @@ using Engine.Video;
 namespace Engine.Content;
 
 /// <summary>
-/// The JSON content under a root folder: scenes/NAME.json, assets/**.json, templates/**.json and
+/// The JSON content under an ordered list of folders (the first holding a path wins): scenes/NAME.json, assets/**.json, templates/**.json and
 /// resources/**.json (see docs/CONTENT.md). It is both the scene source and the asset source of a host.
 /// Every load checks the file and everything it refers to first, and the <see cref="TypeRegistry.Problems"/> of
 /// its types; on any problem each one is logged as an error and nothing is built. Files are read and checked once and then remembered.
@@ -23,16 +23,29 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     /// <param name="contentRoot">The folder holding scenes/, assets/, templates/ and resources/.</param>
     /// <param name="types">Where component and asset type names are looked up; the engine's types only when null.</param>
     public ContentLibrary(string contentRoot, TypeRegistry? types = null)
+        : this([contentRoot], types)
     {
-        Files = new ContentFiles(contentRoot);
+    }
+
+    /// <param name="contentRoots">
+    /// The folders holding scenes/, assets/, templates/, resources/ and the files content names, in the order they are
+    /// searched: a path is read from the first folder that holds it, and listing merges them all.
+    /// </param>
+    /// <param name="types">Where component and asset type names are looked up; the engine's types only when null.</param>
+    public ContentLibrary(IReadOnlyList<string> contentRoots, TypeRegistry? types = null)
+    {
+        Files = new ContentFiles(contentRoots);
         Types = types ?? new TypeRegistry();
     }
 
     /// <summary>What a problem of the <see cref="Types"/> gives as its file: it lies in code, in no content file.</summary>
     public const string TypeProblemFile = "(types)";
 
-    /// <summary>The full path of the content root.</summary>
+    /// <summary>The full path of the first content folder ("" when none was given).</summary>
     public string Root => Files.Root;
+
+    /// <summary>The full paths of the content folders, in the order they are searched.</summary>
+    public IReadOnlyList<string> Roots => Files.Roots;
 
     /// <summary>Where the "type" names in content files are looked up.</summary>
     public TypeRegistry Types { get; }
@@ -46,7 +59,7 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
 
     internal ContentFiles Files { get; }
 
-    /// <summary>True when scenes/<paramref name="name"/>.json exists under the root; false for a name that leaves the root or is not a valid content path.</summary>
+    /// <summary>True when scenes/<paramref name="name"/>.json exists under a content folder; false for a name that leaves the root or is not a valid content path.</summary>
     public bool HasScene(string name) => ContentFiles.NormalizeContentPath("scenes/" + name) is { } path && Files.Exists(path + ".json");
 
     /// <summary>
@@ -83,7 +96,7 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
         return CheckAndLog(normalized, world) ? AssetBuilder.Build(world, this, normalized) : null;
     }
 
-    /// <summary>The asset files below a folder, like "resources/ConfiguretionFile", as content paths.</summary>
+    /// <summary>The asset files below a folder, like "resources/ConfiguretionFile", in every content folder, as content paths.</summary>
     public IReadOnlyList<string> List(string folder) => Files.List(folder);
 
     /// <inheritdoc/>
@@ -124,7 +137,9 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
         return problems;
     }
 
-    /// <summary>Every file under the content root checked on its own; the problems in file order, after those of the types.</summary>
+    /// <summary>
+    /// Every content path checked on its own, once (the file that wins it); the problems in path order, after those of the types.
+    /// </summary>
     public IReadOnlyList<ContentProblem> CheckAll()
     {
         var problems = new List<ContentProblem>();

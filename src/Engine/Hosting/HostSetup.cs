@@ -42,9 +42,9 @@ public static class HostSetup
             world.Scenes.AddSource(source);
         }
         world.Assets.Source = options.AssetSource;
-        if (options.AssetSource is ContentLibrary content && !Directory.Exists(content.Root))
+        if (options.AssetSource is ContentLibrary content)
         {
-            log.Error($"The content folder {content.Root} does not exist.");
+            ReportMissingFolders(content, log);
         }
         using (world.Enter())
         {
@@ -56,6 +56,21 @@ public static class HostSetup
             }
         }
         return world;
+    }
+
+    private static void ReportMissingFolders(ContentLibrary content, EngineLog log)
+    {
+        if (content.Roots.Count == 0)
+        {
+            log.Error("No content folder was given.");
+        }
+        foreach (string root in content.Roots)
+        {
+            if (!Directory.Exists(root))
+            {
+                log.Error($"The content folder {root} does not exist.");
+            }
+        }
     }
 
     /// <summary>Runs every static method marked to run before the first scene, in name order for a stable run.</summary>
