@@ -93,7 +93,7 @@ public sealed partial class NavMeshAgentControllerAsset
                 // A missing waypoint, say: logged, and the walk ends through its usual end handling.
                 _world.Log.Exception(e, ReferenceOfNavMeshAgent);
             }
-            _world.Log.CallListener((this, _OnReachingDestination, OnTaskEnd), static end => end.OnTaskEnd(end.Item1, end._OnReachingDestination), "", ReferenceOfNavMeshAgent);
+            _world.Log.CallListener((Controller: this, Reached: _OnReachingDestination, End: OnTaskEnd), static t => t.End(t.Controller, t.Reached), "", ReferenceOfNavMeshAgent);
             IsControllerRunning = false;
         }
 
