@@ -24,6 +24,7 @@ internal sealed class LitShader
     private Shader _shader;
     private int _baseColor, _emission, _bend, _ambient, _cameraPosition, _fogColor, _fog, _viewProjection;
     private int _pointLights, _pointColors, _directionalDirections, _directionalColors;
+    private WorldBend? _worldBend;
 
     public LitShader(bool instanced, bool textured, bool unlit, int pointLights, int directionalLights)
     {
@@ -90,6 +91,7 @@ internal sealed class LitShader
     public void SetFrame(Vector3 camera, Matrix4x4 viewProjection, RenderSettings settings, ShaderLights lights)
     {
         Color ambient = settings.AmbientLight, fog = settings.FogColor;
+        _worldBend = settings.WorldBend;
         Raylib.SetShaderValueMatrix(_shader, _viewProjection, viewProjection);
         Raylib.SetShaderValue(_shader, _cameraPosition, camera, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
@@ -116,7 +118,7 @@ internal sealed class LitShader
         Color e = material.emission;
         Raylib.SetShaderValue(_shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        Vector3 bend = MaterialBend.Of(material);
+        Vector3 bend = MaterialBend.Of(material, _worldBend);
         float reach = bend.Z > 0f ? 1f / (bend.Z * bend.Z) : 0f;
         Raylib.SetShaderValue(_shader, _bend, new Vector3(bend.X, bend.Y, reach), ShaderUniformDataType.Vec3);
         if (texture is { } t)

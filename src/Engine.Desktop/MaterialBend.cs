@@ -6,10 +6,13 @@ namespace Engine.Desktop;
 /// <summary>The world-bending values a material writes for the vertex stage, and how far they move a box.</summary>
 internal static class MaterialBend
 {
-    /// <summary>Sideways and upward displacement at the effective distance in z; z is 0 when bending is off.</summary>
-    public static Vector3 Of(Material material) =>
-        new(material.GetFloat(Material.HorizontalDisplacementProperty), material.GetFloat(Material.VerticalDisplacementProperty),
-            MathF.Max(material.GetFloat(Material.EffectiveDistanceProperty), 0f));
+    /// <summary>
+    /// Sideways and upward displacement at the effective distance in z, read from the floats <paramref name="bend"/>
+    /// names; all 0, bending off, when the world has no bend.
+    /// </summary>
+    public static Vector3 Of(Material material, WorldBend? bend) => bend is null
+        ? Vector3.Zero
+        : new(material.GetFloat(bend.SidewaysProperty), material.GetFloat(bend.UpwardProperty), MathF.Max(material.GetFloat(bend.DistanceProperty), 0f));
 
     /// <summary>
     /// Grows a world box to hold every place the vertex stage may move its points to: they shift by the displacement

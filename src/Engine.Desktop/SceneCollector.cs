@@ -19,6 +19,7 @@ internal sealed class SceneCollector
     private readonly List<ParticleSystem> _particlesInView = new();
     private readonly BackToFront _particleOrder = new();
     private Vector3 _camera;
+    private WorldBend? _worldBend;
     private Material? _bendOf;
     private Vector3 _bend;
 
@@ -61,6 +62,7 @@ internal sealed class SceneCollector
         Culled = 0;
         LightCount = 0;
         _camera = view.Position;
+        _worldBend = world.RenderSettings.WorldBend;
         _bendOf = null;
         Renderables drawn = world.Renderables;
         foreach (MeshRenderer renderer in drawn.Meshes)
@@ -101,7 +103,7 @@ internal sealed class SceneCollector
         if (!ReferenceEquals(material, _bendOf))
         {
             // Renderers sharing a material mostly come in runs, so its values are read once a run.
-            (_bendOf, _bend) = (material, MaterialBend.Of(material));
+            (_bendOf, _bend) = (material, MaterialBend.Of(material, _worldBend));
         }
         MaterialBend.Widen(_bend, view.Position, ref min, ref max);
         if (!view.Frustum.MayShow(min, max))

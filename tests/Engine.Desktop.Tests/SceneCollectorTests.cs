@@ -117,6 +117,43 @@ public sealed class SceneCollectorTests
         Assert.Equal(4, collector.Culled);
     }
 
+    public static TheoryData<string?, bool> Bends => new()
+    {
+        // The game's names: the crate above the view is bent down into it.
+        { "game", true },
+        // No bend registered: the same floats mean nothing and the crate is left out.
+        { null, false },
+        // A bend registered under other names does not read the crate's floats.
+        { "other", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bends))]
+    public void Only_the_registered_bend_s_floats_widen_a_box_into_view(string? registered, bool shows)
+    {
+        using var host = new HeadlessHost(new HostOptions());
+        var collector = new SceneCollector();
+        var view = new CameraView(Vector3.Zero, Quaternion.Identity, 60f, 1f, 0.1f, 100f);
+        host.Run(w =>
+        {
+            w.RenderSettings.WorldBend = registered switch
+            {
+                "game" => new WorldBend("distance", "sideways", "upward"),
+                "other" => new WorldBend("reach", "across", "lift"),
+                _ => null,
+            };
+            var bent = new Material();
+            bent.SetFloat("distance", 10f);
+            bent.SetFloat("upward", -3f);
+            // At depth 20 the view's top is at 11.5: bent down 3 units at 10, the crate's top moves 12 units down.
+            Place(w, "Crate above", new Vector3(0f, 12.5f, 20f), bent);
+            collector.Collect(w, view);
+        });
+
+        Assert.Equal(shows ? 1 : 0, collector.Meshes.Count);
+        Assert.Equal(shows ? 0 : 1, collector.Culled);
+    }
+
     [Fact]
     public void Blended_particles_are_drawn_furthest_first_and_added_ones_as_they_are()
     {

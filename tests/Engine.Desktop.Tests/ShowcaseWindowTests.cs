@@ -51,6 +51,7 @@ public sealed class ShowcaseWindowTests : IDisposable
             (watcher.Player, watcher.Stick) = (scene.Player.Transform, scene.Hud.Stick);
             scene.Hud.Button.onClick.AddListener(watcher.Clicked);
             w.CreateObject("Bender").AddComponent<Bender>();
+            w.RenderSettings.WorldBend = Bender.Bend;
         }));
         options.Screenshots.Add((ShotFrame, shot));
         options.Screenshots.Add((BentFrame, bent));
@@ -231,14 +232,16 @@ public sealed class ShowcaseWindowTests : IDisposable
     /// <summary>Bends the floor's far end down between the two screenshots, through the material's named values.</summary>
     private sealed class Bender : Component
     {
+        public static readonly WorldBend Bend = new("bendDistance", "bendSideways", "bendUpward");
+
         protected override void OnFrameTick()
         {
             if (World.Time.FrameCount == BentFrame - 2)
             {
                 Material floor = World.Scenes.FindObject("Floor")!.GetComponent<MeshRenderer>()!.material;
-                floor.SetFloat(Material.EffectiveDistanceProperty, 10f);
-                floor.SetFloat(Material.VerticalDisplacementProperty, -3f);
-                floor.SetFloat(Material.HorizontalDisplacementProperty, 1f);
+                floor.SetFloat(Bend.DistanceProperty, 10f);
+                floor.SetFloat(Bend.UpwardProperty, -3f);
+                floor.SetFloat(Bend.SidewaysProperty, 1f);
             }
         }
     }

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Navigation;
 using Engine.Runtime;
 using Engine.Scenes;
+using Engine.Video;
 
 namespace Engine.Tests;
 
@@ -14,6 +15,8 @@ public class EngineSystemTests
     private sealed class RecordingSystem(string name, List<string> calls) : EngineSystem
     {
         public bool ThrowInFrame;
+
+        public string Name => name;
 
         protected internal override void OnSceneActivating() => calls.Add($"{name} scene activating");
         protected internal override void OnSceneActivated() => calls.Add($"{name} scene activated");
@@ -93,6 +96,36 @@ public class EngineSystemTests
             "a end of frame", "b end of frame",
         }, calls);
         Assert.True(host.HasLogged("The engine system RecordingSystem failed in its Frame phase: InvalidOperationException: boom", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Systems_registered_from_above_join_after_the_engine_s_and_fail_as_the_engine_s_do()
+    {
+        var calls = new List<string>();
+        var options = new HostOptions { FrameTime = 0.02f };
+        var shared = new RecordingSystem("shared", calls);
+        options.Systems.Add(_ => new RecordingSystem("a", calls) { ThrowInFrame = true });
+        options.Systems.Add(_ => throw new InvalidOperationException("no parts"));
+        options.Systems.Add(_ => null!);
+        options.Systems.Add(_ => shared);
+        options.Systems.Add(_ => shared);
+        options.Systems.Add(w => new RecordingSystem(w.Navigation is null ? "none" : "b", calls));
+        using var host = new HeadlessHost(options);
+
+        Assert.Equal(["a", "shared", "b"], host.World.Systems.OfType<RecordingSystem>().Select(s => s.Name));
+        Assert.IsType<VideoSystem>(host.World.Systems[^4]);
+        Assert.Equal("a", host.World.GetSystem<RecordingSystem>()?.Name);
+        Assert.Null(host.World.GetSystem<ShutdownOnly>());
+        Assert.True(host.HasLogged("An engine system could not be made: InvalidOperationException: no parts", LogLevel.Error));
+        Assert.True(host.HasLogged("The engine system RecordingSystem is registered twice; it joins once.", LogLevel.Error));
+
+        host.Step();
+        Assert.Equal(["a input", "shared input", "b input", "a fixed step", "shared fixed step", "b fixed step",
+            "shared frame", "b frame", "a end of frame", "shared end of frame", "b end of frame"], calls);
+        Assert.True(host.HasLogged("The engine system RecordingSystem failed in its Frame phase: InvalidOperationException: boom", LogLevel.Error));
+        calls.Clear();
+        host.World.Shutdown();
+        Assert.Equal(["b shutdown", "shared shutdown", "a shutdown"], calls);
     }
 
     [Fact]

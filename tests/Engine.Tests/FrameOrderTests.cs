@@ -21,6 +21,7 @@ public class FrameOrderTests
     /// <summary>
     /// Every engine system the world joins, in joining order, with the phases it runs in. A new system needs a
     /// row here; its place in the frame is the phase's place in <see cref="One_frame_runs_its_steps_in_the_documented_order"/>.
+    /// The last row is one registered from above, as a game registers its own: it joins after the engine's.
     /// </summary>
     private static readonly (Type System, SystemPhase[] Phases)[] Systems =
     [
@@ -31,7 +32,29 @@ public class FrameOrderTests
         (typeof(ReachabilitySystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(AudioSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
         (typeof(VideoSystem), [SystemPhase.Frame, SystemPhase.Shutdown]),
+        (typeof(RegisteredSystem), [SystemPhase.SceneActivated, SystemPhase.Input, SystemPhase.Frame, SystemPhase.EndOfFrame]),
     ];
+
+    /// <summary>What the registered system sees of the scene: the probe, once the scene has made it.</summary>
+    private sealed class Watched
+    {
+        public Probe? Probe;
+    }
+
+    private sealed class RegisteredSystem(List<string> calls, Watched watched) : EngineSystem
+    {
+        protected internal override void OnSceneActivated() => calls.Add("registered system (scene activated)");
+        protected internal override void OnInput() => calls.Add("registered system (input)");
+        protected internal override void OnFrame() => calls.Add(watched.Probe?.MovedSinceContinuation() is { } moved ? $"registered system (frame, {moved})" : "registered system (frame)");
+        protected internal override void OnEndOfFrame() => calls.Add("registered system (end of frame)");
+    }
+
+    private static HostOptions Options(List<string> calls, Watched watched, float frameTime = 1f / 60f)
+    {
+        var options = new HostOptions { FrameTime = frameTime };
+        options.Systems.Add(_ => new RegisteredSystem(calls, watched));
+        return options;
+    }
 
     private sealed class Probe : Component
     {
@@ -69,6 +92,16 @@ public class FrameOrderTests
         }
         protected internal override void OnDestroyed() => Calls.Add("destroyed");
 
+        /// <summary>Whether the navigation and audio steps ran since the task continuation; null before it.</summary>
+        public string? MovedSinceContinuation()
+        {
+            if (_agentAtContinuation is not { } before || _soundAtContinuation is not { } played)
+            {
+                return null;
+            }
+            return $"{(Agent.Position != before ? "agent moved" : "agent still")}, {(Sound.Time != played ? "sound moved on" : "sound still")}";
+        }
+
         private IEnumerator Routine()
         {
             yield return null;
@@ -99,7 +132,7 @@ public class FrameOrderTests
         public void Render(World world) => calls.Add("draw");
     }
 
-    private static void BuildScene(World w, List<string> calls)
+    private static void BuildScene(World w, List<string> calls, Watched watched)
     {
         SceneObject canvas = w.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -122,31 +155,39 @@ public class FrameOrderTests
         p.Calls = calls;
         p.Agent = agent;
         p.Sound = sound;
+        watched.Probe = p;
     }
 
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
         var calls = new List<string>();
-        var options = new HostOptions { FirstScene = "S", FrameTime = 0.02f };
-        options.SceneSources.Add(new CodeSceneSource().Add("S", w => BuildScene(w, calls)));
+        var watched = new Watched();
+        HostOptions options = Options(calls, watched, 0.02f);
+        options.FirstScene = "S";
+        options.SceneSources.Add(new CodeSceneSource().Add("S", w => BuildScene(w, calls, watched)));
         using var host = new HeadlessHost(options);
         host.World.Renderer = new RecordingRenderer(calls);
         host.World.Scenes.SceneLoaded += (_, _) => calls.Add("scene loaded");
         host.Step();
         // A component joins the tick lists at its first frame, so physics ticks start on the next frame; its
-        // collider joined when it was enabled, so the physics step already sees it.
+        // collider joined when it was enabled, so the physics step already sees it. A registered system runs in
+        // each of its phases after the engine's own systems.
         Assert.Equal(new[]
         {
-            "creation step", "scene loaded", "physics step (trigger enter)", "first frame", "frame tick", "late tick", "draw",
+            "creation step", "registered system (scene activated)", "scene loaded", "registered system (input)",
+            "physics step (trigger enter)", "first frame", "frame tick", "registered system (frame)", "late tick", "draw",
+            "registered system (end of frame)",
         }, calls);
         calls.Clear();
         host.TouchDown(0, new Vector2(5, 5));
         host.Step();
         Assert.Equal(new[]
         {
-            "ui (pointer down)", "physics tick", "physics step (trigger stay)", "frame tick (touch seen)", "routine", "task continuation",
+            "ui (pointer down)", "registered system (input)", "physics tick", "physics step (trigger stay)", "frame tick (touch seen)",
+            "routine", "task continuation", "registered system (frame, agent moved, sound moved on)",
             "navigation step (agent moved)", "audio step (sound moved on)", "late tick", "draw", "end of frame", "destroyed",
+            "registered system (end of frame)",
         }, calls);
     }
 
@@ -198,7 +239,7 @@ public class FrameOrderTests
     [Fact]
     public void The_world_joins_its_engine_systems_each_with_its_phases()
     {
-        using var host = new HeadlessHost(new HostOptions());
+        using var host = new HeadlessHost(Options([], new Watched()));
         IReadOnlyList<EngineSystem> joined = host.World.Systems;
         Assert.Equal(Systems.Select(s => s.System), joined.Select(s => s.GetType()));
         foreach ((Type system, SystemPhase[] phases) in Systems)

@@ -128,12 +128,60 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_listener_that_throws_is_logged_with_the_caller_s_text_and_its_own_trace_and_goes_no_further()
+    {
+        var log = new EngineLog();
+        var lines = new List<LogEntry>();
+        log.MessageReceived += lines.Add;
+        var heard = new List<string>();
+        var context = new Engine.Rendering.Material { Name = "owner" };
+
+        Assert.True(log.CallListener(() => heard.Add("plain")));
+        Assert.True(log.CallListener(null, "never called: "));
+        Assert.False(log.CallListener(ThrowingListener, "A callback failed: "));
+        Assert.True(log.CallListener(heard, static h => h.Add("with argument"), "unused: "));
+        Assert.False(log.CallListener(heard, static _ => ThrowingListener(), "", context));
+
+        Assert.Equal(["plain", "with argument"], heard);
+        Assert.Equal(["A callback failed: InvalidOperationException: boom", $"InvalidOperationException: boom (in {context})"], lines.Select(l => l.Message));
+        Assert.All(lines, l =>
+        {
+            Assert.Equal(LogLevel.Error, l.Level);
+            // The throwing frame, not the catching one: that is where the fault is.
+            Assert.Contains(nameof(ThrowingListener), l.StackTrace.Split('\n')[1], StringComparison.Ordinal);
+        });
+        Assert.Same(context, lines[1].Context);
+    }
+
+    [Fact]
+    public void Calling_listeners_that_do_not_throw_allocates_nothing()
+    {
+        var log = new EngineLog();
+        log.MessageReceived += static _ => { };
+        int[] count = [0];
+        Action listener = () => count[0]++;
+        long bytes = QuietAllocation.Quietest(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                log.CallListener(listener, "text: ");
+                log.CallListener(count, static c => c[0]++, "text: ");
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(count[0] >= 200);
+    }
+
+    [Fact]
     public void The_start_up_watch_reads_errors_without_asking_for_traces()
     {
         var log = new EngineLog();
         _ = new StartupWatch(log);
         Assert.Equal(LogTraces.None, log.Traces);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowingListener() => throw new InvalidOperationException("boom");
 
     private static Exception Thrown()
     {

@@ -31,15 +31,15 @@ public class MaterialTests
 
         SceneObject floor = host.Run(w => w.Scenes.FindObject("floor"))!;
         Material drawn = floor.GetComponent<MeshRenderer>()!.material;
-        Assert.Equal(40f, drawn.GetFloat(Material.EffectiveDistanceProperty));
+        Assert.Equal(40f, drawn.GetFloat("_EffectiveDistance"));
         Assert.Equal(new Color(1f, 0.5f, 0f), drawn.GetColor("_Tint"));
         Assert.Equal(BlendMode.Additive, drawn.blend);
 
         // What game code writes through an asset reaches the renderer's material.
         Material held = floor.GetComponent<HolderUser>()!.holder!.materials[0];
-        held.SetFloat(Material.HorizontalDisplacementProperty, 1.5f);
+        held.SetFloat("HorizontalDisplacement", 1.5f);
         Assert.Same(drawn, held);
-        Assert.Equal(1.5f, drawn.GetFloat(Material.HorizontalDisplacementProperty));
+        Assert.Equal(1.5f, drawn.GetFloat("HorizontalDisplacement"));
     }
 
     [Fact]
@@ -49,14 +49,14 @@ public class MaterialTests
         Assert.Equal(0f, m.GetFloat("missing"));
         Assert.False(m.HasFloat("missing"));
         Assert.Equal(Color.Black, m.GetColor("missing"));
-        Assert.Equal(-2f, m.GetFloat(Material.VerticalDisplacementProperty));
+        Assert.Equal(-2f, m.GetFloat("VerticalDisplacement"));
 
         Material copy = m.Clone();
-        copy.SetFloat(Material.VerticalDisplacementProperty, 3f);
+        copy.SetFloat("VerticalDisplacement", 3f);
         copy.SetColor("_Glow", Color.White);
-        Assert.Equal(-2f, m.GetFloat(Material.VerticalDisplacementProperty));
+        Assert.Equal(-2f, m.GetFloat("VerticalDisplacement"));
         Assert.False(m.HasColor("_Glow"));
-        Assert.Equal(3f, copy.GetFloat(Material.VerticalDisplacementProperty));
+        Assert.Equal(3f, copy.GetFloat("VerticalDisplacement"));
     }
 
     [Theory]

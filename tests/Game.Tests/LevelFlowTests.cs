@@ -139,6 +139,10 @@ public sealed class LevelFlowTests : IDisposable
             Assert.Equal(-1.5f, data.inverseWorldBendingMaterials[0].GetFloat("HorizontalDisplacement"));
             Assert.Equal(2f, data.inverseWorldBendingMaterials[0].GetFloat("VerticalDisplacement"));
         });
+        // The game registers these very floats with the world, or the shader would leave its world unbent.
+        WorldBend? bend = game.World.RenderSettings.WorldBend;
+        Assert.NotNull(bend);
+        Assert.Equal(("_EffectiveDistance", "HorizontalDisplacement", "VerticalDisplacement"), (bend.DistanceProperty, bend.SidewaysProperty, bend.UpwardProperty));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Runtime;
 
 namespace Engine.Audio;
@@ -10,7 +11,8 @@ namespace Engine.Audio;
 public sealed class AudioSystem : EngineSystem
 {
     private readonly World _world;
-    private readonly List<AudioSource> _playing = new();
+    // Order does not matter for sound, so removal swaps and stays constant time.
+    private readonly SlotList<AudioSource, PlayingSlot> _playing = new();
     private readonly List<AudioListener> _listeners = new();
     private IAudioDevice _device;
 
@@ -53,27 +55,13 @@ public sealed class AudioSystem : EngineSystem
 
     internal void StartPlaying(AudioSource source)
     {
-        if (source.PlayingSlot < 0)
-        {
-            source.PlayingSlot = _playing.Count;
-            _playing.Add(source);
-        }
+        _playing.Add(source);
         _device.Play(source);
     }
 
     internal void StopPlaying(AudioSource source, AudioEventKind why)
     {
-        int slot = source.PlayingSlot;
-        if (slot >= 0 && slot < _playing.Count && _playing[slot] == source)
-        {
-            // Order does not matter for sound; a swap keeps the removal constant time.
-            int last = _playing.Count - 1;
-            AudioSource moved = _playing[last];
-            _playing[slot] = moved;
-            moved.PlayingSlot = slot;
-            _playing.RemoveAt(last);
-            source.PlayingSlot = -1;
-        }
+        _playing.Remove(source);
         _device.Stop(source, why);
     }
 
@@ -98,11 +86,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Lets the device go.</summary>
     protected internal override void OnShutdown()
     {
-        for (int i = 0; i < _playing.Count; i++)
-        {
-            _playing[i].PlayingSlot = -1;
-        }
         _playing.Clear();
         _device.Close();
+    }
+
+    private readonly struct PlayingSlot : ISlotOf<AudioSource>
+    {
+        public static int Get(AudioSource source) => source.PlayingSlot;
+
+        public static void Set(AudioSource source, int slot) => source.PlayingSlot = slot;
     }
 }

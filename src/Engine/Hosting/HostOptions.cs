@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Video;
 
@@ -61,6 +62,12 @@ public sealed class HostOptions
 
     /// <summary>The decoder video clips are probed and decoded with; null plays every file clip as ended at once.</summary>
     public IVideoDecoder? VideoDecoder { get; set; }
+
+    /// <summary>
+    /// Makers of the host's or the game's own engine systems, joined after the engine's in list order; see
+    /// <see cref="WorldOptions.Systems"/>.
+    /// </summary>
+    public List<Func<World, EngineSystem>> Systems { get; } = new();
 
     /// <summary>Start-up and slow-frame figures the host writes as frames end (see <see cref="Hosting.FrameReport"/>); null for none.</summary>
     public FrameReport? FrameReport { get; set; }

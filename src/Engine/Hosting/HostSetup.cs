@@ -26,13 +26,15 @@ public static class HostSetup
                 log.Error($"Cannot create the data folder {options.DataDirectory}: {e.Message}. Nothing will be saved.");
             }
         }
-        var world = new World(new WorldOptions
+        var worldOptions = new WorldOptions
         {
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
             Log = log,
             Renderer = renderer,
-        });
+        };
+        worldOptions.Systems.AddRange(options.Systems);
+        var world = new World(worldOptions);
         world.Device.ApplicationVersion = options.ApplicationVersion ?? world.Device.ApplicationVersion;
         world.Device.DeviceModel = options.DeviceModel ?? world.Device.DeviceModel;
         world.Reachability.Forced = options.Reachability;

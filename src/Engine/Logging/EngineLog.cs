@@ -98,12 +98,63 @@ public sealed class EngineLog
     public void Error(string message, EngineObject? context) => Write(LogLevel.Error, message, TraceOfCaller(LogLevel.Error), context);
 
     /// <summary>Logs an exception as an error; its trace, when a receiver wants one, is the exception's own, in full.</summary>
-    public void Exception(Exception exception, EngineObject? context = null)
+    public void Exception(Exception exception, EngineObject? context = null) => Exception(exception, "", context);
+
+    /// <summary>
+    /// Logs an exception as an error after the caller's fixed <paramref name="text"/> (say, what was being called);
+    /// its trace, when a receiver wants one, is the exception's own, in full.
+    /// </summary>
+    public void Exception(Exception exception, string text, EngineObject? context)
     {
         string where = context is null ? "" : $" (in {context})";
         // A fault is rare and its file and line are what one needs to fix it: worth the full text.
         string trace = Wants(LogLevel.Error) ? exception.ToString() : "";
-        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}{where}", trace, context);
+        Write(LogLevel.Error, $"{text}{exception.GetType().Name}: {exception.Message}{where}", trace, context);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="listener"/> (nothing when it is null); an exception it throws is logged as
+    /// <see cref="Exception(System.Exception, string, EngineObject?)"/> does and goes no further, so the caller
+    /// carries on with its next listener. False when it threw. Allocates nothing when nothing throws.
+    /// </summary>
+    public bool CallListener(Action? listener, string text = "", EngineObject? context = null)
+    {
+        if (listener is null)
+        {
+            return true;
+        }
+        try
+        {
+            listener();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Exception(e, text, context);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="CallListener(Action?, string, EngineObject?)"/>, passing <paramref name="argument"/>: with a
+    /// static lambda (<c>static h => h.OnTick()</c>) an interface call or a call with state makes no closure.
+    /// </summary>
+    public bool CallListener<T>(T argument, Action<T>? listener, string text = "", EngineObject? context = null)
+    {
+        if (listener is null)
+        {
+            return true;
+        }
+        try
+        {
+            listener(argument);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Exception(e, text, context);
+            return false;
+        }
     }
 
     /// <summary>Writes a line with the given stack trace text, whatever the receivers asked for.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Collections;
 using Engine.Logging;
 using Engine.Runtime;
 
@@ -21,7 +22,7 @@ internal sealed class AgentCrowd : IDisposable
 
     private const string WorkerLate = "A crowd worker thread did not finish in time; the crowd steps on the main thread from now on.";
 
-    private readonly List<NavigationAgent> _agents = new();
+    private readonly SlotList<NavigationAgent, CrowdSlot> _agents = new();
     private SeparationPass _pass = new();
     // Made with the workers and kept as large as the pass, so giving a late worker up allocates nothing.
     private SeparationPass? _spare;
@@ -32,32 +33,17 @@ internal sealed class AgentCrowd : IDisposable
 
     public int Count => _agents.Count;
 
-    public void Add(NavigationAgent agent)
-    {
-        if (agent.Slot >= 0)
-        {
-            return;
-        }
-        agent.Slot = _agents.Count;
-        _agents.Add(agent);
-    }
+    public void Add(NavigationAgent agent) => _agents.Add(agent);
 
-    public void Remove(NavigationAgent agent)
-    {
-        int slot = agent.Slot;
-        if (slot < 0)
-        {
-            return;
-        }
-        int last = _agents.Count - 1;
-        NavigationAgent moved = _agents[last];
-        _agents[slot] = moved;
-        moved.Slot = slot;
-        _agents.RemoveAt(last);
-        agent.Slot = -1;
-    }
+    public void Remove(NavigationAgent agent) => _agents.Remove(agent);
 
-    public void GetAgents(List<NavigationAgent> results) => results.AddRange(_agents);
+    public void GetAgents(List<NavigationAgent> results)
+    {
+        foreach (NavigationAgent agent in _agents)
+        {
+            results.Add(agent);
+        }
+    }
 
     /// <summary>Threads, the main thread included, that the separation may use: 0 leaves it to the crowd.</summary>
     public int Threads { get; set; }
@@ -183,5 +169,12 @@ internal sealed class AgentCrowd : IDisposable
         _spare ??= new SeparationPass();
         _spare.ReserveLike(_pass);
         return _workers;
+    }
+
+    private readonly struct CrowdSlot : ISlotOf<NavigationAgent>
+    {
+        public static int Get(NavigationAgent agent) => agent.Slot;
+
+        public static void Set(NavigationAgent agent, int slot) => agent.Slot = slot;
     }
 }

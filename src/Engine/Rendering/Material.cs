@@ -18,30 +18,11 @@ public enum BlendMode
 
 /// <summary>
 /// Surface settings shared by every renderer that refers to it: a base colour, an optional texture, and named
-/// float and colour properties that shaders read. The lit shader bends the world by the floats
-/// <see cref="EffectiveDistanceProperty"/>, <see cref="HorizontalDisplacementProperty"/> and
-/// <see cref="VerticalDisplacementProperty"/>.
+/// float and colour properties that shaders read. The lit shader bends the world by the three floats the
+/// world's <see cref="RenderSettings.WorldBend"/> names, when a game registered one.
 /// </summary>
 public sealed class Material : DataAsset
 {
-    /// <summary>
-    /// Name of the float giving the ground distance from the camera, in world units, at which the world is moved by the
-    /// full displacement; 0 or less turns bending off.
-    /// </summary>
-    public const string EffectiveDistanceProperty = "_EffectiveDistance";
-
-    /// <summary>
-    /// Name of the float giving the sideways (x) shift, in world units, at the effective distance; it grows with the
-    /// square of the ground distance from the camera.
-    /// </summary>
-    public const string HorizontalDisplacementProperty = "HorizontalDisplacement";
-
-    /// <summary>
-    /// Name of the float giving the upward (y) shift, in world units, at the effective distance; it grows with the
-    /// square of the ground distance from the camera.
-    /// </summary>
-    public const string VerticalDisplacementProperty = "VerticalDisplacement";
-
     /// <summary>The linear base colour, multiplied by the texture and the vertex colours, alpha included.</summary>
     public Color color = Color.White;
 

@@ -2,9 +2,15 @@ using Engine.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>The look shared by the whole scene: ambient light and distance fog. Colours are linear.</summary>
+/// <summary>The look shared by the whole scene: ambient light, distance fog and the world bend. Colours are linear.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>
+    /// Which material floats bend the world in the lit shader (and widen the boxes the view is culled by); null,
+    /// as it starts, draws every material unbent. A game sets it once at start; scene loads keep it.
+    /// </summary>
+    public WorldBend? WorldBend { get; set; }
+
     /// <summary>Light that reaches every surface.</summary>
     public Color AmbientLight { get; set; } = new(0.04f, 0.04f, 0.05f);
 

@@ -7,13 +7,15 @@ namespace Engine.Runtime;
 /// A part of the engine that joins the world and runs at fixed points of its frame (physics, navigation, UI,
 /// prefs). A system overrides only the hooks of the phases it runs in; the world keeps one list per phase of the
 /// systems that override its hook, so a phase costs nothing for the systems that do not take part in it.
-/// Hooks run with the world current; an exception a hook throws is logged and the frame goes on.
+/// Hooks run with the world current; an exception a hook throws is logged and the frame goes on. Layers above
+/// the engine add systems of their own through <see cref="WorldOptions.Systems"/>.
 /// </summary>
 public abstract class EngineSystem
 {
     private static readonly ConcurrentDictionary<Type, int> PhaseMasks = new();
 
-    internal EngineSystem()
+    /// <summary>A system joins one world, whose parts it reads from its hooks: take the world in the constructor.</summary>
+    protected EngineSystem()
     {
     }
 

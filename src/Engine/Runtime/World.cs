@@ -64,6 +64,7 @@ public sealed class World : IDisposable
         Vibration = new Vibrator(Log, Time);
         using (Enter())
         {
+            JoinRegistered(options.Systems);
             _systems.Run(SystemPhase.Start);
         }
     }
@@ -165,6 +166,20 @@ public sealed class World : IDisposable
 
     /// <summary>The engine systems in the order they joined the world; see <see cref="SystemPhase"/> for when each runs.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems.All;
+
+    /// <summary>The first joined system of type <typeparamref name="T"/>, or null; for a registered system's own typed accessor.</summary>
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        IReadOnlyList<EngineSystem> all = _systems.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -272,6 +287,32 @@ public sealed class World : IDisposable
 
     private readonly SystemList _systems;
     private bool _shutDown;
+
+    private void JoinRegistered(List<Func<World, EngineSystem>> makers)
+    {
+        foreach (Func<World, EngineSystem> make in makers)
+        {
+            EngineSystem? system = null;
+            try
+            {
+                system = make?.Invoke(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "An engine system could not be made: ", null);
+            }
+            if (system is null)
+            {
+                continue;
+            }
+            if (_systems.All.Contains(system))
+            {
+                Log.Error($"The engine system {system.GetType().Name} is registered twice; it joins once.");
+                continue;
+            }
+            _systems.Join(system);
+        }
+    }
 
     private void RunPhysics()
     {

@@ -21,4 +21,10 @@ public sealed class WorldOptions
 
     /// <summary>The analytics kit; null makes a <see cref="LocalAnalytics"/> on the data folder.</summary>
     public IAnalyticsKit? Analytics { get; set; }
+
+    /// <summary>
+    /// Makers of engine systems from the layers above, each called once with the world being built (its own systems
+    /// and parts are made by then). They join after the engine's systems, in list order, before the start phase.
+    /// </summary>
+    public List<Func<World, EngineSystem>> Systems { get; } = new();
 }

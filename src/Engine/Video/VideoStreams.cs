@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Runtime;
 
 namespace Engine.Video;
@@ -9,7 +10,7 @@ namespace Engine.Video;
 internal sealed class VideoStreams
 {
     private readonly World _world;
-    private readonly List<VideoPlayer> _showing = new();
+    private readonly SlotList<VideoPlayer, ShowingSlot> _showing = new();
 
     public VideoStreams(World world) => _world = world;
 
@@ -31,11 +32,7 @@ internal sealed class VideoStreams
         player.Stream = stream;
         player.StreamTime = 0;
         player.StreamProblemLogged = false;
-        if (player.ShowingSlot < 0)
-        {
-            player.ShowingSlot = _showing.Count;
-            _showing.Add(player);
-        }
+        _showing.Add(player);
     }
 
     public void Close(VideoPlayer player)
@@ -46,16 +43,7 @@ internal sealed class VideoStreams
             stream.Dispose();
         }
         player.ClearFrame();
-        int slot = player.ShowingSlot;
-        if (slot >= 0 && slot < _showing.Count && _showing[slot] == player)
-        {
-            int last = _showing.Count - 1;
-            VideoPlayer moved = _showing[last];
-            _showing[slot] = moved;
-            moved.ShowingSlot = slot;
-            _showing.RemoveAt(last);
-        }
-        player.ShowingSlot = -1;
+        _showing.Remove(player);
     }
 
     public void TakeFrames(IVideoStreamDecoder? decoder)
@@ -109,6 +97,13 @@ internal sealed class VideoStreams
         {
             Close(player);
         }
+    }
+
+    private readonly struct ShowingSlot : ISlotOf<VideoPlayer>
+    {
+        public static int Get(VideoPlayer player) => player.ShowingSlot;
+
+        public static void Set(VideoPlayer player, int slot) => player.ShowingSlot = slot;
     }
 
     private static string Label(VideoClip? clip) => clip is null ? "" : clip.AssetPath.Length > 0 ? clip.AssetPath : clip.Name;

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Runtime;
 
 namespace Engine.Video;
@@ -12,7 +13,7 @@ namespace Engine.Video;
 public sealed class VideoSystem : EngineSystem
 {
     private readonly World _world;
-    private readonly List<VideoPlayer> _playing = new();
+    private readonly SlotList<VideoPlayer, PlayingSlot> _playing = new();
     private readonly List<VideoPlayer> _ended = new();
     private readonly VideoStreams _streams;
     private bool _unavailableLogged;
@@ -97,30 +98,14 @@ public sealed class VideoSystem : EngineSystem
 
     internal void StartPlaying(VideoPlayer player)
     {
-        if (player.PlayingSlot < 0)
-        {
-            player.PlayingSlot = _playing.Count;
-            _playing.Add(player);
-        }
+        _playing.Add(player);
         if (DecodesFrames)
         {
             _streams.Open(player, Decoder as IVideoStreamDecoder);
         }
     }
 
-    internal void StopPlaying(VideoPlayer player)
-    {
-        int slot = player.PlayingSlot;
-        if (slot >= 0 && slot < _playing.Count && _playing[slot] == player)
-        {
-            int last = _playing.Count - 1;
-            VideoPlayer moved = _playing[last];
-            _playing[slot] = moved;
-            moved.PlayingSlot = slot;
-            _playing.RemoveAt(last);
-        }
-        player.PlayingSlot = -1;
-    }
+    internal void StopPlaying(VideoPlayer player) => _playing.Remove(player);
 
     /// <summary>Stops the player's decoding and drops its picture.</summary>
     internal void ReleaseFrames(VideoPlayer player) => _streams.Close(player);
@@ -152,11 +137,14 @@ public sealed class VideoSystem : EngineSystem
     /// <summary>Forgets the players and stops every decoding.</summary>
     protected internal override void OnShutdown()
     {
-        for (int i = 0; i < _playing.Count; i++)
-        {
-            _playing[i].PlayingSlot = -1;
-        }
         _playing.Clear();
         _streams.CloseAll();
+    }
+
+    private readonly struct PlayingSlot : ISlotOf<VideoPlayer>
+    {
+        public static int Get(VideoPlayer player) => player.PlayingSlot;
+
+        public static void Set(VideoPlayer player, int slot) => player.PlayingSlot = slot;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Runtime;
 
 namespace KELD;
@@ -9,6 +10,8 @@ namespace KELD;
 /// </summary>
 public sealed partial class CurrencyManager<T> where T : struct, Enum
 {
+    private static readonly EngineLog Unheard = new();
+
     private readonly Dictionary<T, CurrencyNatural> naturals = new();
     private readonly Dictionary<T, Action?> balanceChangeEvents = new();
 
@@ -61,16 +64,11 @@ public sealed partial class CurrencyManager<T> where T : struct, Enum
         {
             return;
         }
+        // Outside a world a failure has nowhere to be heard, yet must not stop the other listeners either.
+        EngineLog log = World.CurrentOrNull?.Log ?? Unheard;
         foreach (Action listener in Delegate.EnumerateInvocationList(listeners))
         {
-            try
-            {
-                listener();
-            }
-            catch (Exception e)
-            {
-                World.CurrentOrNull?.Log.Exception(e);
-            }
+            log.CallListener(listener);
         }
     }
 }

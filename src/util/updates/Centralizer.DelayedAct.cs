@@ -61,14 +61,7 @@ public sealed partial class Centralizer
         {
             return false;
         }
-        try
-        {
-            entry.act();
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, entry.monoRef.IsAlive() ? entry.monoRef : null);
-        }
+        World.Log.CallListener(entry.act, "", entry.monoRef.IsAlive() ? entry.monoRef : null);
         return true;
     }
 }

@@ -205,13 +205,9 @@ public sealed partial class Centralizer : Component
 
     private void Call(int key, UpdateableAction action)
     {
-        try
+        // The pass called it only for a live owner, so the owner names the line.
+        if (!World.Log.CallListener(action.act, "", action.mono))
         {
-            action.act();
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, action.mono.IsAlive() ? action.mono : null);
             trashList.Add(key);
         }
     }

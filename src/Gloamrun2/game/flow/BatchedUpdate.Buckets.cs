@@ -114,14 +114,7 @@ public sealed partial class BatchedUpdate
                 {
                     continue;
                 }
-                try
-                {
-                    handler.OnBatchedUpdate();
-                }
-                catch (Exception e)
-                {
-                    _log.Exception(e);
-                }
+                _log.CallListener(handler, static h => h.OnBatchedUpdate());
             }
             _isDispatching = false;
             for (int i = 0; i < _addedWhileDispatching.Count; i++)

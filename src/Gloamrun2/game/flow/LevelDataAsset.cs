@@ -15,6 +15,9 @@ public sealed class LevelDataAsset : DataAsset
     public const string INCREMENTAL_LEVEL_INDEX = "INCREMENTAL_LEVEL_INDEX";
     private const string LEVEL_INDEX = "LEVEL_INDEX";
 
+    /// <summary>The floats of the world-bending materials that the lit shader bends the world by.</summary>
+    public static readonly WorldBend WorldBend = new("_EffectiveDistance", "HorizontalDisplacement", "VerticalDisplacement");
+
     public float effectiveDistance;
     public Material[] worldBendingMaterials = [];
     public Material[] inverseWorldBendingMaterials = [];
@@ -115,25 +118,29 @@ public sealed class LevelDataAsset : DataAsset
     {
         foreach (Material material in worldBendingMaterials)
         {
-            material.SetFloat("HorizontalDisplacement", bendValue.X);
-            material.SetFloat("VerticalDisplacement", bendValue.Y);
+            material.SetFloat(WorldBend.SidewaysProperty, bendValue.X);
+            material.SetFloat(WorldBend.UpwardProperty, bendValue.Y);
         }
         foreach (Material material in inverseWorldBendingMaterials)
         {
-            material.SetFloat("HorizontalDisplacement", -bendValue.X);
-            material.SetFloat("VerticalDisplacement", -bendValue.Y);
+            material.SetFloat(WorldBend.SidewaysProperty, -bendValue.X);
+            material.SetFloat(WorldBend.UpwardProperty, -bendValue.Y);
         }
     }
+
+    /// <summary>Tells the engine which floats bend the world, before any level's materials are drawn.</summary>
+    [BeforeFirstSceneLoad]
+    public static void RegisterWorldBend(World world) => world.RenderSettings.WorldBend = WorldBend;
 
     private void SetEffectiveDistance()
     {
         foreach (Material material in worldBendingMaterials)
         {
-            material.SetFloat("_EffectiveDistance", effectiveDistance);
+            material.SetFloat(WorldBend.DistanceProperty, effectiveDistance);
         }
         foreach (Material material in inverseWorldBendingMaterials)
         {
-            material.SetFloat("_EffectiveDistance", effectiveDistance);
+            material.SetFloat(WorldBend.DistanceProperty, effectiveDistance);
         }
     }
 

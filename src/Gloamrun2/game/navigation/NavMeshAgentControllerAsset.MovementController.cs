@@ -93,14 +93,7 @@ public sealed partial class NavMeshAgentControllerAsset
                 // A missing waypoint, say: logged, and the walk ends through its usual end handling.
                 _world.Log.Exception(e, ReferenceOfNavMeshAgent);
             }
-            try
-            {
-                OnTaskEnd(this, _OnReachingDestination);
-            }
-            catch (Exception e)
-            {
-                _world.Log.Exception(e, ReferenceOfNavMeshAgent);
-            }
+            _world.Log.CallListener((Controller: this, Reached: _OnReachingDestination, End: OnTaskEnd), static t => t.End(t.Controller, t.Reached), "", ReferenceOfNavMeshAgent);
             IsControllerRunning = false;
         }
 

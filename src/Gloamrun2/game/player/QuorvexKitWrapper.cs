@@ -7,38 +7,17 @@ public sealed class QuorvexKitWrapper : Component
 {
     public void LevelStarted(int incrementalLevelIndex)
     {
-        try
-        {
-            World.Analytics.LevelStarted(LevelText(incrementalLevelIndex));
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, this);
-        }
+        World.Log.CallListener(LevelText(incrementalLevelIndex), World.Analytics.LevelStarted, "", this);
     }
 
     public void LevelComplete(int incrementalLevelIndex)
     {
-        try
-        {
-            World.Analytics.LevelComplete(LevelText(incrementalLevelIndex));
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, this);
-        }
+        World.Log.CallListener(LevelText(incrementalLevelIndex), World.Analytics.LevelComplete, "", this);
     }
 
     public void LevelFailed(int incrementalLevelIndex)
     {
-        try
-        {
-            World.Analytics.LevelFailed(LevelText(incrementalLevelIndex));
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, this);
-        }
+        World.Log.CallListener(LevelText(incrementalLevelIndex), World.Analytics.LevelFailed, "", this);
     }
 
     // The kit compares levels as text, so the digits must not follow the player's culture (a minus sign can differ).

@@ -58,17 +58,7 @@ internal sealed class TransferWait
             return;
         }
         _reported = true;
-        try
-        {
-            _report(_request);
-        }
-        catch (Exception e)
-        {
-            _world.Log.Exception(e);
-        }
-        finally
-        {
-            _request.Dispose();
-        }
+        _world.Log.CallListener(_request, _report);
+        _request.Dispose();
     }
 }

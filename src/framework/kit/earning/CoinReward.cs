@@ -130,22 +130,7 @@ public sealed partial class CoinReward : Component
         InvokeCallback();
     }
 
-    private void InvokeCallback()
-    {
-        Action? callback = m_OnRewardGivenComplete;
-        if (callback is null)
-        {
-            return;
-        }
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, this);
-        }
-    }
+    private void InvokeCallback() => World.Log.CallListener(m_OnRewardGivenComplete, "", this);
 
     /// <summary>
     /// The denominations the level allows, with the colour of the smallest, which a remainder is paid in. A template

@@ -168,14 +168,7 @@ public sealed class CharacterExpressionController : Component
         for (int i = 0; i < _ending.Count; i++)
         {
             ActiveExpression entry = m_ListOfActiveExpression[_ending[i]];
-            try
-            {
-                entry.OnCustomerExpressionComplete?.Invoke();
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e, this);
-            }
+            World.Log.CallListener(entry.OnCustomerExpressionComplete, "", this);
             if (entry.expressionAttribute.IsAlive())
             {
                 entry.expressionAttribute.PostProcess(entry.customerTransformReference, entry.displacement);

@@ -122,17 +122,7 @@ public sealed partial class GameManager
             UpdateInGameCurrency(portion);
         }
         UpdateInGameCurrency(remaining);
-        if (onFinished is not null)
-        {
-            try
-            {
-                onFinished();
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e, this);
-            }
-        }
+        World.Log.CallListener(onFinished, "", this);
         m_IsCurrencyAnimationRunning = false;
     }
 

@@ -122,14 +122,7 @@ public sealed partial class GameManager : Component
     {
         for (int i = 0; i < m_OnSpeedChangeEvent.Count; i++)
         {
-            try
-            {
-                m_OnSpeedChangeEvent[i]();
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e, this);
-            }
+            World.Log.CallListener(m_OnSpeedChangeEvent[i], "", this);
         }
     }
 }

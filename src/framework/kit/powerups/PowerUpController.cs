@@ -168,19 +168,5 @@ public sealed partial class PowerUpController : Component
         Call(warning);
     }
 
-    private void Call(Action? callback)
-    {
-        if (callback is null)
-        {
-            return;
-        }
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, this);
-        }
-    }
+    private void Call(Action? callback) => World.Log.CallListener(callback, "", this);
 }

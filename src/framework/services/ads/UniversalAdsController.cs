@@ -207,19 +207,5 @@ public sealed partial class UniversalAdsController : Component
     {
     }
 
-    private void Call(Action? callback)
-    {
-        if (callback is null)
-        {
-            return;
-        }
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            World.Log.Error(CallbackFailedError + e.Message);
-        }
-    }
+    private void Call(Action? callback) => World.Log.CallListener(callback, CallbackFailedError);
 }

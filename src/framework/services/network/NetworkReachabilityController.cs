@@ -160,15 +160,5 @@ public sealed class NetworkReachabilityController : Component
         }
     }
 
-    private void Call(Action callback)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            World.Log.Error(CallbackFailedError + e.Message);
-        }
-    }
+    private void Call(Action callback) => World.Log.CallListener(callback, CallbackFailedError);
 }

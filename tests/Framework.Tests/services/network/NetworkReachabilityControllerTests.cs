@@ -259,7 +259,11 @@ public sealed class NetworkReachabilityControllerTests : IDisposable
         });
 
         Assert.Equal(new[] { "after" }, _calls);
-        Assert.Equal(new[] { "CE : A network event callback failed: boom" }, _host.Messages(LogLevel.Error));
+        Assert.Equal(new[] { "CE : A network event callback failed: InvalidOperationException: boom" }, _host.Messages(LogLevel.Error));
+        // The trace is the callback's own, down to where it threw, not the controller's catching one.
+        LogEntry line = _host.LogLines.Single(l => l.Level == LogLevel.Error);
+        Assert.StartsWith("System.InvalidOperationException: boom", line.StackTrace, StringComparison.Ordinal);
+        Assert.Contains(nameof(A_failing_callback_is_logged_and_the_rest_of_the_list_still_runs), line.StackTrace.Split('\n')[1], StringComparison.Ordinal);
     }
 
     [Fact]
