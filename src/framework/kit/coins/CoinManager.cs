@@ -140,14 +140,7 @@ public sealed partial class CoinManager : Component
         Action<CoinAttribute, int>[] listeners = _collectedListeners.Current;
         for (int i = 0; i < listeners.Length; i++)
         {
-            try
-            {
-                listeners[i](coin, value);
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e, this);
-            }
+            World.Log.CallListener((Listener: listeners[i], Coin: coin, Value: value), static c => c.Listener(c.Coin, c.Value), "", this);
         }
     }
 

@@ -142,14 +142,7 @@ public sealed partial class GameManager
         Action<double>[] listeners = _currencyListeners.Current;
         for (int i = 0; i < listeners.Length; i++)
         {
-            try
-            {
-                listeners[i](balance);
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e, this);
-            }
+            World.Log.CallListener(balance, listeners[i], "", this);
         }
     }
 
