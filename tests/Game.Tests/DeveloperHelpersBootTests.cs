@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using KELD;
+using Util.Tests;
 
 namespace Game.Tests;
 
