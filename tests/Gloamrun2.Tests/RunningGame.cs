@@ -60,7 +60,7 @@ internal sealed class RunningGame : IDisposable
                 start.Environment[name] = value;
             }
         }
-        start.Environment[Program.ClockLinesVariable] = "1";
+        start.Environment[GameLaunch.Launcher.ClockLinesVariable] = "1";
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
