@@ -34,7 +34,7 @@ public static class LongRun
 
     private static void Run(int frames, string data)
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), new TypeRegistry().Register(typeof(GameManager).Assembly));
         var options = new HostOptions { FirstScene = "Boot", DataDirectory = data, AssetSource = library };
         options.SceneSources.Add(library);
         options.HookAssemblies.Add(typeof(GameManager).Assembly);

@@ -66,8 +66,14 @@ internal static class GameLaunch
     /// <summary>The types content may name: the engine's, the framework's, the utilities' and the game's.</summary>
     public static TypeRegistry GameTypes() => Launcher.Types();
 
-    /// <summary>Adds the game's, the showcase's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
+    /// <summary>Adds the game's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
     public static void AddHooks(HostOptions options) => Launcher.AddHooks(options);
+
+    /// <summary>
+    /// The folders the game's content is read from: <paramref name="gameContent"/> (the shipped content/ or --content's
+    /// folder) first, so the game's files win, then the framework's own.
+    /// </summary>
+    public static string[] ContentRoots(string gameContent) => [gameContent, .. Launcher.LibraryContentFolders];
 
     /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
     public static void UseGame(HostOptions options, ContentLibrary library) => Launcher.UseGame(options, library);

@@ -32,7 +32,7 @@ internal static class PlayWarmUp
         """;
 
     /// <summary>Starts the unseen run with the game's content from <paramref name="contentRoot"/> and the libraries'; returns its thread.</summary>
-    public static Thread Start(string contentRoot) => Start(WithLibraries(contentRoot));
+    public static Thread Start(string contentRoot) => Start(GameLaunch.ContentRoots(contentRoot));
 
     /// <summary>Starts the unseen run with the content of <paramref name="contentFolders"/>; returns its thread.</summary>
     public static Thread Start(IReadOnlyList<string> contentFolders)
@@ -51,7 +51,7 @@ internal static class PlayWarmUp
     /// Plays the unseen run to its end on the calling thread and returns the scene it ended in; null when it could
     /// not start or failed on the way.
     /// </summary>
-    public static string? Run(string contentRoot) => Run(WithLibraries(contentRoot));
+    public static string? Run(string contentRoot) => Run(GameLaunch.ContentRoots(contentRoot));
 
     /// <summary>The unseen run with the content of <paramref name="contentFolders"/>, as <see cref="Run(string)"/>.</summary>
     public static string? Run(IReadOnlyList<string> contentFolders)
@@ -72,6 +72,4 @@ internal static class PlayWarmUp
         }
     }
 
-    // The game's folder in place of its shipped one, as --content has it.
-    private static List<string> WithLibraries(string contentRoot) => [contentRoot, .. GameLaunch.Launcher.LibraryContentFolders];
 }

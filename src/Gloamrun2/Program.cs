@@ -8,12 +8,10 @@ internal static class Program
 
     public static int Main(string[] args) => GameLaunch.Launcher.Run(args);
 
-    /// <summary>The game's launcher: its name, boot scene, content and code, with its own options and start-up steps.</summary>
+    /// <summary>The game's launcher: its name, boot scene, content (then the framework's) and code, with its own options and start-up steps.</summary>
     public static GameLauncher CreateLauncher()
     {
         var launcher = new GameLauncher(AppName, GameLaunch.FirstScene, Path.Combine(AppContext.BaseDirectory, "content"), typeof(Program).Assembly);
-        // The main menu opens the showcase's scene, so its pages are the game's for now.
-        launcher.Assemblies.Add(typeof(ShowcasePages).Assembly);
         GameLaunch.AddTo(launcher);
         return launcher;
     }

@@ -16,7 +16,7 @@ public sealed class DeveloperHelpersBootTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Boot", AssetSource = library, DataDirectory = _data.Path };
         options.SceneSources.Add(library);
         Gloamrun2.GameLaunch.AddHooks(options);

@@ -10,7 +10,7 @@ public class ShippedContentTests
     [Fact]
     public void The_console_configuration_files_ship_in_the_resources_folder_and_load_after_the_first_scene()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Boot", AssetSource = library };
         options.SceneSources.Add(library);
         Gloamrun2.GameLaunch.AddHooks(options);

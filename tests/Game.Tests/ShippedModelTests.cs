@@ -11,7 +11,7 @@ public class ShippedModelTests
 {
     private static HeadlessHost ContentHost()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         return new HeadlessHost(new HostOptions { AssetSource = library });
     }
 

@@ -66,12 +66,12 @@ public sealed class ContentCheckTests : IDisposable
             "assets/flow/LevelData.json: $.fields.levelInformations[2].levelScene.sceneName: no scene 'Level99' in the content folder (scenes/Level99.json)"
         },
         {
-            "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"../../../../etc/hostname.png\", \"shape\"",
-            "assets/ui/Circle.json: $.fields.texture: '../../../../etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
+            "assets/ui/Vignette.json", "\"shape\"", "\"texture\": \"../../../../etc/hostname.png\", \"shape\"",
+            "assets/ui/Vignette.json: $.fields.texture: '../../../../etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
         },
         {
-            "assets/ui/Circle.json", "\"shape\"", "\"texture\": \"/etc/hostname.png\", \"shape\"",
-            "assets/ui/Circle.json: $.fields.texture: '/etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
+            "assets/ui/Vignette.json", "\"shape\"", "\"texture\": \"/etc/hostname.png\", \"shape\"",
+            "assets/ui/Vignette.json: $.fields.texture: '/etc/hostname.png' is not a path inside the content folder: it must be relative, without '..'"
         },
     };
 

@@ -12,7 +12,7 @@ public sealed class VideoContentCheckTests : IDisposable
         string video = Path.Combine(_root, "video");
         Directory.CreateDirectory(video);
         Directory.CreateDirectory(Path.Combine(_root, "assets", "video"));
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "video", "DemoAd.webm"), Path.Combine(video, "Good.webm"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "framework-content", "video", "DemoAd.webm"), Path.Combine(video, "Good.webm"));
         File.WriteAllText(Path.Combine(video, "Note.webm"), "a note, not a clip");
         File.CreateSymbolicLink(Path.Combine(video, "Device.webm"), "/dev/zero");
         using FileStream huge = File.Create(Path.Combine(video, "Huge.webm"));

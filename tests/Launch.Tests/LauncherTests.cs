@@ -1,3 +1,4 @@
+using com.torvane.gameplay;
 using com.torvane.launch;
 
 namespace Launch.Tests;
@@ -65,6 +66,8 @@ public sealed class LauncherTests : IDisposable
     private GameLauncher Launcher(Func<LaunchContext, Engine.Runtime.World, bool>? prepare = null)
     {
         var launcher = new GameLauncher("Tiny Game", "Start", Game, typeof(LauncherTests).Assembly);
+        // A library of the test's own in place of the framework's, whose content the game tests cover.
+        launcher.LibraryContentFolders.Clear();
         launcher.LibraryContentFolders.Add(Library);
         launcher.AddOption(Stage);
         launcher.AddOption(Tour());
@@ -74,6 +77,15 @@ public sealed class LauncherTests : IDisposable
 
     private int Run(GameLauncher launcher, params string[] args) =>
         launcher.Run([.. args, .. (args.Contains("--data-dir") || args.Contains("--tour") ? Array.Empty<string>() : ["--data-dir", Path.Combine(_root, "data")])], _output, _errors);
+
+    [Fact]
+    public void The_framework_content_follows_the_games_own_or_the_one_content_names()
+    {
+        var launcher = new GameLauncher("Tiny Game", "Start", Game, typeof(LauncherTests).Assembly);
+        Assert.Equal([Game, FrameworkLibraries.ContentFolder], launcher.ContentFoldersFor(launcher.Parse([], out _)!));
+        Assert.Equal([Library, FrameworkLibraries.ContentFolder], launcher.ContentFoldersFor(launcher.Parse(["--content", Library], out _)!));
+        Assert.True(Directory.Exists(FrameworkLibraries.ContentFolder), FrameworkLibraries.ContentFolder);
+    }
 
     [Fact]
     public void The_name_gives_the_variables_and_the_help_lists_the_games_options_among_the_launchers()

@@ -1,6 +1,6 @@
 using AdClipMaker;
 
-// Writes the demo ad clip and the after-ad picture into the game's content folder (or the folder given), every
+// Writes the demo ad clip and the after-ad picture into the framework's content folder (or the folder given), every
 // pixel drawn here: no image or font comes from outside.
 string content = args.Length > 0 ? args[0] : FindContent();
 string folder = Path.Combine(content, "video");
@@ -43,14 +43,14 @@ if (exit != 0)
 Console.WriteLine($"Wrote {clip} ({new FileInfo(clip).Length} bytes) and {still} ({new FileInfo(still).Length} bytes).");
 return 0;
 
-// The game's content folder, found from the working directory up to the solution.
+// The framework's content folder (the demo ad network's clip is the framework's), found from the working directory up to the solution.
 static string FindContent()
 {
     for (DirectoryInfo? dir = new(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
     {
         if (File.Exists(Path.Combine(dir.FullName, "Gloamrun2.sln")))
         {
-            return Path.Combine(dir.FullName, "src", "Gloamrun2", "content");
+            return Path.Combine(dir.FullName, "src", "framework", "content");
         }
     }
     throw new DirectoryNotFoundException("Run from inside the repository, or pass the content folder.");

@@ -22,6 +22,19 @@ public static class FrameworkLibraries
         typeof(FrameworkLibraries).Assembly,
     ];
 
+    /// <summary>The name of the folder the framework's content is copied to, beside the programs that use it.</summary>
+    public const string ContentFolderName = "framework-content";
+
+    /// <summary>
+    /// The full path of the framework's content (the kit's and the services' templates and assets) beside the running
+    /// assembly; a program searches it after its own content, so its own files take the framework's paths first.
+    /// </summary>
+    public static string ContentFolder { get; } = Path.Combine(BaseFolder(), ContentFolderName);
+
+    // A single-file program has no assembly file: its content lies beside the program instead.
+    private static string BaseFolder() =>
+        Path.GetDirectoryName(typeof(FrameworkLibraries).Assembly.Location) is { Length: > 0 } folder ? folder : AppContext.BaseDirectory;
+
     /// <summary>Registers the framework's content types with <paramref name="types"/>, and returns it.</summary>
     public static TypeRegistry RegisterTypes(TypeRegistry types)
     {

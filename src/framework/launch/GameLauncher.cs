@@ -34,6 +34,7 @@ public sealed class GameLauncher
         Name = name;
         FirstScene = firstScene;
         ContentFolders.Add(contentFolder);
+        LibraryContentFolders.Add(FrameworkLibraries.ContentFolder);
         Assemblies.Add(gameAssembly);
         VariablePrefix = PrefixOf(name);
     }
@@ -45,7 +46,7 @@ public sealed class GameLauncher
     /// <summary>The game's content folders, searched in this order before the libraries'; --content replaces them.</summary>
     public List<string> ContentFolders { get; } = new();
 
-    /// <summary>The libraries' content folders, searched after the game's whatever --content says.</summary>
+    /// <summary>The libraries' content folders, the framework's at first, searched after the game's whatever --content says.</summary>
     public List<string> LibraryContentFolders { get; } = new();
 
     /// <summary>The game's assemblies, registered after the framework's and the utilities'.</summary>

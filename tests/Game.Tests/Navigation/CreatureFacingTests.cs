@@ -12,7 +12,7 @@ public class CreatureFacingTests
     [Fact]
     public void A_creature_from_the_shipped_template_faces_the_way_it_walks()
     {
-        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         NavigationAgent agent = null!;
         var scenes = new CodeSceneSource().Add("Level", w =>
         {

@@ -26,7 +26,7 @@ internal sealed class HordeBed : IDisposable
 
     public HordeBed(int hordeSize = 8, Vector3[]? spawnPoints = null, Vector3[]? lightPoints = null, Action<World>? extra = null)
     {
-        Library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+        Library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         var scenes = new CodeSceneSource().Add("Level", w => Build(w, hordeSize, spawnPoints ?? [], lightPoints ?? [], extra));
         Game = new GameHost(scenes, "Level", assets: Library);
         Host.Step();

@@ -80,7 +80,7 @@ public class LevelContentTests
 
     private static void CheckPlacements(string level, string data)
     {
-        var library = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Shipped), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = level, AssetSource = library, DataDirectory = data };
         options.SceneSources.Add(library);
         Gloamrun2.GameLaunch.AddHooks(options);
@@ -106,7 +106,7 @@ public class LevelContentTests
     [Fact]
     public void Only_the_players_body_meets_the_pick_up_layer()
     {
-        var library = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Shipped), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { AssetSource = library };
         using var host = new HeadlessHost(options);
         LayerCollisionMatrix matrix = host.World.Physics.LayerMatrix;

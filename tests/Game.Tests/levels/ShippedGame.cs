@@ -50,7 +50,7 @@ internal sealed class ShippedGame : IDisposable
     {
         _ownsData = dataDirectory is null;
         Data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "g2-play-" + Guid.NewGuid().ToString("N"));
-        var library = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Shipped), Gloamrun2.GameLaunch.GameTypes());
         // The demo ad's clip gets a length as the window's decoder would give it, so ads play for a while here too.
         var options = new HostOptions { FirstScene = firstScene, DataDirectory = Data, AssetSource = library, VideoDecoder = new FixedLengthVideoDecoder(DemoAdSeconds) };
         options.SceneSources.Add(library);
@@ -229,7 +229,7 @@ internal sealed class ShippedGame : IDisposable
 
     private static List<string> ReadLevels()
     {
-        using var game = new HeadlessHost(new HostOptions { AssetSource = new ContentLibrary(Shipped, Gloamrun2.GameLaunch.GameTypes()) });
+        using var game = new HeadlessHost(new HostOptions { AssetSource = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Shipped), Gloamrun2.GameLaunch.GameTypes()) });
         var scenes = new List<string>();
         game.Run(w =>
         {

@@ -23,7 +23,7 @@ internal sealed class MenuBed : IDisposable
     public static readonly string[] Levels = ["Level1", "Level2", "Level3"];
     public const float SceneLoadedDelay = 0.1f;
 
-    private readonly ContentLibrary _content = new(Path.Combine(AppContext.BaseDirectory, "content"), Gloamrun2.GameLaunch.GameTypes());
+    private readonly ContentLibrary _content = new(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
     private GameStateControllerAsset? _states;
     private LevelDataAsset? _levels;
 

@@ -38,7 +38,7 @@ public sealed class MenuContentTests : IDisposable
 
     private HeadlessHost Start()
     {
-        var library = new ContentLibrary(_root, Gloamrun2.GameLaunch.GameTypes());
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(_root), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "MenuLevel", AssetSource = library };
         options.SceneSources.Add(library);
         Gloamrun2.GameLaunch.AddHooks(options);
