@@ -54,7 +54,7 @@ internal static class GameLaunch
         launcher.AddOption(Level);
         launcher.AddOption(PlayBot);
         launcher.Starting = StartWarmUp;
-        launcher.PrepareWorld = (context, world) => LevelOf(context.CommandLine) is not (> 0 and int level) || ApplyStartLevel(world, level, context.Errors);
+        launcher.PrepareWorld = PrepareWorld;
     }
 
     /// <summary>The level --level starts at, from 1; 0 when not given.</summary>
@@ -97,6 +97,13 @@ internal static class GameLaunch
             levels.StartAtLevel(level - 1);
             return true;
         }
+    }
+
+    // --level, when given, sets the counters before the boot scene reads them.
+    private static bool PrepareWorld(LaunchContext context, World world)
+    {
+        int level = LevelOf(context.CommandLine);
+        return level == 0 || ApplyStartLevel(world, level, context.Errors);
     }
 
     private static void StartWarmUp(LaunchContext context)
