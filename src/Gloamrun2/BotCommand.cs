@@ -1,4 +1,4 @@
-using Engine.Content;
+using com.torvane.launch;
 using Engine.Hosting;
 
 namespace Gloamrun2;
@@ -12,9 +12,11 @@ internal static class BotCommand
     /// <summary>The exit code when the bot did not win every level it played.</summary>
     public const int NotWonExitCode = 4;
 
-    public static int Run(CommandLine cli, string contentRoot, TextWriter output, TextWriter errors)
+    public static int Run(LaunchContext context)
     {
-        int first = cli.BotLevel > 0 ? cli.BotLevel : 1;
+        TextWriter errors = context.Errors;
+        int botLevel = GameLaunch.BotLevelOf(context.CommandLine);
+        int first = botLevel > 0 ? botLevel : 1;
         var runs = new List<BotRun>();
         int last = first;
         for (int level = first; level <= last; level++)
@@ -22,9 +24,9 @@ internal static class BotCommand
             string data = Path.Combine(Path.GetTempPath(), "gloamrun2-bot-" + Guid.NewGuid().ToString("N"));
             try
             {
-                using var host = new HeadlessHost(Options(cli, contentRoot, data));
+                using var host = new HeadlessHost(Options(context, data));
                 int count = LevelCount(host);
-                if (level == first && cli.BotLevel == 0)
+                if (level == first && botLevel == 0)
                 {
                     last = count;
                 }
@@ -48,7 +50,7 @@ internal static class BotCommand
                 }
             }
         }
-        output.WriteLine(BotTable.Format(runs));
+        context.Output.WriteLine(BotTable.Format(runs));
         foreach (BotRun run in runs)
         {
             if (!run.Won)
@@ -59,10 +61,10 @@ internal static class BotCommand
         return 0;
     }
 
-    private static HostOptions Options(CommandLine cli, string contentRoot, string data)
+    private static HostOptions Options(LaunchContext context, string data)
     {
-        var options = new HostOptions { Seed = cli.Seed, DataDirectory = data, FirstScene = GameLaunch.FirstScene };
-        GameLaunch.UseGame(options, new ContentLibrary(GameLaunch.ContentRoots(contentRoot), GameLaunch.GameTypes()));
+        var options = new HostOptions { Seed = context.CommandLine.Seed, DataDirectory = data, FirstScene = GameLaunch.FirstScene };
+        context.Launcher.UseGame(options, context.NewContent());
         return options;
     }
 

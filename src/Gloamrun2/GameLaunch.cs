@@ -1,16 +1,13 @@
 using System.Globalization;
+using com.torvane.launch;
 using Engine.Content;
-using Engine.Desktop;
-using Engine.FFmpeg;
 using Engine.Hosting;
-using Engine.Input;
-using Engine.Prefs;
 using Engine.Runtime;
-using KELD;
+using Engine.Text;
 
 namespace Gloamrun2;
 
-/// <summary>Turns the command line into host options and starts the window.</summary>
+/// <summary>The game's own part of its start: --level, --play-bot, the unseen warm-up run and the start-level setting.</summary>
 internal static class GameLaunch
 {
     public const string FirstScene = "Boot";
@@ -18,127 +15,68 @@ internal static class GameLaunch
     /// <summary>The level list the boot scene plays from.</summary>
     public const string LevelDataPath = "assets/flow/LevelData";
 
-    /// <summary>Host options for the game, or null after writing the problem to <paramref name="errors"/>.</summary>
-    public static HostOptions? BuildOptions(CommandLine cli, string contentRoot, TextWriter errors)
+    /// <summary>The highest --level taken before the content's own level count is known.</summary>
+    public const int MaxLevel = 10_000;
+
+    public static readonly LaunchOption Level = new("--level", "start at level N (1 is the first), with progress set as if played up to it")
     {
-        var options = new HostOptions
-        {
-            Seed = cli.Seed,
-            DataDirectory = DataDirectory.Resolve(Program.AppName, cli.DataDirectory, Program.DataDirectoryVariable),
-            FirstScene = cli.Scene ?? FirstScene,
-            LogEcho = Console.Out,
-            MaxFrames = cli.Frames,
-            VideoDecoder = VideoDecoder(),
-            FrameReport = FrameReportFromEnvironment(),
-        };
-        options.Screenshots.AddRange(cli.Screenshots);
-        if (cli.InputFile is not null)
-        {
-            InputScript? script = InputScript.Load(cli.InputFile, out string? problem);
-            if (script is null)
-            {
-                errors.WriteLine(problem);
-                return null;
-            }
-            options.InputScript = script;
-        }
-        var library = new ContentLibrary(ContentRoots(contentRoot), GameTypes());
-        // A missing content folder is a start-up failure of its own, reported when the run starts.
-        if (cli.Scene is not null && Directory.Exists(contentRoot) && !library.HasScene(cli.Scene))
-        {
-            // The name is short and free of control characters: the command line took it so.
-            errors.WriteLine($"--scene '{cli.Scene}': there is no such scene in the content folder (scenes/{cli.Scene}.json).");
-            return null;
-        }
-        UseGame(options, library);
-        return options;
+        ValueName = "N",
+        ValueKind = "a level number",
+        MaxValueLength = int.MaxValue,
+        ListedAfter = "--scene",
+        Check = value => LevelNumber(value) > 0 ? null : $"--level needs a level number from 1 to {Max}, got {Excerpt.Quote(value)}.",
+    };
+
+    public static readonly LaunchOption PlayBot = new("--play-bot",
+        "play every level (or level LEVEL) headless with the level bot, each from a\nfresh data folder of its own, and print its table; exit code 4 when a\nlevel is not won")
+    {
+        ValueName = "LEVEL",
+        ValueIsOptional = true,
+        ListedAfter = "--check-content",
+        Check = value => value is null || LevelNumber(value) > 0 ? null : $"--play-bot takes a level number from 1 to {Max}, got {Excerpt.Quote(value)}.",
+        ConflictsWith = ["--data-dir", "--input", "--screenshot", "--scene", "--level", "--frames", "--uncapped", "--absent-minutes"],
+        ConflictReason = "--play-bot plays each level from its own fresh data folder and its own touches",
+        Command = BotCommand.Run,
+    };
+
+    /// <summary>The game's launcher, made once.</summary>
+    public static GameLauncher Launcher { get; } = Program.CreateLauncher();
+
+    /// <summary>
+    /// Set to 0, the game does not play its unseen warm-up run while the main menu shows; set to "wait", the first
+    /// frame waits until that run is over.
+    /// </summary>
+    public static string WarmUpVariable => Launcher.Variable("WARM_UP");
+
+    /// <summary>Adds the game's options and start-up steps to <paramref name="launcher"/>.</summary>
+    public static void AddTo(GameLauncher launcher)
+    {
+        launcher.AddOption(Level);
+        launcher.AddOption(PlayBot);
+        launcher.Starting = StartWarmUp;
+        launcher.PrepareWorld = PrepareWorld;
     }
+
+    /// <summary>The level --level starts at, from 1; 0 when not given.</summary>
+    public static int LevelOf(LaunchCommandLine cli) => LevelNumber(cli.ValueOf(Level));
+
+    /// <summary>The one level --play-bot plays, from 1; 0 for every level.</summary>
+    public static int BotLevelOf(LaunchCommandLine cli) => LevelNumber(cli.ValueOf(PlayBot));
+
+    /// <summary>The types content may name: the engine's, the framework's, the utilities' and the game's.</summary>
+    public static TypeRegistry GameTypes() => Launcher.Types();
+
+    /// <summary>Adds the game's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
+    public static void AddHooks(HostOptions options) => Launcher.AddHooks(options);
 
     /// <summary>
     /// The folders the game's content is read from: <paramref name="gameContent"/> (the shipped content/ or --content's
     /// folder) first, so the game's files win, then the framework's own.
     /// </summary>
-    public static string[] ContentRoots(string gameContent) => [gameContent, com.torvane.gameplay.FrameworkLibraries.ContentFolder];
+    public static string[] ContentRoots(string gameContent) => [gameContent, .. Launcher.LibraryContentFolders];
 
     /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
-    public static void UseGame(HostOptions options, ContentLibrary library)
-    {
-        AddHooks(options);
-        options.SceneSources.Add(library);
-        options.AssetSource = library;
-    }
-
-    /// <summary>Adds the game's, the utilities' and the framework's start-up hooks to <paramref name="options"/>.</summary>
-    public static void AddHooks(HostOptions options)
-    {
-        UtilityLibrary.AddHooks(options);
-        options.HookAssemblies.Add(typeof(Program).Assembly);
-    }
-
-    /// <summary>
-    /// The start-up and slow-frame report <see cref="Program.FrameReportVariable"/> asks for: "1" for the figures,
-    /// "jit" for them and the methods compiled on the main thread during play; null for anything else.
-    /// </summary>
-    public static FrameReport? FrameReportFromEnvironment()
-    {
-        string? wanted = Environment.GetEnvironmentVariable(Program.FrameReportVariable);
-        if (wanted is not ("1" or "jit"))
-        {
-            return null;
-        }
-        var report = new FrameReport(Console.Out);
-        if (wanted == "jit")
-        {
-            report.WatchCompilation();
-        }
-        return report;
-    }
-
-    /// <summary>The system's ffmpeg, found in the folder <see cref="Program.FFmpegFolderVariable"/> names or on PATH.</summary>
-    public static FFmpegDecoder VideoDecoder() => new(FFmpegTools.FromEnvironment(Program.FFmpegFolderVariable));
-
-    /// <summary>The types content may name: the engine's, the framework's, the utilities' and the game's.</summary>
-    public static TypeRegistry GameTypes() => UtilityLibrary.RegisterTypes(new TypeRegistry()).Register(typeof(Program).Assembly);
-
-    /// <summary>How the game's window opens for this command line.</summary>
-    public static DesktopWindowOptions WindowOptions(CommandLine cli) => new() { Title = Program.AppName, VSync = !cli.Uncapped };
-
-    /// <summary>Runs the window; 2 when --level is past the content's levels, 1 (with why on stderr) when no window opens.</summary>
-    public static int RunWindow(HostOptions options, CommandLine cli, TextWriter errors)
-    {
-        DesktopWindowOptions window = WindowOptions(cli);
-        window.ClockLines = ClockLines.Parse(Environment.GetEnvironmentVariable(Program.ClockLinesVariable), Console.Out);
-        var host = new DesktopHost(options, window);
-        if (cli.Level > 0 && !ApplyStartLevel(host.World, cli.Level, errors))
-        {
-            host.World.Dispose();
-            return 2;
-        }
-        ApplyAbsence(host.World, cli.AbsentMinutes);
-        int exit = host.Run();
-        if (host.WindowProblem is { } problem)
-        {
-            errors.WriteLine(problem);
-            errors.WriteLine("Use --headless to run without a window.");
-        }
-        return exit;
-    }
-
-    /// <summary>
-    /// Records the start of an absence <paramref name="minutes"/> ago, as closing the game would have, so the kit's
-    /// return reward measures that absence; nothing for a negative count (the option not given).
-    /// </summary>
-    public static void ApplyAbsence(World world, int minutes)
-    {
-        if (minutes < 0)
-        {
-            return;
-        }
-        using (world.Enter())
-        {
-            com.torvane.gameplay.UserRetensionManager.RecordAbsenceStart(world.Prefs, world.Time.LocalNow.AddMinutes(-minutes));
-        }
-    }
+    public static void UseGame(HostOptions options, ContentLibrary library) => Launcher.UseGame(options, library);
 
     /// <summary>
     /// Sets the saved level counters as a player who played up to level <paramref name="level"/> (from 1) would have
@@ -160,4 +98,31 @@ internal static class GameLaunch
             return true;
         }
     }
+
+    // --level, when given, sets the counters before the boot scene reads them.
+    private static bool PrepareWorld(LaunchContext context, World world)
+    {
+        int level = LevelOf(context.CommandLine);
+        return level == 0 || ApplyStartLevel(world, level, context.Errors);
+    }
+
+    private static void StartWarmUp(LaunchContext context)
+    {
+        string? warmUp = Environment.GetEnvironmentVariable(WarmUpVariable);
+        if (context.CommandLine.Scene is null && warmUp != "0")
+        {
+            Thread thread = PlayWarmUp.Start(context.ContentFolders);
+            if (warmUp == "wait")
+            {
+                // For measuring: play as a player who looked at the menu until the warm-up was over.
+                thread.Join();
+            }
+        }
+    }
+
+    private static string Max => MaxLevel.ToString(CultureInfo.InvariantCulture);
+
+    // 0 when the text is not a level number in range.
+    private static int LevelNumber(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= MaxLevel ? n : 0;
 }

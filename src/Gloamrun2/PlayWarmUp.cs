@@ -31,10 +31,13 @@ internal static class PlayWarmUp
         990 pointer up
         """;
 
-    /// <summary>Starts the unseen run with the game's content from <paramref name="contentRoot"/>; returns its thread.</summary>
-    public static Thread Start(string contentRoot)
+    /// <summary>Starts the unseen run with the game's content from <paramref name="contentRoot"/> and the libraries'; returns its thread.</summary>
+    public static Thread Start(string contentRoot) => Start(GameLaunch.ContentRoots(contentRoot));
+
+    /// <summary>Starts the unseen run with the content of <paramref name="contentFolders"/>; returns its thread.</summary>
+    public static Thread Start(IReadOnlyList<string> contentFolders)
     {
-        var thread = new Thread(() => Run(contentRoot))
+        var thread = new Thread(() => Run(contentFolders))
         {
             IsBackground = true,
             Name = "Play warm-up",
@@ -48,13 +51,16 @@ internal static class PlayWarmUp
     /// Plays the unseen run to its end on the calling thread and returns the scene it ended in; null when it could
     /// not start or failed on the way.
     /// </summary>
-    public static string? Run(string contentRoot)
+    public static string? Run(string contentRoot) => Run(GameLaunch.ContentRoots(contentRoot));
+
+    /// <summary>The unseen run with the content of <paramref name="contentFolders"/>, as <see cref="Run(string)"/>.</summary>
+    public static string? Run(IReadOnlyList<string> contentFolders)
     {
         try
         {
             InputScript? script = InputScript.Parse(Script, out _);
             var options = new HostOptions { FirstScene = GameLaunch.FirstScene, InputScript = script };
-            GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(GameLaunch.ContentRoots(contentRoot), GameLaunch.GameTypes()));
+            GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(contentFolders, GameLaunch.GameTypes()));
             using var host = new HeadlessHost(options);
             host.Step(Frames);
             return host.Startup.Failed ? null : host.World.Scenes.ActiveScene?.Name;
@@ -65,4 +71,5 @@ internal static class PlayWarmUp
             return null;
         }
     }
+
 }

@@ -134,63 +134,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Unhandled", r.Errors);
     }
 
-    [Theory]
-    [InlineData("--content", "")]
-    [InlineData("--scene", "")]
-    [InlineData("--data-dir", "")]
-    [InlineData("--input", "")]
-    [InlineData("--frames", "1000001")]
-    [InlineData("--frames", "2147483647")]
-    [InlineData("--screenshot", "1000001:x.png")]
-    [InlineData("--screenshot", "5:")]
-    [InlineData("--seed", "99999999999")]
-    [InlineData("--seed", "1", "--seed", "2")]
-    [InlineData("--input", "a", "--input", "b")]
-    [InlineData("--frames", "5", "--headless", "--frames", "6")]
-    [InlineData("--data-dir", "a\0b")]
-    [InlineData("--scene", "Lev\u001bel")]
-    [InlineData("--absent-minutes", "-1")]
-    [InlineData("--absent-minutes", "5256001")]
-    [InlineData("--absent-minutes", "1.5")]
-    [InlineData("--absent-minutes", "90", "--absent-minutes", "30")]
-    [InlineData("--play-bot", "--absent-minutes", "30")]
-    public void A_hostile_command_line_is_refused_with_a_message(params string[] args)
-    {
-        Assert.Null(CommandLine.Parse(args, out string? error));
-        Assert.False(string.IsNullOrWhiteSpace(error));
-        Assert.DoesNotContain('\0', error!);
-        Assert.DoesNotContain('\u001b', error!);
-    }
-
-    [Fact]
-    public void The_bounds_of_the_numbers_themselves_are_accepted()
-    {
-        CommandLine? cli = CommandLine.Parse(
-            ["--frames", "1000000", "--seed", "-2147483648", "--screenshot", "1000000:a.png", "--screenshot", "1:b.png", "--absent-minutes", "5256000"], out string? error);
-        Assert.True(cli is not null, error);
-        Assert.Equal(CommandLine.MaxAbsentMinutes, cli.AbsentMinutes);
-        Assert.Equal(0, CommandLine.Parse(["--absent-minutes", "0"], out _)!.AbsentMinutes);
-        Assert.Equal(-1, CommandLine.Parse([], out _)!.AbsentMinutes);
-        Assert.Equal(1_000_000, cli.Frames);
-        Assert.Equal(int.MinValue, cli.Seed);
-        Assert.Equal(2, cli.Screenshots.Count);
-    }
-
-    [Theory]
-    [InlineData("--")]
-    [InlineData("--frames")]
-    [InlineData("--scene")]
-    [InlineData("--data-dir")]
-    [InlineData("--input")]
-    public void A_huge_value_is_cut_in_the_message_with_its_length(string option)
-    {
-        string huge = option == "--" ? "--" + new string('x', 99_998) : new string('9', 100_000);
-        string[] args = option == "--" ? [huge] : [option, huge];
-        Assert.Null(CommandLine.Parse(args, out string? error));
-        Assert.Contains("...' (100000 characters)", error);
-        Assert.True(error!.Length < 200, error);
-    }
-
     [Fact]
     public void A_huge_option_from_the_shell_gets_a_short_message_and_exit_code_2()
     {

@@ -34,7 +34,7 @@ internal sealed class OwnDisplay : IDisposable
     {
         ["DISPLAY"] = Name,
         ["WAYLAND_DISPLAY"] = null,
-        [Program.ClockLinesVariable] = null,
+        [TestedProgram.Launcher.ClockLinesVariable] = null,
     };
 
     public void Dispose()

@@ -51,6 +51,7 @@ public sealed class PlayBotTests : IDisposable
         { ["--play-bot", "--play-bot"], "--play-bot is given more than once." },
         { ["--play-bot", "--data-dir", "/tmp/x"], "--play-bot plays each level from its own fresh data folder and its own touches; it cannot be used with --data-dir." },
         { ["--play-bot", "2", "--level", "2"], "--play-bot plays each level from its own fresh data folder and its own touches; it cannot be used with --level." },
+        { ["--play-bot", "--absent-minutes", "30"], "--play-bot plays each level from its own fresh data folder and its own touches; it cannot be used with --absent-minutes." },
         { ["--play-bot", (ShippedLevels.Count + 1).ToString(CultureInfo.InvariantCulture)], $"--level {ShippedLevels.Count + 1} is past the last level: the content has {ShippedLevels.Count} levels." },
     };
 

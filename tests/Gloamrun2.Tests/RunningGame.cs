@@ -22,8 +22,8 @@ internal readonly record struct Moment(int Frame, double Game, double Real)
 }
 
 /// <summary>
-/// The game executable running in its own process on a display of the test's own, while the test drives it from
-/// outside; it keeps every line the game writes. The game prints a clock line each frame, so the test waits for
+/// The program under test (<see cref="TestedProgram"/>) running in its own process on a display of the test's own,
+/// while the test drives it from outside; it keeps every line the game writes. The game prints a clock line each frame, so the test waits for
 /// moments of play, not for spans of the wall clock.
 /// </summary>
 internal sealed class RunningGame : IDisposable
@@ -43,12 +43,12 @@ internal sealed class RunningGame : IDisposable
         Assert.True(display.Name is not null, display.Problem);
         Display = display.Name;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gloamrun2.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, TestedProgram.File));
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
-        start.Environment.Remove("GLOAMRUN2_DATA_DIR");
+        start.Environment.Remove(TestedProgram.Launcher.DataDirectoryVariable);
         foreach ((string name, string? value) in display.ChildEnvironment)
         {
             if (value is null)
@@ -60,7 +60,7 @@ internal sealed class RunningGame : IDisposable
                 start.Environment[name] = value;
             }
         }
-        start.Environment[Program.ClockLinesVariable] = "1";
+        start.Environment[TestedProgram.Launcher.ClockLinesVariable] = "1";
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);

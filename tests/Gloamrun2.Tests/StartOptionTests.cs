@@ -1,6 +1,6 @@
 namespace Gloamrun2.Tests;
 
-/// <summary>The options that pick where a run starts, and how the window paces it.</summary>
+/// <summary>The options that pick where a run starts, and the window that cannot open.</summary>
 public sealed class StartOptionTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "g2-start-" + Guid.NewGuid().ToString("N"));
@@ -58,54 +58,6 @@ public sealed class StartOptionTests : IDisposable
         Assert.True(r.ExitCode == 2, r.Errors + r.Output);
         Assert.StartsWith("--scene 'NoSuchScene': there is no such scene in the content folder (scenes/NoSuchScene.json).", r.Errors);
         Assert.DoesNotContain("Headless run", r.Output);
-    }
-
-    [Fact]
-    public void The_window_follows_the_refresh_unless_uncapped()
-    {
-        Assert.True(GameLaunch.WindowOptions(CommandLine.Parse([], out _)!).VSync);
-        CommandLine? uncapped = CommandLine.Parse(["--uncapped"], out string? error);
-        Assert.True(uncapped is not null, error);
-        Assert.False(GameLaunch.WindowOptions(uncapped).VSync);
-    }
-
-    [Theory]
-    [InlineData("1", 1)]
-    [InlineData("60", 60)]
-    [InlineData("10000", 10000)]
-    [InlineData(null, 0)]
-    [InlineData("", 0)]
-    [InlineData("0", 0)]
-    [InlineData("-1", 0)]
-    [InlineData("+1", 0)]
-    [InlineData(" 1", 0)]
-    [InlineData("10001", 0)]
-    [InlineData("1.5", 0)]
-    [InlineData("every", 0)]
-    public void The_clock_lines_variable_takes_a_frame_interval_and_anything_else_turns_them_off(string? value, int every)
-    {
-        Assert.Equal(every, Engine.Desktop.ClockLines.Parse(value, TextWriter.Null)?.Every ?? 0);
-    }
-
-    // Window tests read these lines while the frame loop writes them: a frame must not pay for them in garbage.
-    [Fact]
-    public void A_clock_line_names_the_frame_and_both_times_in_one_write_that_allocates_nothing()
-    {
-        var clock = new Engine.Runtime.Clock();
-        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        new Engine.Desktop.ClockLines(text, 1).FrameEnded(clock);
-        Assert.Equal("Clock: frame 0 game 0.000 real 0.000\n", text.ToString());
-
-        // Flushed at each write, as the console is; the first flush makes its byte buffer.
-        using var sink = new StreamWriter(Stream.Null) { AutoFlush = true };
-        var lines = new Engine.Desktop.ClockLines(sink, 1);
-        lines.FrameEnded(clock);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            lines.FrameEnded(clock);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

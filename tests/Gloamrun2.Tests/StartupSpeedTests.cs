@@ -1,4 +1,5 @@
 using System.Reflection.PortableExecutable;
+using com.torvane.launch;
 using Engine.Hosting;
 using Engine.Logging;
 
@@ -63,7 +64,7 @@ public sealed class StartupSpeedTests : IDisposable
     [InlineData("jit", true)]
     public void The_frame_report_variable_prints_the_start_up_and_slow_frame_lines(string value, bool namesCompilations)
     {
-        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [Program.FrameReportVariable] = value },
+        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [GameLaunch.Launcher.FrameReportVariable] = value },
             "--headless", "--frames", "30", "--data-dir", _data);
         Assert.True(r.ExitCode == 0, r.Errors + r.Output);
         string[] lines = r.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -76,7 +77,7 @@ public sealed class StartupSpeedTests : IDisposable
     [Fact]
     public void Without_the_variable_the_run_prints_no_report()
     {
-        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [Program.FrameReportVariable] = null },
+        GameProcess.Result r = GameProcess.RunWith(new Dictionary<string, string?> { [GameLaunch.Launcher.FrameReportVariable] = null },
             "--headless", "--frames", "5", "--data-dir", _data);
         Assert.Equal(0, r.ExitCode);
         // The run itself still reports on the same output.
@@ -89,9 +90,9 @@ public sealed class StartupSpeedTests : IDisposable
     private static List<string> Replay(string data, bool warmUp)
     {
         string script = Path.Combine(AppContext.BaseDirectory, "examples", "win-level1.txt");
-        CommandLine cli = CommandLine.Parse(["--headless", "--data-dir", data, "--input", script], out string? error)!;
+        LaunchCommandLine cli = GameLaunch.Launcher.Parse(["--headless", "--data-dir", data, "--input", script, "--content", ShippedLevels.ContentRoot], out string? error)!;
         Assert.Null(error);
-        HostOptions options = GameLaunch.BuildOptions(cli, ShippedLevels.ContentRoot, TextWriter.Null)!;
+        HostOptions options = GameLaunch.Launcher.BuildOptions(cli, GameLaunch.Launcher.ContentFoldersFor(cli), TextWriter.Null, TextWriter.Null)!;
         options.LogEcho = null;
         Thread? warming = warmUp ? PlayWarmUp.Start(ShippedLevels.ContentRoot) : null;
         var played = new List<string>();

@@ -18,7 +18,7 @@ public sealed class TypeProblemCheckTests
         string shipped = Path.Combine(AppContext.BaseDirectory, "content");
         var output = new StringWriter();
 
-        int exit = ContentCheck.Run(shipped, output, GameLaunch.GameTypes().Register(assembly));
+        int exit = com.torvane.launch.ContentCheck.Run(shipped, output, GameLaunch.GameTypes().Register(assembly));
 
         Assert.Equal(1, exit);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

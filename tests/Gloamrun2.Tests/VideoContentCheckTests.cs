@@ -27,7 +27,7 @@ public sealed class VideoContentCheckTests : IDisposable
     private (int Exit, string[] Lines) Check(FFmpegDecoder decoder)
     {
         var output = new StringWriter();
-        int exit = ContentCheck.Run(_root, output, video: decoder);
+        int exit = com.torvane.launch.ContentCheck.Run(_root, output, GameLaunch.GameTypes(), decoder);
         return (exit, output.ToString().TrimEnd().Split('\n'));
     }
 
@@ -40,7 +40,7 @@ public sealed class VideoContentCheckTests : IDisposable
     {
         Clip("Good", "video/Good.webm");
         Clip("Bad", file);
-        FFmpegDecoder decoder = GameLaunch.VideoDecoder();
+        FFmpegDecoder decoder = GameLaunch.Launcher.VideoDecoder();
         Assert.True(decoder.Unavailable is null, $"This test needs ffprobe: {decoder.Unavailable} (.ci/run installs it)");
         var (exit, lines) = Check(decoder);
         Assert.Equal(1, exit);

@@ -1,37 +1,13 @@
 using System.Globalization;
+using System.Text;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.Text;
 
-namespace Gloamrun2;
+namespace com.torvane.launch;
 
-/// <summary>The game's command-line options.</summary>
-internal sealed class CommandLine
+/// <summary>A game's command line: the launcher's options, and the values of the game's own.</summary>
+public sealed class LaunchCommandLine
 {
-    public const string Usage = """
-        Usage: Gloamrun2 [options]
-          --headless             run without a window (fixed 60 frames a second) for 600 frames, or to
-                                 the end of the --input script when that is longer
-          --data-dir DIR         keep saves and analytics in DIR (default: the per-user data folder,
-                                 or $GLOAMRUN2_DATA_DIR when set)
-          --frames N             stop after N frames (1 to 1000000)
-          --seed N               seed of the random source (default 0)
-          --input FILE           replay a script of timed touches, pointer presses and keys
-          --screenshot FRAME:FILE  save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)
-          --scene NAME           start in scene NAME instead of the boot scene
-          --level N              start at level N (1 is the first), with progress set as if played up to it
-          --absent-minutes N     start as if the game was closed N minutes ago (0 to 5256000), for the
-                                 kit's return reward
-          --uncapped             in the window, run frames as fast as they go instead of following the
-                                 display's refresh
-          --content DIR          read content from DIR instead of the shipped content
-          --check-content        check every content file and exit (non-zero on a problem)
-          --play-bot [LEVEL]     play every level (or level LEVEL) headless with the level bot, each from a
-                                 fresh data folder of its own, and print its table; exit code 4 when a
-                                 level is not won
-          --help                 show this text
-        """;
-
     public bool Headless { get; private set; }
     public string? DataDirectory { get; private set; }
     public int Frames { get; private set; }
@@ -39,24 +15,15 @@ internal sealed class CommandLine
     public string? InputFile { get; private set; }
     public List<(int Frame, string Path)> Screenshots { get; } = new();
     public string? Scene { get; private set; }
-    /// <summary>The level to start at, from 1; 0 when not given.</summary>
-    public int Level { get; private set; }
     public bool Uncapped { get; private set; }
     /// <summary>Minutes the game is to believe it was closed for; -1 when not given.</summary>
     public int AbsentMinutes { get; private set; } = -1;
     public string? ContentDirectory { get; private set; }
     public bool CheckContent { get; private set; }
-    /// <summary>Whether the level bot plays instead of a person.</summary>
-    public bool PlayBot { get; private set; }
-    /// <summary>The one level the bot plays, from 1; 0 for every level.</summary>
-    public int BotLevel { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The most frames --frames and --screenshot may name: the same bound as an input script's.</summary>
     public const int MaxFrames = InputScript.MaxFrame;
-
-    /// <summary>The highest --level taken before the content's own level count is known.</summary>
-    public const int MaxLevel = 10_000;
 
     /// <summary>The longest absence --absent-minutes takes: ten years.</summary>
     public const int MaxAbsentMinutes = 5_256_000;
@@ -67,30 +34,57 @@ internal sealed class CommandLine
     /// <summary>The longest path taken: the system's own limit, so a longer one could never be opened anyway.</summary>
     public const int MaxPathLength = 4096;
 
-    /// <summary>Parses the arguments; on failure returns null with <paramref name="error"/> set.</summary>
-    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    private readonly HashSet<string> _given = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _gameValues = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the option, the launcher's or a game's, was given.</summary>
+    public bool IsGiven(string option) => _given.Contains(option);
+
+    /// <summary>Whether the game's option was given.</summary>
+    public bool IsGiven(LaunchOption option) => _gameValues.ContainsKey(option.Name);
+
+    /// <summary>The value given with the game's option; null when the option or its optional value was left out.</summary>
+    public string? ValueOf(LaunchOption option) => _gameValues.GetValueOrDefault(option.Name);
+
+    /// <summary>Parses the arguments with the launcher's options alone; on failure returns null with <paramref name="error"/> set.</summary>
+    public static LaunchCommandLine? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, [], out error);
+
+    /// <summary>Parses the arguments with the launcher's options and the game's; on failure returns null with <paramref name="error"/> set.</summary>
+    public static LaunchCommandLine? Parse(IReadOnlyList<string> args, IReadOnlyList<LaunchOption> gameOptions, out string? error)
     {
-        var result = new CommandLine();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var result = new LaunchCommandLine();
         error = null;
         for (int i = 0; i < args.Count && error is null; i++)
         {
             string arg = args[i];
+            LaunchOption? game = Find(gameOptions, arg);
             string? value = null;
-            if (TakesValue(arg))
+            if (game is not null ? game.TakesValue : TakesValue(arg))
             {
-                if (arg != "--screenshot" && !seen.Add(arg))
+                if (arg != "--screenshot" && result._given.Contains(arg))
                 {
                     error = $"{arg} is given more than once.";
                     break;
                 }
+                // A following option is never taken for a value: the value counts as missing.
                 value = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-                error = CheckValue(arg, value);
-                if (error is not null)
+                if (game is null || !game.ValueIsOptional)
                 {
-                    break;
+                    error = CheckValue(arg, value, game);
+                    if (error is not null)
+                    {
+                        break;
+                    }
                 }
             }
+            if (game is not null)
+            {
+                result._given.Add(arg);
+                error = game.Check?.Invoke(value);
+                result._gameValues[arg] = value;
+                continue;
+            }
+            result._given.Add(arg);
             switch (arg)
             {
                 case "--headless":
@@ -101,29 +95,6 @@ internal sealed class CommandLine
                     break;
                 case "--uncapped":
                     result.Uncapped = true;
-                    break;
-                case "--play-bot":
-                    if (!seen.Add(arg))
-                    {
-                        error = $"{arg} is given more than once.";
-                        break;
-                    }
-                    result.PlayBot = true;
-                    // The level is optional: a following option is not taken for it.
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        string text = args[++i];
-                        result.BotLevel = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int botLevel) && botLevel >= 1 && botLevel <= MaxLevel ? botLevel : 0;
-                        error = result.BotLevel == 0
-                            ? $"--play-bot takes a level number from 1 to {MaxLevel.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(text)}."
-                            : null;
-                    }
-                    break;
-                case "--level":
-                    result.Level = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 1 && level <= MaxLevel ? level : 0;
-                    error = result.Level == 0
-                        ? $"--level needs a level number from 1 to {MaxLevel.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(value)}."
-                        : null;
                     break;
                 case "--absent-minutes":
                     result.AbsentMinutes = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int absent) && absent >= 0 && absent <= MaxAbsentMinutes ? absent : -1;
@@ -182,10 +153,13 @@ internal sealed class CommandLine
         {
             return null;
         }
-        if (result.PlayBot && BotConflict(result) is { } other)
+        foreach (LaunchOption option in gameOptions)
         {
-            error = $"--play-bot plays each level from its own fresh data folder and its own touches; it cannot be used with {other}.";
-            return null;
+            if (result.IsGiven(option) && Conflict(result, option) is { } other)
+            {
+                error = $"{option.ConflictReason ?? option.Name + " stands alone"}; it cannot be used with {other}.";
+                return null;
+            }
         }
         if (result.Headless && result.Screenshots.Count > 0)
         {
@@ -195,32 +169,103 @@ internal sealed class CommandLine
         return result;
     }
 
-    private static string? BotConflict(CommandLine cli) =>
-        cli.DataDirectory is not null ? "--data-dir"
-        : cli.InputFile is not null ? "--input"
-        : cli.Screenshots.Count > 0 ? "--screenshot"
-        : cli.Scene is not null ? "--scene"
-        : cli.Level > 0 ? "--level"
-        : cli.Frames > 0 ? "--frames"
-        : cli.Uncapped ? "--uncapped"
-        : cli.AbsentMinutes >= 0 ? "--absent-minutes"
-        : null;
+    /// <summary>The help text: the launcher's options with the game's among them, and its data folder variable.</summary>
+    public static string Usage(string appName, string dataDirectoryVariable, IReadOnlyList<LaunchOption> gameOptions)
+    {
+        var text = new StringBuilder();
+        text.Append("Usage: ").Append(appName).Append(" [options]");
+        foreach ((string option, string help) in BuiltInHelp(dataDirectoryVariable))
+        {
+            if (option == "--help")
+            {
+                AddListedAfter(text, null, gameOptions);
+            }
+            AddEntry(text, option, help);
+            AddListedAfter(text, option.Split(' ')[0], gameOptions);
+        }
+        return text.ToString();
+    }
+
+    private static void AddListedAfter(StringBuilder text, string? option, IReadOnlyList<LaunchOption> gameOptions)
+    {
+        foreach (LaunchOption game in gameOptions)
+        {
+            if (game.ListedAfter == option)
+            {
+                string value = game.ValueName is null ? "" : game.ValueIsOptional ? $" [{game.ValueName}]" : " " + game.ValueName;
+                AddEntry(text, game.Name + value, game.Help);
+            }
+        }
+    }
+
+    // The help column starts after 25 characters, or two spaces after a longer option.
+    private const int HelpColumn = 25;
+
+    private static void AddEntry(StringBuilder text, string option, string help)
+    {
+        string head = "  " + option;
+        string[] lines = help.Split('\n');
+        text.Append('\n').Append(head.Length <= HelpColumn - 2 ? head.PadRight(HelpColumn) : head + "  ").Append(lines[0]);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            text.Append('\n').Append(new string(' ', HelpColumn)).Append(lines[i]);
+        }
+    }
+
+    private static (string Option, string Help)[] BuiltInHelp(string dataDirectoryVariable) =>
+    [
+        ("--headless", "run without a window (fixed 60 frames a second) for 600 frames, or to\nthe end of the --input script when that is longer"),
+        ("--data-dir DIR", $"keep saves and analytics in DIR (default: the per-user data folder,\nor ${dataDirectoryVariable} when set)"),
+        ("--frames N", "stop after N frames (1 to 1000000)"),
+        ("--seed N", "seed of the random source (default 0)"),
+        ("--input FILE", "replay a script of timed touches, pointer presses and keys"),
+        ("--screenshot FRAME:FILE", "save a PNG of frame FRAME, 1 to 1000000 (window only; may be repeated)"),
+        ("--scene NAME", "start in scene NAME instead of the boot scene"),
+        ("--absent-minutes N", "start as if the game was closed N minutes ago (0 to 5256000), for the\nkit's return reward"),
+        ("--uncapped", "in the window, run frames as fast as they go instead of following the\ndisplay's refresh"),
+        ("--content DIR", "read content from DIR instead of the shipped content"),
+        ("--check-content", "check every content file and exit (non-zero on a problem)"),
+        ("--help", "show this text"),
+    ];
+
+    private static LaunchOption? Find(IReadOnlyList<LaunchOption> options, string name)
+    {
+        foreach (LaunchOption option in options)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+        return null;
+    }
+
+    private static string? Conflict(LaunchCommandLine cli, LaunchOption option)
+    {
+        foreach (string other in option.ConflictsWith)
+        {
+            if (cli.IsGiven(other))
+            {
+                return other;
+            }
+        }
+        return null;
+    }
 
     private static string Max => MaxFrames.ToString(CultureInfo.InvariantCulture);
 
     private static bool TakesValue(string option) =>
-        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot" or "--level" or "--absent-minutes";
+        option is "--data-dir" or "--input" or "--scene" or "--content" or "--frames" or "--seed" or "--screenshot" or "--absent-minutes";
 
     // Missing, empty and control-character values are refused alike: none names a file, folder or number.
-    private static string? CheckValue(string option, string? value)
+    private static string? CheckValue(string option, string? value, LaunchOption? game)
     {
-        string what = option switch
+        string what = game?.ValueKind ?? option switch
         {
             "--data-dir" or "--content" => "a folder",
             "--input" => "a file",
             "--scene" => "a scene name",
             "--screenshot" => "FRAME:FILE",
-            "--level" => "a level number",
             "--absent-minutes" => "a whole number of minutes",
             _ => "a whole number",
         };
@@ -233,7 +278,7 @@ internal sealed class CommandLine
             return $"{option} needs {what}, got an empty value.";
         }
         // Numbers need no length of their own: a long one is simply not a number in range.
-        int maxLength = option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" or "--level" or "--absent-minutes" => int.MaxValue, _ => MaxPathLength };
+        int maxLength = game?.MaxValueLength ?? option switch { "--scene" => MaxSceneNameLength, "--frames" or "--seed" or "--absent-minutes" => int.MaxValue, _ => MaxPathLength };
         if (value.Length > maxLength)
         {
             return $"{option} needs {what} of at most {maxLength.ToString(CultureInfo.InvariantCulture)} characters, got {Excerpt.Quote(value)}.";

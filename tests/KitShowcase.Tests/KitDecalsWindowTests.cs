@@ -1,6 +1,7 @@
 using Engine.Desktop.Tests;
+using Gloamrun2.Tests;
 
-namespace Gloamrun2.Tests;
+namespace KitShowcase.Tests;
 
 /// <summary>
 /// The kit's decals section in its own scene, in the window under Xvfb with the real mouse: a drag across the

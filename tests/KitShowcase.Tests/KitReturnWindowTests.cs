@@ -1,6 +1,7 @@
 using Engine.Desktop.Tests;
+using Gloamrun2.Tests;
 
-namespace Gloamrun2.Tests;
+namespace KitShowcase.Tests;
 
 /// <summary>
 /// The kit's return-reward section in its own scene, in the window under Xvfb: started with --absent-minutes 90 the

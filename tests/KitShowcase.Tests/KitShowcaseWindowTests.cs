@@ -1,6 +1,7 @@
 using Engine.Desktop.Tests;
+using Gloamrun2.Tests;
 
-namespace Gloamrun2.Tests;
+namespace KitShowcase.Tests;
 
 /// <summary>
 /// The kit showcase in the game's window under Xvfb, opened by name and driven with the real mouse: slow motion
