@@ -33,12 +33,12 @@ public class ContentFileBoundsTests
     }
 
     [Fact]
-    public void A_content_file_that_fails_to_read_is_a_problem()
+    public void A_content_file_linked_to_an_unreadable_file_elsewhere_is_a_problem_for_leading_out_not_a_failed_read()
     {
         using var content = new ContentFolder().Write("scenes/Good.json", Empty);
         File.CreateSymbolicLink(Path.Combine(content.Root, "scenes", "Broken.json"), "/proc/self/mem");
         ContentProblem problem = Assert.Single(ContentChecker.Check(content.Root));
         Assert.Equal(("scenes/Broken.json", "$"), (problem.File, problem.JsonPath));
-        Assert.StartsWith("the file cannot be read", problem.Reason);
+        Assert.StartsWith("the file leads outside the content folder (to '/proc/", problem.Reason);
     }
 }

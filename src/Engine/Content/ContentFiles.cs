@@ -6,7 +6,9 @@ namespace Engine.Content;
 
 /// <summary>
 /// The files under an ordered list of content folders, addressed by relative paths with forward slashes: a path is
-/// the file of the first folder that holds it, so an earlier folder overrides what a later one ships.
+/// the file of the first folder that holds it, so an earlier folder overrides what a later one ships. Every file read
+/// or located must really lie inside the folder it was found in: a link may point elsewhere in that folder, but one
+/// leading out of it (or into another content folder) is refused, so content cannot show what lies beyond it.
 /// </summary>
 internal sealed class ContentFiles
 {
@@ -20,12 +22,17 @@ internal sealed class ContentFiles
     public ContentFiles(IReadOnlyList<string> roots)
     {
         var full = new string[roots.Count];
+        _realRoots = new string[roots.Count];
         for (int i = 0; i < full.Length; i++)
         {
             full[i] = Path.GetFullPath(roots[i]);
+            // Once: the folder itself may well be reached through a link; only what lies below it is confined.
+            _realRoots[i] = RealPath.Of(roots[i]) ?? full[i];
         }
         Roots = full;
     }
+
+    private readonly string[] _realRoots;
 
     /// <summary>The folders in the order they are searched, as full paths.</summary>
     public IReadOnlyList<string> Roots { get; }
@@ -76,10 +83,13 @@ internal sealed class ContentFiles
             reason = LeavesRootReason;
             return BoundedReadProblem.Missing;
         }
-        return BoundedFile.TryReadAllBytes(FullPath(p), maxBytes, out bytes, out reason);
+        return Read(p, maxBytes, out bytes, out reason);
     }
 
-    /// <summary>The full path of a content-relative file that passes the same checks as <see cref="TryReadFile"/>, unread.</summary>
+    /// <summary>
+    /// The real path (no link left in it) of a content-relative file that passes the same checks as
+    /// <see cref="TryReadFile"/>, unread. Whoever opens it opens that checked path, not the links that led to it.
+    /// </summary>
     public BoundedReadProblem TryLocateFile(string relativePath, long maxBytes, out string fullPath, out string reason)
     {
         fullPath = "";
@@ -88,11 +98,17 @@ internal sealed class ContentFiles
             reason = LeavesRootReason;
             return BoundedReadProblem.Missing;
         }
-        string path = FullPath(p);
+        string path = FullPath(p, out int root);
         BoundedReadProblem problem = BoundedFile.TryCheck(path, maxBytes, out _, out reason);
+        if (problem != BoundedReadProblem.None)
+        {
+            return problem;
+        }
+        string? real = RealPath.Of(path);
+        problem = Confine(real, root, out reason);
         if (problem == BoundedReadProblem.None)
         {
-            fullPath = path;
+            fullPath = real!;
         }
         return problem;
     }
@@ -100,7 +116,8 @@ internal sealed class ContentFiles
     /// <summary>Why a file path was refused by <see cref="NormalizeFilePath"/>.</summary>
     public const string LeavesRootReason = "is not a path inside the content folder: it must be relative, without '..'";
 
-    public bool Exists(string file) => File.Exists(FullPath(file));
+    /// <summary>Whether a folder holds the file; one that leads outside exists, and reading it says why it is refused.</summary>
+    public bool Exists(string file) => File.Exists(FullPath(file, out _));
 
     /// <summary>The largest content file read; content is hand-written, so a larger one is a mistake or an attack.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
@@ -108,14 +125,14 @@ internal sealed class ContentFiles
     /// <summary>Parses a file; a read or syntax error, or a file that is not a regular one of at most <see cref="MaxFileBytes"/>, becomes a problem at "$".</summary>
     public JsonDocument? Parse(string file, List<ContentProblem> problems)
     {
-        if (BoundedFile.TryReadAllText(FullPath(file), MaxFileBytes, out string text, out string reason) != BoundedReadProblem.None)
+        if (Read(file, MaxFileBytes, out byte[] bytes, out string reason) != BoundedReadProblem.None)
         {
             problems.Add(new ContentProblem(file, "$", "the file " + reason));
             return null;
         }
         try
         {
-            return JsonDocument.Parse(text, Options);
+            return JsonDocument.Parse(BoundedFile.DecodeUtf8(bytes), Options);
         }
         catch (JsonException e)
         {
@@ -206,17 +223,63 @@ internal sealed class ContentFiles
 
     // The first folder holding the file; a file none holds is named under the first, so that its read reports it
     // missing ("" names nothing, never a file of the working folder).
-    private string FullPath(string file)
+    private string FullPath(string file, out int root)
     {
-        foreach (string root in Roots)
+        for (root = 0; root < Roots.Count; root++)
         {
-            string path = Path.Combine(root, file);
+            string path = Path.Combine(Roots[root], file);
             if (File.Exists(path))
             {
                 return path;
             }
         }
+        root = 0;
         return Roots.Count > 0 ? Path.Combine(Roots[0], file) : "";
+    }
+
+    // The bounded read of a content file, confined to its folder. Where it lies is asked of the open file, not of
+    // its name, so a link swapped in after the check is still caught.
+    private BoundedReadProblem Read(string file, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
+        string path = FullPath(file, out int root);
+        BoundedReadProblem problem = BoundedFile.TryCheck(path, maxBytes, out long length, out reason);
+        if (problem != BoundedReadProblem.None)
+        {
+            return problem;
+        }
+        try
+        {
+            using FileStream stream = ReadOnlyOpen.Open(path);
+            problem = Confine(RealPath.OfOpen(stream, path), root, out reason);
+            return problem != BoundedReadProblem.None ? problem : BoundedFile.ReadCapped(stream, length, maxBytes, out bytes, out reason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = "cannot be read: " + ReadOnlyOpen.Describe(e);
+            return BoundedReadProblem.Unreadable;
+        }
+    }
+
+    private BoundedReadProblem Confine(string? realPath, int root, out string reason)
+    {
+        if (root >= _realRoots.Length)
+        {
+            reason = "does not exist (there is no content folder)";
+            return BoundedReadProblem.Missing;
+        }
+        if (realPath is null)
+        {
+            reason = "cannot be read: the links on its path loop or cannot be followed";
+            return BoundedReadProblem.Unreadable;
+        }
+        if (!RealPath.IsInside(realPath, _realRoots[root]))
+        {
+            reason = $"leads outside the content folder (to '{realPath}')";
+            return BoundedReadProblem.LeadsOutside;
+        }
+        reason = "";
+        return BoundedReadProblem.None;
     }
 
     private static string FirstSentence(string message)

@@ -138,17 +138,30 @@ public sealed class ContentLibrary : ISceneSource, IAssetSource
     }
 
     /// <summary>
-    /// Every content path checked on its own, once (the file that wins it); the problems in path order, after those of the types.
+    /// Every content path checked on its own, once (the file that wins it); the problems in path order, after those of the
+    /// types, then those of files reached only by reference.
     /// </summary>
     public IReadOnlyList<ContentProblem> CheckAll()
     {
         var problems = new List<ContentProblem>();
         AddTypeProblems(problems);
+        var listed = new List<string>();
         foreach (string folder in (string[])["scenes", "assets", "templates", "resources"])
         {
             foreach (string path in Files.List(folder))
             {
+                listed.Add(path);
                 problems.AddRange(GetReport(path).Problems);
+            }
+        }
+        // The listing does not enter linked folders, but a reference still reaches what lies in them: check that
+        // as loading it would, so the check passes nothing a load refuses.
+        var visited = new HashSet<string>(listed, StringComparer.Ordinal);
+        foreach (string path in listed)
+        {
+            foreach (string dependency in GetReport(path).Dependencies)
+            {
+                Collect(dependency, visited, problems);
             }
         }
         return problems;

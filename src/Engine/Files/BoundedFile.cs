@@ -15,6 +15,8 @@ public enum BoundedReadProblem
     TooLarge,
     /// <summary>The file is there but cannot be opened or read (permissions, I/O error): it is not damaged.</summary>
     Unreadable,
+    /// <summary>A link on the way leads out of the folder the read is confined to; nothing was read.</summary>
+    LeadsOutside,
 }
 
 /// <summary>
@@ -137,7 +139,7 @@ public static class BoundedFile
         return problem;
     }
 
-    private static string DecodeUtf8(byte[] bytes)
+    internal static string DecodeUtf8(byte[] bytes)
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith("\uFEFF"u8))

@@ -31,7 +31,7 @@ public class AudioClipContentTests
     [InlineData("../Tone.ogg", "'../Tone.ogg' is not a path inside the content folder: it must be relative, without '..'")]
     [InlineData("sound/Text.wav", "the file 'sound/Text.wav' is not a WAV file (no RIFF WAVE header)")]
     [InlineData("sound/Broken.ogg", "the file 'sound/Broken.ogg' is not a readable OGG Vorbis file")]
-    [InlineData("sound/Unreadable.wav", "the file 'sound/Unreadable.wav' cannot be read")]
+    [InlineData("sound/Unreadable.wav", "the file 'sound/Unreadable.wav' leads outside the content folder")]
     [InlineData("sound/Huge.wav", "the file 'sound/Huge.wav' is too large")]
     public void A_clip_whose_file_cannot_be_played_is_a_content_problem_naming_file_and_field(string file, string reason)
     {
