@@ -61,6 +61,42 @@ public sealed class PrefsStore : EngineSystem
     public string GetString(string key, string defaultValue = "") =>
         key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
 
+    /// <summary>True, with the value, when <paramref name="key"/> holds an int: readers that accept several kinds ask each.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int)
+        {
+            value = v.Int;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    /// <summary>True, with the value, when <paramref name="key"/> holds a float.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float)
+        {
+            value = v.Float;
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>True, with the value, when <paramref name="key"/> holds a string.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String)
+        {
+            value = v.Text!;
+            return true;
+        }
+        value = "";
+        return false;
+    }
+
     /// <summary>True when a value of any type is stored under <paramref name="key"/>; false for null.</summary>
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
 
