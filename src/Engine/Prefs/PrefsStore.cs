@@ -248,12 +248,30 @@ public sealed class PrefsStore : EngineSystem
             _log.Error($"The prefs file {path} could not be read ({problem}) nor moved aside ({e.Message}); it is left in place and this run saves nothing over it.");
         }
         // A temporary file that parses was written whole by a save that died before its rename: it is newer than
-        // the backup, which only ever holds a file that had been renamed in before.
-        if (TryRestoreFrom(AtomicFile.TemporaryPathOf(path)) || TryRestoreFrom(AtomicFile.BackupPathOf(path)))
+        // the backup, which only ever holds a file that had been renamed in before. The newest whole one wins.
+        List<string> leftovers = AtomicFile.TemporaryFilesOf(path);
+        if (TryRestoreFromAny(leftovers) || TryRestoreFrom(AtomicFile.BackupPathOf(path)))
         {
             _dirty = true;
             Save();
         }
+        if (!_fileKeptAsIs)
+        {
+            // They have been weighed; left, they would only pile up with every damaged start.
+            AtomicFile.RemoveTemporaryFilesOf(path);
+        }
+    }
+
+    private bool TryRestoreFromAny(List<string> copies)
+    {
+        foreach (string copy in copies)
+        {
+            if (TryRestoreFrom(copy))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool TryRestoreFrom(string copy)
