@@ -36,10 +36,10 @@ public static class AtomicFile
     public static List<string> TemporaryFilesOf(string path)
     {
         var found = new List<(string Path, DateTime Written)>();
-        string directory = FolderOf(path);
         string name = Path.GetFileName(path);
         try
         {
+            string directory = FolderOf(path);
             foreach (string candidate in Directory.EnumerateFiles(directory, name + ".*"))
             {
                 if (IsTemporaryNameOf(Path.GetFileName(candidate), name))
@@ -48,9 +48,9 @@ public static class AtomicFile
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // An unreadable folder has no leftovers this run can use.
+            // An unreadable folder (or a name no folder can hold) has no leftovers this run can use.
         }
         found.Sort((a, b) => b.Written.CompareTo(a.Written));
         var paths = new List<string>(found.Count);
