@@ -111,7 +111,7 @@ public sealed class PrefsDamageTests : IDisposable
         Assert.Equal("/proc/self/mem", new FileInfo(MainFile).LinkTarget);
         Assert.Equal(backupText, File.ReadAllText(backup));
         Assert.Empty(Directory.GetFileSystemEntries(_folder, "prefs.json.corrupt-*"));
-        Assert.False(File.Exists(MainFile + ".tmp"));
+        Assert.Empty(AtomicFile.TemporaryFilesOf(MainFile));
     }
 
     [Fact]
@@ -132,5 +132,33 @@ public sealed class PrefsDamageTests : IDisposable
         using var again = new TestWorld(dataDirectory: _folder);
         Assert.Equal(1, again.World.Prefs.GetInt("first"));
         Assert.False(again.World.Prefs.HasKey("newest"));
+    }
+
+    [Fact]
+    public void The_newest_whole_temporary_file_of_any_writer_is_restored_and_then_every_leftover_is_removed()
+    {
+        SaveTwice();
+        // Saves that died before their rename, each under its own name; the newest one was cut short.
+        var now = DateTime.UtcNow;
+        (string Text, int MinutesAgo)[] leftovers =
+        [
+            ("{\"first\": {\"type\": \"int\", \"value\": 2}}", 30),
+            ("{\"first\": {\"type\": \"int\", \"value\": 3}}", 20),
+            ("{\"first\": {\"type\": \"int\", \"val", 10),
+        ];
+        foreach ((string text, int minutesAgo) in leftovers)
+        {
+            string leftover = AtomicFile.NewTemporaryPathOf(MainFile);
+            File.WriteAllText(leftover, text);
+            File.SetLastWriteTimeUtc(leftover, now.AddMinutes(-minutesAgo));
+        }
+        File.WriteAllText(MainFile, "{ torn");
+        using (var t = new TestWorld(dataDirectory: _folder))
+        {
+            Assert.Equal(3, t.World.Prefs.GetInt("first"));
+        }
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        using var again = new TestWorld(dataDirectory: _folder);
+        Assert.Equal(3, again.World.Prefs.GetInt("first"));
     }
 }

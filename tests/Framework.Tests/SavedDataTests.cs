@@ -83,7 +83,8 @@ public class SavedDataTests
     {
         using HeadlessHost host = CoreHost.Start();
         CultureInfo before = CultureInfo.CurrentCulture;
-        double[] amounts = [1234.5, -0.1, 1e21, 0.1 + 0.2, double.MaxValue, double.PositiveInfinity];
+        // No infinity: a stored non-finite number is refused on reading (see the test of stored kinds below).
+        double[] amounts = [1234.5, -0.1, 1e21, 0.1 + 0.2, double.MaxValue, double.MinValue];
         var stamp = new DateTime(2026, 3, 4, 5, 6, 7, 89); // day and month tell apart
         try
         {
@@ -139,6 +140,62 @@ public class SavedDataTests
             CultureInfo.CurrentCulture = before;
         }
         Assert.Equal(expected == 0, host.Messages(LogLevel.Error).Exists(m => m.Contains("is not a number", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_number_stored_as_another_kind_is_read_when_it_fits_and_one_that_is_no_finite_number_is_refused_once()
+    {
+        using HeadlessHost host = CoreHost.Start();
+        host.Run(w =>
+        {
+            w.Prefs.SetInt("money", 100);
+            Assert.Equal(100, new SavedData<double>("money", 7).GetData());
+            w.Prefs.SetFloat("money", 2.5f);
+            Assert.Equal(2.5, new SavedData<double>("money", 7).GetData());
+            w.Prefs.SetString("level", "12");
+            Assert.Equal(12, new SavedData<int>("level", 1).GetData());
+            w.Prefs.SetFloat("level", 4f);
+            Assert.Equal(4, new SavedData<int>("level", 1).GetData());
+            w.Prefs.SetInt("ratio", 3);
+            Assert.Equal(3f, new SavedData<float>("ratio", 1f).GetData());
+        });
+        Assert.Empty(host.Messages(LogLevel.Error));
+
+        (string Text, string Reason)[] refused =
+        [
+            ("NaN", "is not a finite number"),
+            ("-Infinity", "is not a finite number"),
+            ("1e999", "is out of range"),
+            (new string('9', 3 * 1024 * 1024), "is too long to be a number"),
+        ];
+        foreach ((string text, string reason) in refused)
+        {
+            int seen = host.Messages(LogLevel.Error).Count;
+            host.Run(w =>
+            {
+                w.Prefs.SetString("money", text);
+                var money = new SavedData<double>("money", 7);
+                Assert.Equal(0, money.GetData());
+                Assert.Equal(0, money.GetData());
+                Assert.Equal(text, w.Prefs.GetString("money"));
+            });
+            string error = Assert.Single(host.Messages(LogLevel.Error)[seen..]);
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+            Assert.True(error.Length < 400, "the stored text is not copied whole into the log");
+        }
+
+        host.Run(w =>
+        {
+            // A non-finite number written by code is refused the same way when it is read back.
+            var money = new SavedData<double>("unbounded", 0);
+            money.SetData(double.PositiveInfinity);
+            Assert.Equal(0, money.GetData());
+            w.Prefs.SetFloat("level", 2.5f);
+            Assert.Equal(0, new SavedData<int>("level", 1).GetData());
+            Assert.Equal(2.5f, w.Prefs.GetFloat("level"));
+        });
+        Assert.Contains(host.Messages(LogLevel.Error), m => m.Contains("'unbounded' is not a finite number", StringComparison.Ordinal));
+        Assert.Contains(host.Messages(LogLevel.Error), m => m.Contains("is not a whole number", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -61,6 +61,42 @@ public sealed class PrefsStore : EngineSystem
     public string GetString(string key, string defaultValue = "") =>
         key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
 
+    /// <summary>True, with the value, when <paramref name="key"/> holds an int: readers that accept several kinds ask each.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int)
+        {
+            value = v.Int;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    /// <summary>True, with the value, when <paramref name="key"/> holds a float.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Float)
+        {
+            value = v.Float;
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>True, with the value, when <paramref name="key"/> holds a string.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        if (key is not null && _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String)
+        {
+            value = v.Text!;
+            return true;
+        }
+        value = "";
+        return false;
+    }
+
     /// <summary>True when a value of any type is stored under <paramref name="key"/>; false for null.</summary>
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
 
@@ -212,12 +248,30 @@ public sealed class PrefsStore : EngineSystem
             _log.Error($"The prefs file {path} could not be read ({problem}) nor moved aside ({e.Message}); it is left in place and this run saves nothing over it.");
         }
         // A temporary file that parses was written whole by a save that died before its rename: it is newer than
-        // the backup, which only ever holds a file that had been renamed in before.
-        if (TryRestoreFrom(AtomicFile.TemporaryPathOf(path)) || TryRestoreFrom(AtomicFile.BackupPathOf(path)))
+        // the backup, which only ever holds a file that had been renamed in before. The newest whole one wins.
+        List<string> leftovers = AtomicFile.TemporaryFilesOf(path);
+        if (TryRestoreFromAny(leftovers) || TryRestoreFrom(AtomicFile.BackupPathOf(path)))
         {
             _dirty = true;
             Save();
         }
+        if (!_fileKeptAsIs)
+        {
+            // They have been weighed; left, they would only pile up with every damaged start.
+            AtomicFile.RemoveTemporaryFilesOf(path);
+        }
+    }
+
+    private bool TryRestoreFromAny(List<string> copies)
+    {
+        foreach (string copy in copies)
+        {
+            if (TryRestoreFrom(copy))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool TryRestoreFrom(string copy)

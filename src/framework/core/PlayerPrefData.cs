@@ -3,6 +3,7 @@ using System.Globalization;
 using static com.torvane.core.CoreEnums;
 using Engine.Prefs;
 using Engine.Runtime;
+using Engine.Text;
 
 namespace com.torvane.core;
 
@@ -13,6 +14,9 @@ namespace com.torvane.core;
 public sealed class PlayerPrefData<T> : BaseDataClass<T>
 {
     private const string DefaultDateTimeText = "1/1/2020 00:00:00";
+
+    private StoredNumberProblem _reportedProblem;
+    private string? _reportedText;
 
     public PlayerPrefData(string key, T value, Action<T>? OnValueChanged = null)
     {
@@ -66,10 +70,10 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
         CultureInfo culture = CultureInfo.CurrentCulture;
         object result = _dataType switch
         {
-            DataTypeForSavingData.DATA_TYPE_BOOL => Prefs.GetInt(_key, 0) == 1,
-            DataTypeForSavingData.DATA_TYPE_INT => Prefs.GetInt(_key, 0),
-            DataTypeForSavingData.DATA_TYPE_FLOAT => Prefs.GetFloat(_key, 0f),
-            DataTypeForSavingData.DATA_TYPE_DOUBLE => ParseDouble(Prefs.GetString(_key, "0"), culture),
+            DataTypeForSavingData.DATA_TYPE_BOOL => ReadInt(culture) == 1,
+            DataTypeForSavingData.DATA_TYPE_INT => ReadInt(culture),
+            DataTypeForSavingData.DATA_TYPE_FLOAT => ReadFloat(culture),
+            DataTypeForSavingData.DATA_TYPE_DOUBLE => ReadDouble(culture),
             DataTypeForSavingData.DATA_TYPE_DATETIME => ParseDateTime(Prefs.GetString(_key, DefaultDateTimeText), culture),
             DataTypeForSavingData.DATA_TYPE_STRING => Prefs.GetString(_key, ""),
             _ => Prefs.GetInt(_key, 0),
@@ -94,14 +98,32 @@ public sealed class PlayerPrefData<T> : BaseDataClass<T>
         }
     }
 
-    private double ParseDouble(string text, CultureInfo culture)
+    // A number stored in another kind is read when it fits; one that cannot be read reads as 0 and stays stored.
+    private int ReadInt(CultureInfo culture) =>
+        Report(StoredNumber.TryReadInt(Prefs, _key, culture, out int value)) ? value : 0;
+
+    private float ReadFloat(CultureInfo culture) =>
+        Report(StoredNumber.TryReadFloat(Prefs, _key, culture, out float value)) ? value : 0f;
+
+    private double ReadDouble(CultureInfo culture) =>
+        Report(StoredNumber.TryReadDouble(Prefs, _key, culture, out double value)) ? value : 0d;
+
+    /// <summary>True when the value was read or is absent; otherwise logs why, once for each damaged value.</summary>
+    private bool Report(StoredNumberProblem problem)
     {
-        if (StoredText.TryParseDouble(text, culture, out double value))
+        if (problem is StoredNumberProblem.None or StoredNumberProblem.Missing)
         {
-            return value;
+            return true;
         }
-        World.Current.Log.Error($"The stored text '{text}' of '{_key}' is not a number; reading 0.");
-        return 0d;
+        string text = Prefs.GetString(_key, "");
+        if (problem != _reportedProblem || text != _reportedText)
+        {
+            _reportedProblem = problem;
+            _reportedText = text;
+            string shown = text.Length > 0 ? " " + Excerpt.Quote(text) : "";
+            World.Current.Log.Error($"The stored value{shown} of '{_key}' {StoredNumber.Describe(problem)}; reading 0.");
+        }
+        return false;
     }
 
     private DateTime ParseDateTime(string text, CultureInfo culture)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Engine.Runtime;
+using com.torvane.core;
 
 namespace KELD;
 
@@ -16,6 +17,7 @@ public sealed partial class HardData<T>
     public const string SAVING_NOT_DEFINED = "Pref saving not defined for this type";
     public const string LOADING_NOT_DEFINED = "Pref loading not defined for this type";
     public const string BAD_DATE_TIME = "The stored date-time under {0} is not a tick count; the value is kept.";
+    public const string BAD_STORED_VALUE = "The stored value under {0} {1}; it is kept in the store and the value in memory stays.";
 
     private readonly string savedKey;
     private T localValue;
@@ -23,6 +25,9 @@ public sealed partial class HardData<T>
 
     // The world whose store holds the value; none when made outside a running world.
     private readonly World? _world;
+
+    // The stored entry could not be read: it is not written over by the initial value, which would lose it for good.
+    private bool _storedKept;
 
     public HardData(string Key, T initValue)
     {
@@ -41,7 +46,10 @@ public sealed partial class HardData<T>
         keys.Add(savedKey);
         localValue = initValue;
         loadFromPref();
-        saveToPref();
+        if (!_storedKept)
+        {
+            saveToPref();
+        }
     }
 
 #pragma warning disable IDE1006 // the names other code asks by
@@ -107,19 +115,37 @@ public sealed partial class HardData<T>
             return;
         }
         Engine.Prefs.PrefsStore prefs = _world.Prefs;
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        _storedKept = false;
         switch (type)
         {
             case SettingTypes._bool:
-                Set(prefs.GetInt(savedKey) != 0);
+                if (Read(StoredNumber.TryReadInt(prefs, savedKey, culture, out int flag)))
+                {
+                    Set(flag != 0);
+                }
                 break;
             case SettingTypes._int:
-                Set(prefs.GetInt(savedKey));
+                if (Read(StoredNumber.TryReadInt(prefs, savedKey, culture, out int whole)))
+                {
+                    Set(whole);
+                }
                 break;
             case SettingTypes._float:
-                Set(prefs.GetFloat(savedKey));
+                if (Read(StoredNumber.TryReadFloat(prefs, savedKey, culture, out float real)))
+                {
+                    Set(real);
+                }
                 break;
             case SettingTypes._string:
-                Set(prefs.GetString(savedKey));
+                if (prefs.TryGetString(savedKey, out string text))
+                {
+                    Set(text);
+                }
+                else
+                {
+                    Keep("is not text");
+                }
                 break;
             case SettingTypes._dateTime:
                 LoadDateTime(prefs.GetString(savedKey));
@@ -154,7 +180,24 @@ public sealed partial class HardData<T>
             Set(new DateTime(ticks));
             return;
         }
+        _storedKept = true;
         _world?.Log.Error(string.Format(CultureInfo.InvariantCulture, BAD_DATE_TIME, savedKey));
+    }
+
+    private bool Read(StoredNumberProblem problem)
+    {
+        if (problem == StoredNumberProblem.None)
+        {
+            return true;
+        }
+        Keep(StoredNumber.Describe(problem));
+        return false;
+    }
+
+    private void Keep(string reason)
+    {
+        _storedKept = true;
+        _world?.Log.Error(string.Format(CultureInfo.InvariantCulture, BAD_STORED_VALUE, savedKey, reason));
     }
 
     private static SettingTypes KindOf()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Engine.Files;
 using Engine.Logging;
@@ -11,6 +12,7 @@ namespace KELD;
 /// Keeps objects of serialisable types as XML files in the folder "SerializedStorage" of the data folder. Writes
 /// are atomic (the old file stays whole until the new one is complete on disk) and at most
 /// <see cref="MaxFileBytes"/>; reads take only a regular file within that size and never process a DTD. A file
+/// that does not load is renamed "name.corrupt-N" beside it, so no later save replaces it. A file
 /// name must name a file in the folder itself: separators, "." and ".." and rooted paths are refused.
 /// </summary>
 public static class GXMLSerializer
@@ -33,12 +35,19 @@ public static class GXMLSerializer
     internal const string NotParsedText = "Loading Failed, {0} is not the XML of a {1}: {2}";
     internal const string WriteFailedText = "Cannot write {0}: {1}";
     internal const string TooLargeText = "The XML of the {0} is {1} bytes, more than the limit of {2}; it is not written.";
+    internal const string FolderInTheWayReason = "a folder is in the way.";
+    internal const string KeptAsideText = " It is kept as {0}.";
+    internal const string LeftInPlaceText = " It could not be moved aside ({0}), so it stays where it is and is not saved over in this run.";
+    internal const string HeldText = "{0} could not be read nor moved aside in this run, so it is not saved over.";
 
     /// <summary>The storage folder last worked out on a main thread; threads without a world use it.</summary>
     public static volatile string subRoot = "";
 
     // The log of the world that last set the folder, for threads that have no world of their own.
     private static volatile EngineLog? _lastLog;
+
+    // Files that could not be read nor moved aside: a save over one would destroy what may still be recovered.
+    private static readonly ConcurrentDictionary<string, bool> _held = new(StringComparer.Ordinal);
 
     /// <summary>Works out the storage folder now, on the main thread, for worker threads that use the serializer later.</summary>
     public static void InitializeRootForThreading()
@@ -127,8 +136,14 @@ public static class GXMLSerializer
             Error(LoadNotSerializableText);
             return default;
         }
+        if (problem == BoundedReadProblem.TooLarge)
+        {
+            KeepAside(path, string.Format(CultureInfo.InvariantCulture, UnreadableText, path, reason));
+            return default;
+        }
         if (problem != BoundedReadProblem.None)
         {
+            // A folder, a device or a file out of reach is not damage: it is left for whoever put it there.
             Error(string.Format(CultureInfo.InvariantCulture, UnreadableText, path, reason));
             return default;
         }
@@ -138,10 +153,25 @@ public static class GXMLSerializer
         }
         catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException)
         {
-            Error(XmlDocuments.DeclaresDtd(bytes)
+            KeepAside(path, XmlDocuments.DeclaresDtd(bytes)
                 ? string.Format(CultureInfo.InvariantCulture, DtdRefusedText, path)
                 : string.Format(CultureInfo.InvariantCulture, NotParsedText, path, typeof(T).Name, XmlDocuments.Describe(e)));
             return default;
+        }
+    }
+
+    // Moved out of the way as the prefs store does, so the next save cannot replace it and it is reported once.
+    private static void KeepAside(string path, string problem)
+    {
+        try
+        {
+            string aside = AtomicFile.MoveAside(path, "corrupt");
+            Error(problem + string.Format(CultureInfo.InvariantCulture, KeptAsideText, aside));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _held[HeldKey(path)] = true;
+            Error(problem + string.Format(CultureInfo.InvariantCulture, LeftInPlaceText, e.Message));
         }
     }
 
@@ -199,8 +229,17 @@ public static class GXMLSerializer
         }
         if (bytes.Length > MaxFileBytes)
         {
-            Error(NotSerializableText);
             Error(string.Format(CultureInfo.InvariantCulture, TooLargeText, typeof(T).Name, bytes.Length, MaxFileBytes));
+            return;
+        }
+        if (Directory.Exists(path))
+        {
+            Error(string.Format(CultureInfo.InvariantCulture, WriteFailedText, path, FolderInTheWayReason));
+            return;
+        }
+        if (_held.ContainsKey(HeldKey(path)))
+        {
+            Error(string.Format(CultureInfo.InvariantCulture, HeldText, path));
             return;
         }
         try
@@ -209,7 +248,7 @@ public static class GXMLSerializer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Error(NotSerializableText);
+            // The object was serialised; only the disk refused it.
             Error(string.Format(CultureInfo.InvariantCulture, WriteFailedText, path, e.Message));
         }
     }
@@ -229,6 +268,18 @@ public static class GXMLSerializer
         }
         path = Path.Combine(folder, filename);
         return true;
+    }
+
+    private static string HeldKey(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
     }
 
     private static bool IsPlainFileName(string? name) =>

@@ -57,6 +57,22 @@ public sealed class AccountManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_balance_stored_as_an_int_is_that_balance_and_an_infinite_one_is_refused_so_added_money_counts()
+    {
+        _host.Run(w => w.Prefs.SetInt("AM_Currency_DEFAULT", 80));
+        AccountManager manager = Manager(100d);
+        Assert.Equal(80d, _host.Run(_ => manager.GetCurrentBalance()));
+        Assert.Equal(80, _host.World.Prefs.GetInt("AM_Currency_DEFAULT"));
+
+        _host.Run(w => w.Prefs.SetString("AM_Currency_DEFAULT", "Infinity"));
+        Assert.Equal(0d, _host.Run(_ => manager.GetCurrentBalance()));
+        Listen(manager);
+        _host.Run(_ => manager.currencyTypes[0].SetNewBalance(30d));
+        Assert.Equal(30d, _host.Run(_ => manager.GetCurrentBalance()));
+        Assert.Single(_host.Messages(LogLevel.Error), m => m.Contains("'AM_Currency_DEFAULT' is not a finite number", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Adding_50_reports_six_steps_and_the_end_value_then_one_end_event()
     {
         AccountManager manager = Manager(100d);

@@ -153,6 +153,65 @@ public sealed class HardDataTests : IDisposable
     }
 
     [Fact]
+    public void A_value_stored_as_another_kind_is_read_when_it_fits_and_is_otherwise_kept_in_the_store_with_an_error()
+    {
+        _host.Run(w =>
+        {
+            w.Prefs.SetString("I_TEXT", "100");
+            w.Prefs.SetFloat("I_FLOAT", 7f);
+            w.Prefs.SetInt("F_INT", 3);
+            w.Prefs.SetString("F_TEXT", "0.5");
+            w.Prefs.SetFloat("B_FLOAT", 1f);
+            Assert.Equal(100, new HardData<int>("I_TEXT", 1).value);
+            Assert.Equal(7, new HardData<int>("I_FLOAT", 1).value);
+            Assert.Equal(3f, new HardData<float>("F_INT", 1f).value);
+            Assert.Equal(0.5f, new HardData<float>("F_TEXT", 1f).value);
+            Assert.True(new HardData<bool>("B_FLOAT", false).value);
+            Assert.Empty(_host.Errors());
+        });
+
+        // What cannot be read is neither read as 0 nor written over: a later build may still read it.
+        _host.Run(w =>
+        {
+            w.Prefs.SetFloat("I_HALF", 2.5f);
+            w.Prefs.SetString("I_HUGE", "1e999");
+            w.Prefs.SetString("I_LONG", new string('9', 3 * 1024 * 1024));
+            w.Prefs.SetString("F_NAN", "NaN");
+            w.Prefs.SetString("F_WIDE", "1e300");
+            w.Prefs.SetInt("S_INT", 5);
+            w.Prefs.SetString("D_TEXT", "yesterday");
+            Assert.Equal(1, new HardData<int>("I_HALF", 1).value);
+            Assert.Equal(1, new HardData<int>("I_HUGE", 1).value);
+            Assert.Equal(1, new HardData<int>("I_LONG", 1).value);
+            Assert.Equal(1f, new HardData<float>("F_NAN", 1f).value);
+            Assert.Equal(1f, new HardData<float>("F_WIDE", 1f).value);
+            Assert.Equal("x", new HardData<string>("S_INT", "x").value);
+            Assert.Equal(DateTime.MinValue, new HardData<DateTime>("D_TEXT", DateTime.MinValue).value);
+
+            Assert.Equal(2.5f, w.Prefs.GetFloat("I_HALF"));
+            Assert.Equal("1e999", w.Prefs.GetString("I_HUGE"));
+            Assert.Equal(3 * 1024 * 1024, w.Prefs.GetString("I_LONG").Length);
+            Assert.Equal("NaN", w.Prefs.GetString("F_NAN"));
+            Assert.Equal("1e300", w.Prefs.GetString("F_WIDE"));
+            Assert.Equal(5, w.Prefs.GetInt("S_INT"));
+            Assert.Equal("yesterday", w.Prefs.GetString("D_TEXT"));
+        });
+        List<string> errors = _host.Errors();
+        Assert.Equal(7, errors.Count);
+        string[] keys = ["I_HALF", "I_HUGE", "I_LONG", "F_NAN", "F_WIDE", "S_INT", "D_TEXT"];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            Assert.Contains(" " + keys[i] + " ", errors[i], StringComparison.Ordinal);
+            Assert.True(errors[i].Length < 400, "the stored text of " + keys[i] + " is not copied whole into the log");
+        }
+        Assert.Contains("is not a whole number", errors[0], StringComparison.Ordinal);
+        Assert.Contains("is out of range", errors[1], StringComparison.Ordinal);
+        Assert.Contains("is too long to be a number", errors[2], StringComparison.Ordinal);
+        Assert.Contains("is not a finite number", errors[3], StringComparison.Ordinal);
+        Assert.Contains("is out of range", errors[4], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Values_survive_a_restart_on_the_same_data_folder()
     {
         using var folder = new TempDataFolder("hard-data");

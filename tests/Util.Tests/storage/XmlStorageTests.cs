@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Prefs;
 using KELD;
 
 namespace Util.Tests.Storage;
@@ -84,10 +85,10 @@ public class XmlStorageTests
         string path = bed.Plant("hostile.xml", Hostile[kind]);
 
         Assert.Null(bed.Run(() => GXMLSerializer.Load<Inventory>("hostile.xml")));
-        Assert.Null(bed.Run(() => GXMLSerializer.GetObjectFromXML<Inventory>(File.ReadAllText(path))));
+        Assert.Null(bed.Run(() => GXMLSerializer.GetObjectFromXML<Inventory>(Hostile[kind])));
         List<string> errors = bed.Errors();
         Assert.Equal(2, errors.Count);
-        Assert.Equal($"Loading Failed, {path} declares a DTD, which is refused: its entities could expand without end or read other files.", errors[0]);
+        Assert.Equal($"Loading Failed, {path} declares a DTD, which is refused: its entities could expand without end or read other files. It is kept as {path}.corrupt-1.", errors[0]);
         Assert.Contains("DTD is prohibited", errors[1], StringComparison.Ordinal);
     }
 
@@ -148,7 +149,7 @@ public class XmlStorageTests
         Inventory next = Inventories.Sample("next");
         bed.Run(() => GXMLSerializer.Save(next, "state.xml"));
         Inventories.AssertSame(next, bed.Run(() => GXMLSerializer.Load<Inventory>("state.xml")));
-        Assert.False(File.Exists(bed.InStorage("state.xml.tmp")));
+        Assert.Empty(AtomicFile.TemporaryFilesOf(bed.InStorage("state.xml")));
         Assert.Empty(bed.Errors());
     }
 
@@ -213,6 +214,64 @@ public class XmlStorageTests
         Assert.Equal($"Loading Failed, {bed.InStorage("folder.xml")} is a directory, not a file.", errors[4]);
     }
 
+    [Theory]
+    [InlineData("torn", "<Inventory><owner>cut off")]
+    [InlineData("another type", "<Slot><name>x</name></Slot>")]
+    [InlineData("not xml", "\u0000\u0001 binary")]
+    [InlineData("oversized", null)]
+    public void A_file_that_does_not_load_is_kept_aside_reported_once_and_survives_the_next_save(string kind, string? text)
+    {
+        using var bed = new StorageBed();
+        text ??= "<Inventory><owner>" + new string('a', (int)GXMLSerializer.MaxFileBytes) + "</owner></Inventory>";
+        string path = bed.Plant("state.xml", text);
+
+        Assert.Null(bed.Run(() => GXMLSerializer.Load<Inventory>("state.xml")));
+        string error = Assert.Single(bed.Errors());
+        Assert.EndsWith($" It is kept as {path}.corrupt-1.", error, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(path + ".corrupt-1"));
+
+        Inventory next = Inventories.Sample("next");
+        bed.Run(() => GXMLSerializer.Save(next, "state.xml"));
+        Inventories.AssertSame(next, bed.Run(() => GXMLSerializer.Load<Inventory>("state.xml")));
+        Assert.Equal(text, File.ReadAllText(path + ".corrupt-1"));
+        Assert.True(bed.Errors().Count == 1, kind + ": " + string.Join(" | ", bed.Errors()));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_not_saved_over_in_that_run()
+    {
+        using var bed = new StorageBed();
+        string path = bed.Plant("state.xml", "<Inventory><owner>cut off");
+        // Every name it could be moved to is taken, so the rename fails.
+        for (int n = 1; n <= AtomicFile.MaxAsideNames; n++)
+        {
+            File.WriteAllBytes(path + ".corrupt-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), []);
+        }
+
+        Assert.Null(bed.Run(() => GXMLSerializer.Load<Inventory>("state.xml")));
+        bed.Run(() => GXMLSerializer.Save(Inventories.Sample(), "state.xml"));
+
+        Assert.Equal("<Inventory><owner>cut off", File.ReadAllText(path));
+        List<string> errors = bed.Errors();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("could not be moved aside", errors[0], StringComparison.Ordinal);
+        Assert.Equal($"{path} could not be read nor moved aside in this run, so it is not saved over.", errors[1]);
+    }
+
+    [Fact]
+    public void A_save_with_a_folder_in_the_way_says_so_and_leaves_no_temporary_file()
+    {
+        using var bed = new StorageBed();
+        Directory.CreateDirectory(bed.InStorage(Path.Combine("state.xml", "inside")));
+
+        bed.Run(() => GXMLSerializer.Save(Inventories.Sample(), "state.xml"));
+
+        string error = Assert.Single(bed.Errors());
+        Assert.Equal($"Cannot write {bed.InStorage("state.xml")}: a folder is in the way.", error);
+        Assert.Equal(["state.xml"], Directory.GetFileSystemEntries(bed.StorageFolder).Select(Path.GetFileName));
+        Assert.True(Directory.Exists(bed.InStorage(Path.Combine("state.xml", "inside"))));
+    }
+
     [Fact]
     public void A_document_over_the_limit_is_not_written()
     {
@@ -223,8 +282,10 @@ public class XmlStorageTests
         bed.Run(() => GXMLSerializer.Save(huge, "big.xml"));
 
         Assert.Contains("<owner>kept</owner>", File.ReadAllText(bed.InStorage("big.xml")), StringComparison.Ordinal);
-        Assert.Equal("Data Object passed on GXMLSerializer is not serializable", bed.Errors()[0]);
-        Assert.StartsWith("The XML of the Inventory is ", bed.Errors()[1], StringComparison.Ordinal);
+        // The object is serialisable; only its size is refused, and the message says so alone.
+        string error = Assert.Single(bed.Errors());
+        Assert.StartsWith("The XML of the Inventory is ", error, StringComparison.Ordinal);
+        Assert.Equal(["big.xml"], Directory.GetFileSystemEntries(bed.StorageFolder).Select(Path.GetFileName));
     }
 
     [Fact]

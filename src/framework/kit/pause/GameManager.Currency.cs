@@ -25,6 +25,7 @@ public sealed partial class GameManager
     private double _shownBalance;
     private UiText? _balanceLabel;
     private string? _unreadableBalanceText;
+    private StoredNumberProblem _unreadableBalanceProblem;
 
     private readonly KitListeners<Action<double>> _currencyListeners = new();
 
@@ -48,15 +49,18 @@ public sealed partial class GameManager
     public double GetInGameCurrency()
     {
         string key = GetFormatedReferenceForStoringCurrency();
-        string text = World.Prefs.GetString(key, "0");
-        if (StoredText.TryParseDouble(text, CultureInfo.CurrentCulture, out double balance))
+        StoredNumberProblem problem = StoredNumber.TryReadDouble(World.Prefs, key, CultureInfo.CurrentCulture, out double balance);
+        if (problem is StoredNumberProblem.None or StoredNumberProblem.Missing)
         {
             return balance;
         }
-        if (text != _unreadableBalanceText)
+        // Read every frame by the label: one warning for each damaged value, not one a frame.
+        string text = World.Prefs.GetString(key, "");
+        if (problem != _unreadableBalanceProblem || text != _unreadableBalanceText)
         {
+            _unreadableBalanceProblem = problem;
             _unreadableBalanceText = text;
-            World.Log.Warning("The in-game currency under " + key + " is not a number; it counts as 0 until written again.");
+            World.Log.Warning("The in-game currency under " + key + " " + StoredNumber.Describe(problem) + "; it counts as 0 until written again.");
         }
         return 0;
     }

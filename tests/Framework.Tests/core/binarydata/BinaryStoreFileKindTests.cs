@@ -63,7 +63,7 @@ public sealed class BinaryStoreFileKindTests : IDisposable
         Assert.Equal(new[] { 7, 8 }, heard);
         Assert.Equal("/proc/self/mem", new FileInfo(_bed.FilePath).LinkTarget);
         Assert.False(File.Exists(Aside));
-        Assert.False(File.Exists(_bed.FilePath + ".tmp"));
+        Assert.Empty(AtomicFile.TemporaryFilesOf(_bed.FilePath));
         Assert.Contains(_bed.Errors, e => e.StartsWith(_bed.FilePath + " cannot be read: ", StringComparison.Ordinal)
             && e.EndsWith("; it is left in place and not overwritten in this run.", StringComparison.Ordinal));
         Assert.Contains($"{_bed.FilePath} could not be read in this run, so it is not overwritten; binaryDataWrapper.bd is not saved.", _bed.Errors);

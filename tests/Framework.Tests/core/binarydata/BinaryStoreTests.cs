@@ -1,3 +1,4 @@
+using Engine.Prefs;
 using System.Collections;
 using Engine.Input;
 using Engine.Logging;
@@ -34,7 +35,7 @@ public sealed class BinaryStoreTests : IDisposable
         Assert.Equal(new[] { "Failed to retrive the binaryData" }, _bed.Errors);
         Assert.Contains("SavedFile : " + _bed.FilePath, _bed.Infos);
         Assert.Empty(TableInFile());
-        Assert.False(File.Exists(_bed.FilePath + ".tmp"));
+        Assert.Empty(AtomicFile.TemporaryFilesOf(_bed.FilePath));
     }
 
     [Fact]

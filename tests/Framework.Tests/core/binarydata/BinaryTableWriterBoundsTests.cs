@@ -1,3 +1,4 @@
+using Engine.Prefs;
 using com.torvane.core;
 
 namespace Framework.Tests.Core.BinaryStore;
@@ -81,7 +82,7 @@ public sealed class BinaryTableWriterBoundsTests : IDisposable
         });
 
         Assert.Equal(saved, File.ReadAllBytes(_bed.FilePath));
-        Assert.False(File.Exists(_bed.FilePath + ".tmp"));
+        Assert.Empty(AtomicFile.TemporaryFilesOf(_bed.FilePath));
         Assert.Contains(_bed.Errors, e => e.StartsWith($"Cannot save {_bed.FilePath}: the table is too large for its file (", StringComparison.Ordinal));
         Assert.Single(_bed.Infos, i => i == "Data saved successfully");
     }

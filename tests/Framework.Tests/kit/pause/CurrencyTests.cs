@@ -114,6 +114,50 @@ public sealed class CurrencyTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string> RefusedBalances => new()
+    {
+        { "NaN", "is not a finite number" },
+        { "Infinity", "is not a finite number" },
+        { "-Infinity", "is not a finite number" },
+        { "1e999", "is out of range" },
+        { new string('9', 3 * 1024 * 1024), "is too long to be a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBalances))]
+    public void A_stored_balance_that_is_no_finite_number_is_refused_with_one_warning_and_later_coins_count(string stored, string reason)
+    {
+        using var bed = new KitManagerBed();
+        bed.World.Prefs.SetString(GameManager.IN_GAME_CURRENCY_REFERENCE, stored);
+        Assert.Equal(0, bed.Balance);
+        Assert.Equal(0, bed.Balance);
+        string warning = Assert.Single(bed.Warnings(), w => w.Contains(GameManager.IN_GAME_CURRENCY_REFERENCE, StringComparison.Ordinal));
+        Assert.Contains(reason, warning, StringComparison.Ordinal);
+        Assert.True(warning.Length < 400, "the stored text is not copied whole into the log");
+        bed.Do(m => m.UpdateInGameCurrency(45));
+        bed.Do(m => m.UpdateInGameCurrency(5));
+        Assert.Equal(50, bed.Balance);
+    }
+
+    [Fact]
+    public void A_balance_stored_as_an_int_or_a_float_reads_as_that_number_and_a_non_finite_float_is_refused()
+    {
+        using var bed = new KitManagerBed();
+        bed.World.Prefs.SetInt(GameManager.IN_GAME_CURRENCY_REFERENCE, 100);
+        Assert.Equal(100, bed.Balance);
+        bed.Do(m => m.UpdateInGameCurrency(45));
+        Assert.Equal(145, bed.Balance);
+        Assert.Equal("145", bed.World.Prefs.GetString(GameManager.IN_GAME_CURRENCY_REFERENCE));
+
+        bed.World.Prefs.SetFloat(GameManager.IN_GAME_CURRENCY_REFERENCE, 2.5f);
+        Assert.Equal(2.5, bed.Balance);
+        Assert.Empty(bed.Warnings());
+
+        bed.World.Prefs.SetFloat(GameManager.IN_GAME_CURRENCY_REFERENCE, float.PositiveInfinity);
+        Assert.Equal(0, bed.Balance);
+        Assert.Single(bed.Warnings(), w => w.Contains("is not a finite number", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_animated_add_pays_growing_portions_that_sum_to_the_amount_then_calls_back()
     {
