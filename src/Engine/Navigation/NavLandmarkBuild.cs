@@ -68,7 +68,7 @@ internal sealed class NavLandmarkBuild
         }
         catch (Exception e)
         {
-            // The plain estimate still finds every path; the log hears of it on the thread that reads it.
+            // The plain estimate still finds every path; the world hears of it on its own main thread.
             _failure = e;
             _world?.MainThread.Post(static b => ((NavLandmarkBuild)b!).Report(), this);
         }
