@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using com.torvane.launch;
 using Engine.Content;
 using Engine.Hosting;
@@ -17,6 +18,9 @@ internal static class GameLaunch
 
     /// <summary>The highest --level taken before the content's own level count is known.</summary>
     public const int MaxLevel = 10_000;
+
+    // The warm-up starts before the player's world is made; it hears of that world when the world is prepared.
+    private static readonly ConditionalWeakTable<LaunchContext, WarmUpRun> WarmUps = new();
 
     public static readonly LaunchOption Level = new("--level", "start at level N (1 is the first), with progress set as if played up to it")
     {
@@ -102,6 +106,10 @@ internal static class GameLaunch
     // --level, when given, sets the counters before the boot scene reads them.
     private static bool PrepareWorld(LaunchContext context, World world)
     {
+        if (WarmUps.TryGetValue(context, out WarmUpRun? run))
+        {
+            run.ReportTo(world);
+        }
         int level = LevelOf(context.CommandLine);
         return level == 0 || ApplyStartLevel(world, level, context.Errors);
     }
@@ -111,11 +119,12 @@ internal static class GameLaunch
         string? warmUp = Environment.GetEnvironmentVariable(WarmUpVariable);
         if (context.CommandLine.Scene is null && warmUp != "0")
         {
-            Thread thread = PlayWarmUp.Start(context.ContentFolders);
+            WarmUpRun run = PlayWarmUp.Start(context.ContentFolders);
+            WarmUps.AddOrUpdate(context, run);
             if (warmUp == "wait")
             {
                 // For measuring: play as a player who looked at the menu until the warm-up was over.
-                thread.Join();
+                run.Join();
             }
         }
     }

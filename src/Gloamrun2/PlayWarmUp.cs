@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Runtime;
 
 namespace Gloamrun2;
 
@@ -31,20 +32,25 @@ internal static class PlayWarmUp
         990 pointer up
         """;
 
-    /// <summary>Starts the unseen run with the game's content from <paramref name="contentRoot"/> and the libraries'; returns its thread.</summary>
-    public static Thread Start(string contentRoot) => Start(GameLaunch.ContentRoots(contentRoot));
+    /// <summary>Starts the unseen run with the game's content from <paramref name="contentRoot"/> and the libraries'.</summary>
+    public static WarmUpRun Start(string contentRoot) => Start(GameLaunch.ContentRoots(contentRoot));
 
-    /// <summary>Starts the unseen run with the content of <paramref name="contentFolders"/>; returns its thread.</summary>
-    public static Thread Start(IReadOnlyList<string> contentFolders)
+    /// <summary>
+    /// Starts the unseen run with the content of <paramref name="contentFolders"/>; <paramref name="adjust"/>, when
+    /// given, changes its options first, on its thread.
+    /// </summary>
+    public static WarmUpRun Start(IReadOnlyList<string> contentFolders, Action<HostOptions>? adjust = null)
     {
-        var thread = new Thread(() => Run(contentFolders))
+        var run = new WarmUpRun();
+        var thread = new Thread(() => Run(contentFolders, adjust, run))
         {
             IsBackground = true,
             Name = "Play warm-up",
             Priority = ThreadPriority.BelowNormal,
         };
+        run.Thread = thread;
         thread.Start();
-        return thread;
+        return run;
     }
 
     /// <summary>
@@ -54,22 +60,76 @@ internal static class PlayWarmUp
     public static string? Run(string contentRoot) => Run(GameLaunch.ContentRoots(contentRoot));
 
     /// <summary>The unseen run with the content of <paramref name="contentFolders"/>, as <see cref="Run(string)"/>.</summary>
-    public static string? Run(IReadOnlyList<string> contentFolders)
+    public static string? Run(IReadOnlyList<string> contentFolders) => Run(contentFolders, null, null);
+
+    private static string? Run(IReadOnlyList<string> contentFolders, Action<HostOptions>? adjust, WarmUpRun? run)
     {
         try
         {
             InputScript? script = InputScript.Parse(Script, out _);
             var options = new HostOptions { FirstScene = GameLaunch.FirstScene, InputScript = script };
             GameLaunch.UseGame(options, new Engine.Content.ContentLibrary(contentFolders, GameLaunch.GameTypes()));
+            adjust?.Invoke(options);
             using var host = new HeadlessHost(options);
             host.Step(Frames);
             return host.Startup.Failed ? null : host.World.Scenes.ActiveScene?.Name;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Only the player's own world reports problems: this one merely ran code early.
+            // The unseen world's own problems stay in its quiet log; only what escapes it is a fault to tell.
+            run?.Escaped(e);
             return null;
         }
     }
+}
 
+/// <summary>
+/// The unseen run on its thread. An exception that escapes it is logged once, with its own stack trace, on the
+/// main thread of the player's world it is told of, whichever comes first.
+/// </summary>
+internal sealed class WarmUpRun
+{
+    private const string Stopped = "The play warm-up stopped; play goes on without it. ";
+
+    private readonly object _gate = new();
+    private World? _world;
+    private Exception? _escaped;
+    private bool _posted;
+
+    /// <summary>The run's thread.</summary>
+    public Thread Thread { get; internal set; } = null!;
+
+    /// <summary>Waits for the run to end.</summary>
+    public void Join() => Thread.Join();
+
+    /// <summary>Tells the run the player's world, whose log hears of an exception that escapes it.</summary>
+    public void ReportTo(World world)
+    {
+        lock (_gate)
+        {
+            _world = world;
+            PostOnce();
+        }
+    }
+
+    internal void Escaped(Exception e)
+    {
+        lock (_gate)
+        {
+            _escaped = e;
+            PostOnce();
+        }
+    }
+
+    private void PostOnce()
+    {
+        if (_posted || _world is not { } world || _escaped is not { } escaped)
+        {
+            return;
+        }
+        _posted = true;
+        world.MainThread.Post(static s => ((WarmUpRun)s!).Report(), this);
+    }
+
+    private void Report() => _world!.Log.Exception(_escaped!, Stopped, null);
 }

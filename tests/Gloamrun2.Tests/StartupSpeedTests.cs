@@ -1,4 +1,5 @@
 using System.Reflection.PortableExecutable;
+using System.Runtime.CompilerServices;
 using com.torvane.launch;
 using Engine.Hosting;
 using Engine.Logging;
@@ -49,6 +50,50 @@ public sealed class StartupSpeedTests : IDisposable
         Assert.Null(PlayWarmUp.Run(Path.Combine(_data, "no-such-content")));
     }
 
+    [Theory]
+    [InlineData(true, false)]    // an exception escapes the unseen world
+    [InlineData(false, true)]    // its own start fails, in its own quiet log
+    public void Only_an_exception_that_escapes_the_warm_up_reaches_the_players_log_once_on_its_main_thread(bool escapes, bool brokenContent)
+    {
+        string folder = brokenContent ? Path.Combine(_data, "no-such-content") : ShippedLevels.ContentRoot;
+        using var player = new HeadlessHost(new HostOptions { LogEcho = null });
+        var errors = new List<(LogEntry Line, int Thread)>();
+        player.Log.AddReceiver(l =>
+        {
+            if (l.Level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add((l, Environment.CurrentManagedThreadId));
+                }
+            }
+        }, LogTraces.WarningsAndErrors);
+        WarmUpRun run = PlayWarmUp.Start(GameLaunch.ContentRoots(folder), escapes ? _ => FailTheWarmUp() : null);
+        run.ReportTo(player.World);
+        Assert.True(run.Thread.Join(TimeSpan.FromMinutes(5)), "the warm-up never ended");
+        // What the run posted is logged by the frame that pumps it.
+        player.Step(2);
+        lock (errors)
+        {
+            if (escapes)
+            {
+                (LogEntry line, int thread) = Assert.Single(errors);
+                Assert.Contains("warm-up fault", line.Message, StringComparison.Ordinal);
+                Assert.Contains(nameof(FailTheWarmUp), line.StackTrace, StringComparison.Ordinal);
+                Assert.Equal(Environment.CurrentManagedThreadId, thread);
+            }
+            else
+            {
+                Assert.Empty(errors);
+            }
+        }
+        player.Step(5);
+        Assert.Equal(escapes ? 1 : 0, errors.Count);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FailTheWarmUp() => throw new InvalidOperationException("warm-up fault");
+
     [Fact]
     public void A_replay_plays_out_the_same_while_the_warm_up_runs_beside_it()
     {
@@ -94,7 +139,7 @@ public sealed class StartupSpeedTests : IDisposable
         Assert.Null(error);
         HostOptions options = GameLaunch.Launcher.BuildOptions(cli, GameLaunch.Launcher.ContentFoldersFor(cli), TextWriter.Null, TextWriter.Null)!;
         options.LogEcho = null;
-        Thread? warming = warmUp ? PlayWarmUp.Start(ShippedLevels.ContentRoot) : null;
+        WarmUpRun? warming = warmUp ? PlayWarmUp.Start(ShippedLevels.ContentRoot) : null;
         var played = new List<string>();
         using (var host = new HeadlessHost(options))
         {

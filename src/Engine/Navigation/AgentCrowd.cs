@@ -21,6 +21,8 @@ internal sealed class AgentCrowd : IDisposable
     public const int MostThreads = 8;
 
     private const string WorkerLate = "A crowd worker thread did not finish in time; the crowd steps on the main thread from now on.";
+    private const string WorkerFailed = "A crowd worker thread failed; the crowd steps on the main thread from now on. ";
+    private const string LateWorkerFailed = "A crowd worker thread given up on failed. ";
 
     private readonly SlotList<NavigationAgent, CrowdSlot> _agents = new();
     private SeparationPass _pass = new();
@@ -57,8 +59,18 @@ internal sealed class AgentCrowd : IDisposable
     /// <summary>The workers, while there are any; for tests that hold one up.</summary>
     internal CrowdWorkers? Workers => _workers;
 
+    /// <summary>The pass the next step separates with; for tests that hold a thread inside it.</summary>
+    internal SeparationPass Pass => _pass;
+
+    /// <summary>Called on the main thread after the separation, before its results are read; lets a test act there.</summary>
+    internal Action? BeforeResults { get; set; }
+
     public void Step(World world, NavigationSystem nav, NavGrid grid, float dt)
     {
+        if (_givenUp?.TakeFailure() is { } late)
+        {
+            world.Log.Exception(late, LateWorkerFailed, null);
+        }
         int n = _agents.Count;
         SeparationPass pass = _pass;
         pass.Reserve(n);
@@ -95,7 +107,8 @@ internal sealed class AgentCrowd : IDisposable
         }
         pass.Prepare(grid, n, widest * 2f, dt);
         _spare?.ReserveLike(pass);
-        Separate(world, pass);
+        pass = Separate(world, pass);
+        BeforeResults?.Invoke();
         for (int i = 0; i < n && i < _agents.Count; i++)
         {
             NavigationAgent a = _agents[i];
@@ -121,28 +134,42 @@ internal sealed class AgentCrowd : IDisposable
         _givenUp = null;
     }
 
-    private void Separate(World world, SeparationPass pass)
+    /// <summary>Pushes the agents of <paramref name="pass"/> apart; returns the pass that holds the results.</summary>
+    private SeparationPass Separate(World world, SeparationPass pass)
     {
         int placed = pass.Placed;
         int threads = ThreadsFor(placed);
         if (threads <= 1)
         {
             pass.Run(0, placed);
-            return;
+            return pass;
         }
         CrowdWorkers workers = WorkersFor(threads - 1);
         // A few chunks a thread, so a thread the machine holds up leaves its share to the others.
-        if (!workers.Run(pass, placed, Math.Max(32, placed / (threads * 4))))
+        if (workers.Run(pass, placed, Math.Max(32, placed / (threads * 4))))
         {
-            // A worker that did not finish may still write into this pass's arrays: step on fresh ones.
-            _workersFailed = true;
-            _pass = _spare ?? new SeparationPass();
-            _spare = null;
-            _workers = null;
-            _givenUp = workers;
+            return pass;
+        }
+        // A worker that did not finish may still write into this pass: the step is done again on the spare,
+        // which no worker ever sees, and the crowd steps on it from now on.
+        _workersFailed = true;
+        SeparationPass alone = _spare ?? new SeparationPass();
+        _pass = alone;
+        _spare = null;
+        _workers = null;
+        _givenUp = workers;
+        if (workers.TakeFailure() is { } failure)
+        {
+            world.Log.Exception(failure, WorkerFailed, null);
+        }
+        else
+        {
             // The trace would always name this line; without it the line costs the crowd nothing.
             world.Log.Write(LogLevel.Warning, WorkerLate, "");
         }
+        alone.CopyPrepared(pass);
+        alone.Run(0, placed);
+        return alone;
     }
 
     private int ThreadsFor(int agents)

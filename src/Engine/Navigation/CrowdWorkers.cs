@@ -12,8 +12,10 @@ internal interface ICrowdWork
 /// cut into fixed chunks that whichever thread is free claims next, so who does a chunk never changes its result
 /// as long as each item depends only on what was there before the work began. Waking, claiming and finishing use
 /// counters and events made once, so a run allocates nothing. The main thread claims chunks too and then waits for
-/// the rest at most <see cref="Patience"/>; a worker still busy after that is given up on: the main thread does
-/// what is left and the set stops taking work, since the late worker may still be writing.
+/// the rest at most <see cref="Patience"/>; a worker still busy after that is given up on, and the set stops taking
+/// work. The late worker may still be writing into the work, so the caller reads none of it and does it anew where
+/// the worker cannot reach. A worker that throws stops the set the same way; what it threw waits in
+/// <see cref="TakeFailure"/>, even when it comes after the give-up.
 /// </summary>
 internal sealed class CrowdWorkers : IDisposable
 {
@@ -30,11 +32,9 @@ internal sealed class CrowdWorkers : IDisposable
     private readonly ManualResetEventSlim _finished = new(false);
     private long _claim;
     private int _done;
-    private int _chunks;
     private int _chunkSize;
     private int _items;
     private int _run;
-    private bool[] _chunkDone = new bool[64];
     private ICrowdWork? _work;
     private Exception? _failure;
     private volatile bool _stopping;
@@ -81,9 +81,9 @@ internal sealed class CrowdWorkers : IDisposable
 
     /// <summary>
     /// Does <paramref name="items"/> items of <paramref name="work"/> in chunks of <paramref name="chunkSize"/> on
-    /// the workers and the calling thread, and returns once all are done. False when a worker had to be given up
-    /// on (the calling thread then did its share; the set is stopped). An exception the work threw on a worker is
-    /// thrown again here.
+    /// the workers and the calling thread, and returns once all are done. False when they are not all done well (a
+    /// worker had to be given up on or threw, or the set was stopped): the set is stopped then, and nothing the work
+    /// wrote may be read, since a late worker may still be writing into it.
     /// </summary>
     public bool Run(ICrowdWork work, int items, int chunkSize)
     {
@@ -91,24 +91,21 @@ internal sealed class CrowdWorkers : IDisposable
         {
             return true;
         }
+        if (_stopping)
+        {
+            return false;
+        }
         chunkSize = Math.Max(chunkSize, (items + MostChunks - 1) / MostChunks);
         int chunks = (items + chunkSize - 1) / chunkSize;
-        if (_stopping || chunks == 1)
+        if (chunks == 1)
         {
             work.Run(0, items);
-            return !_stopping;
+            return true;
         }
-        if (_chunkDone.Length < chunks)
-        {
-            _chunkDone = new bool[Math.Max(chunks, _chunkDone.Length * 2)];
-        }
-        Array.Clear(_chunkDone, 0, chunks);
         _work = work;
         _items = items;
         _chunkSize = chunkSize;
-        _chunks = chunks;
         _done = 0;
-        _failure = null;
         _finished.Reset();
         _run = (_run + 1) & 0xFFFFFF;
         // The exchange publishes everything above to whoever claims from the new word.
@@ -116,18 +113,18 @@ internal sealed class CrowdWorkers : IDisposable
         _wake.Release(_threads.Length);
         Drain(null);
         bool inTime = Volatile.Read(ref _done) == chunks || _finished.Wait(Patience);
-        if (!inTime)
+        if (!inTime || Volatile.Read(ref _failure) is not null)
         {
-            GiveUp(work, items, chunkSize, chunks);
+            // A late worker reads the run's work after claiming its chunk, so the work stays set.
+            Stop();
+            return false;
         }
         _work = null;
-        if (_failure is { } failure)
-        {
-            _failure = null;
-            throw new InvalidOperationException("A crowd worker failed.", failure);
-        }
-        return inTime;
+        return true;
     }
+
+    /// <summary>What a worker threw, once; null when none threw since the last call.</summary>
+    public Exception? TakeFailure() => Volatile.Read(ref _failure) is null ? null : Interlocked.Exchange(ref _failure, null);
 
     /// <summary>Tells the workers to end once they are done with what they hold, without waiting for them.</summary>
     public void Stop()
@@ -147,20 +144,6 @@ internal sealed class CrowdWorkers : IDisposable
                 t.Join(1000);
             }
         }
-    }
-
-    private void GiveUp(ICrowdWork work, int items, int chunkSize, int chunks)
-    {
-        _stopping = true;
-        // Nothing unclaimed is left, so no worker starts another chunk; a chunk being done twice writes the same.
-        for (int c = 0; c < chunks; c++)
-        {
-            if (!Volatile.Read(ref _chunkDone[c]))
-            {
-                work.Run(c * chunkSize, Math.Min(items, (c + 1) * chunkSize));
-            }
-        }
-        Stop();
     }
 
     private void WorkerLoop()
@@ -203,7 +186,6 @@ internal sealed class CrowdWorkers : IDisposable
             {
                 Interlocked.CompareExchange(ref _failure, e, null);
             }
-            Volatile.Write(ref _chunkDone[next], true);
             if (Interlocked.Increment(ref _done) == chunks)
             {
                 _finished.Set();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Engine.Runtime;
 
 namespace Engine.Navigation;
 
@@ -37,7 +38,9 @@ internal sealed class GridPathfinder
 
     /// <param name="grid">The baked grid; a new bake gets a new finder, so nothing measured here goes stale.</param>
     /// <param name="landmarks">False for the plain straight-distance estimate, which tests compare against.</param>
-    public GridPathfinder(NavGrid grid, bool landmarks = true)
+    /// <param name="world">The world whose log hears when measuring the landmarks fails.</param>
+    /// <param name="beforeMeasuring">Called on the thread that measures the landmarks, first; lets a test make measuring fail.</param>
+    public GridPathfinder(NavGrid grid, bool landmarks = true, World? world = null, Action? beforeMeasuring = null)
     {
         _grid = grid;
         int n = grid.CellCount;
@@ -49,7 +52,7 @@ internal sealed class GridPathfinder
         Array.Fill(_nodes, new Node { HeapIndex = -1 });
         _regions = new NavRegionSets(grid);
         int[] regions = _regions.For(NavigationSystem.AllAreas);
-        _landmarkBuild = landmarks ? NavLandmarkBuild.Start(grid, regions) : null;
+        _landmarkBuild = landmarks ? NavLandmarkBuild.Start(grid, regions, world, beforeMeasuring) : null;
     }
 
     private void TakeLandmarks()

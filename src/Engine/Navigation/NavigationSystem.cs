@@ -58,6 +58,9 @@ public sealed class NavigationSystem : EngineSystem
 
     internal AgentCrowd Crowd => _crowd;
 
+    /// <summary>Called on the thread that measures a new bake's landmarks, first; lets a test make measuring fail.</summary>
+    internal Action? BeforeLandmarks { get; set; }
+
     /// <summary>Side of one mesh cell, or 0 without a mesh.</summary>
     public float CellSize => Grid?.CellSize ?? 0f;
 
@@ -190,7 +193,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 _world.Log.Error(tooLarge);
             }
-            _finder = _grid is null ? null : new GridPathfinder(_grid);
+            _finder = _grid is null ? null : new GridPathfinder(_grid, world: _world, beforeMeasuring: BeforeLandmarks);
             for (int i = 0; i < _obstacles.Count; i++)
             {
                 _obstacles[i].Forget();

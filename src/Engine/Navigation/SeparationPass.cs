@@ -19,6 +19,7 @@ internal sealed class SeparationPass : ICrowdWork
     private float _dt;
     private int _columns;
     private int _rows;
+    private int _count;
 
     /// <summary>What each agent was before the step's separation, by crowd slot; the crowd fills it.</summary>
     public Member[] Members { get; private set; } = new Member[64];
@@ -37,6 +38,9 @@ internal sealed class SeparationPass : ICrowdWork
 
     /// <summary>Agents taking part in the last <see cref="Prepare"/>, in bucket order.</summary>
     public int Placed { get; private set; }
+
+    /// <summary>Called on whichever thread pushes an agent, between the two writes of its result; lets a test hold a thread there.</summary>
+    internal Action? BetweenWrites { get; set; }
 
     /// <summary>Makes room for <paramref name="n"/> agents, keeping nothing.</summary>
     public void Reserve(int n)
@@ -63,11 +67,36 @@ internal sealed class SeparationPass : ICrowdWork
         }
     }
 
+    /// <summary>
+    /// Takes <paramref name="other"/>'s prepared snapshot, so its agents can be pushed apart here, where no thread
+    /// still running in <paramref name="other"/> writes; allocates nothing once as large as it.
+    /// </summary>
+    public void CopyPrepared(SeparationPass other)
+    {
+        ReserveLike(other);
+        int n = other._count;
+        Array.Copy(other.Members, Members, n);
+        Array.Copy(other.Walked, Walked, n);
+        Array.Copy(other._sortedAt, _sortedAt, n);
+        Array.Copy(other._order, _order, other.Placed);
+        if (other.Placed > 0)
+        {
+            Array.Copy(other._bucketStart, _bucketStart, other._columns * other._rows + 2);
+        }
+        _grid = other._grid;
+        _dt = other._dt;
+        _columns = other._columns;
+        _rows = other._rows;
+        _count = n;
+        Placed = other.Placed;
+    }
+
     /// <summary>Sorts those taking part of the first <paramref name="n"/> agents into buckets of side <paramref name="bucket"/>.</summary>
     public void Prepare(NavGrid grid, int n, float bucket, float dt)
     {
         _grid = grid;
         _dt = dt;
+        _count = n;
         if (!(bucket > 0f))
         {
             // Agents without size push nobody: each ends where its walk left it.
@@ -150,6 +179,7 @@ internal sealed class SeparationPass : ICrowdWork
         ref Outcome outcome = ref _outcomes[self];
         outcome.Position = Walked[index];
         outcome.Crowded = false;
+        BetweenWrites?.Invoke();
         float px = 0f, pz = 0f;
         int overlaps = 0;
         bool walking = me.Left < float.PositiveInfinity;

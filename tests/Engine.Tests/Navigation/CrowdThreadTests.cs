@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Navigation;
@@ -175,6 +176,147 @@ public class CrowdThreadTests
         horde.Dispose();
         Assert.True(SpinWait.SpinUntil(() => workers.Alive == 0, HeldUpPatience), $"{workers.Alive} workers outlived their world");
     }
+
+    [Fact]
+    public void A_worker_held_between_the_writes_of_its_chunk_cannot_touch_what_the_main_thread_reads_after_giving_it_up()
+    {
+        using var single = new Horde(600, threads: 1);
+        var horde = new Horde(600, threads: 4);
+        using var held = new ManualResetEventSlim(false);
+        using var resume = new ManualResetEventSlim(false);
+        using var heldAgain = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        single.Step(1);
+        horde.Step(1);
+        AgentCrowd crowd = horde.World.Navigation.Crowd;
+        CrowdWorkers workers = crowd.Workers!;
+        workers.Patience = 20;
+        int main = Environment.CurrentManagedThreadId, holder = 0;
+        bool resumedInTime = false;
+        // The first worker to push an agent stops after its first write; once given up on it goes on to the
+        // next agent's first write, as a stalled thread that wakes while the main thread reads would.
+        crowd.Pass.BetweenWrites = () =>
+        {
+            int me = Environment.CurrentManagedThreadId;
+            if (me == main)
+            {
+                return;
+            }
+            if (Interlocked.CompareExchange(ref holder, me, 0) == 0)
+            {
+                held.Set();
+                resume.Wait(HeldUpPatience);
+            }
+            else if (me == holder && !heldAgain.IsSet)
+            {
+                heldAgain.Set();
+                release.Wait(HeldUpPatience);
+            }
+        };
+        crowd.BeforeResults = () =>
+        {
+            if (workers.Stopped && !resume.IsSet)
+            {
+                resume.Set();
+                resumedInTime = heldAgain.Wait(HeldUpPatience);
+            }
+        };
+        var waited = Stopwatch.StartNew();
+        while (!workers.Stopped && waited.Elapsed < HeldUpPatience)
+        {
+            single.Step(1);
+            horde.Step(1);
+        }
+        try
+        {
+            Assert.True(workers.Stopped, "no worker was ever held up");
+            Assert.True(held.IsSet && resumedInTime, "the held worker never reached its next agent");
+            Assert.Equal(single.State(), horde.State());
+            single.Step(10);
+            horde.Step(10);
+            Assert.Equal(single.State(), horde.State());
+        }
+        finally
+        {
+            release.Set();
+            resume.Set();
+            horde.Dispose();
+        }
+        Assert.True(SpinWait.SpinUntil(() => workers.Alive == 0, HeldUpPatience), $"{workers.Alive} workers outlived their world");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_worker_that_fails_is_logged_once_on_the_main_thread_with_its_trace_and_the_crowd_goes_on_alone(bool afterGiveUp)
+    {
+        using var single = new Horde(600, threads: 1);
+        var horde = new Horde(600, threads: 4);
+        using var gate = new ManualResetEventSlim(!afterGiveUp);
+        var errors = new List<(LogEntry Line, int Thread)>();
+        horde.World.Log.AddReceiver(l =>
+        {
+            if (l.Level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add((l, Environment.CurrentManagedThreadId));
+                }
+            }
+        }, LogTraces.WarningsAndErrors);
+        single.Step(1);
+        horde.Step(1);
+        CrowdWorkers workers = horde.World.Navigation.Crowd.Workers!;
+        workers.Patience = afterGiveUp ? 20 : 120_000;
+        int failed = 0;
+        workers.BeforeWorkerChunk = () =>
+        {
+            if (Interlocked.Exchange(ref failed, 1) == 0)
+            {
+                gate.Wait(HeldUpPatience);
+                FailInWorker();
+            }
+        };
+        int ErrorCount()
+        {
+            lock (errors)
+            {
+                return errors.Count;
+            }
+        }
+        var waited = Stopwatch.StartNew();
+        while (ErrorCount() == 0 && waited.Elapsed < HeldUpPatience)
+        {
+            if (workers.Stopped)
+            {
+                gate.Set();
+            }
+            single.Step(1);
+            horde.Step(1);
+        }
+        try
+        {
+            (LogEntry line, int thread) = Assert.Single(errors);
+            Assert.Contains("worker fault", line.Message, StringComparison.Ordinal);
+            Assert.Contains(nameof(FailInWorker), line.StackTrace, StringComparison.Ordinal);
+            Assert.Equal(Environment.CurrentManagedThreadId, thread);
+            Assert.Equal(single.State(), horde.State());
+            single.Step(10);
+            horde.Step(10);
+            Assert.Equal(single.State(), horde.State());
+            Assert.Single(errors);
+            Assert.Equal(0, horde.World.Navigation.SeparationWorkers);
+        }
+        finally
+        {
+            gate.Set();
+            horde.Dispose();
+        }
+        Assert.True(SpinWait.SpinUntil(() => workers.Alive == 0, HeldUpPatience), $"{workers.Alive} workers outlived their world");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FailInWorker() => throw new InvalidOperationException("worker fault");
 
     [Fact]
     public void Giving_a_held_up_worker_up_allocates_nothing_on_the_main_thread()

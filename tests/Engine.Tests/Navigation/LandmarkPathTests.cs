@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Navigation;
 using Engine.Runtime;
 
@@ -94,6 +97,60 @@ public class LandmarkPathTests
             }
         });
     }
+
+    [Theory]
+    [InlineData(true)]    // the first search waits for the table that failed
+    [InlineData(false)]   // nothing ever searches
+    public void Measuring_that_fails_is_logged_once_on_the_main_thread_with_its_trace_and_paths_use_the_plain_estimate(bool searched)
+    {
+        using TestWorld t = NavLevel.Make();
+        var errors = new List<(LogEntry Line, int Thread)>();
+        t.World.Log.AddReceiver(l =>
+        {
+            if (l.Level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add((l, Environment.CurrentManagedThreadId));
+                }
+            }
+        }, LogTraces.WarningsAndErrors);
+        t.Host.Run(w =>
+        {
+            w.Navigation.BeforeLandmarks = FailToMeasure;
+            NavLevel.Floor(w, 30f, 30f);
+            NavLevel.Wall(w, new Vector3(-3f, 1f, 0f), new Vector3(20f, 2f, 1f));
+            w.Navigation.Bake();
+            if (searched)
+            {
+                Assert.False(w.Navigation.Finder!.HasLandmarks);
+                NavLevel.Length(w, new Vector3(-5f, 0f, -3f), new Vector3(-5f, 0f, 3f), out NavigationPath path);
+                Assert.Equal(NavigationPathStatus.Complete, path.Status);
+                AssertLegsClear(w, path, NavigationSystem.AllAreas);
+            }
+        });
+        int Errors()
+        {
+            lock (errors)
+            {
+                return errors.Count;
+            }
+        }
+        // A pool thread on a busy machine may start late, but never this late.
+        var waited = Stopwatch.StartNew();
+        while (Errors() == 0 && waited.Elapsed < TimeSpan.FromSeconds(120))
+        {
+            t.Host.Step();
+        }
+        t.Host.Step(5);
+        (LogEntry line, int thread) = Assert.Single(errors);
+        Assert.Contains("landmark fault", line.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(FailToMeasure), line.StackTrace, StringComparison.Ordinal);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FailToMeasure() => throw new InvalidOperationException("landmark fault");
 
     [Fact]
     public void A_target_just_behind_a_long_wall_is_found_without_flooding_the_cells_before_it_nor_allocating()
