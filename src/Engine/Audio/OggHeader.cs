@@ -39,7 +39,7 @@ public static class OggHeader
         }
         // The device's decoder sizes the sound by a page's granule position, which need not agree with NVorbis: count
         // the most any page claims.
-        long frames = Math.Max(samples, LargestGranule(data));
+        long frames = LargestGranule(data, samples);
         if (AudioFiles.Problem(frames, channels, frequency) is { } unsafeSound)
         {
             problem = unsafeSound;
@@ -51,9 +51,10 @@ public static class OggHeader
     }
 
     // Every page with a valid checksum counts, wherever it is: a decoder looking for the last page may land on any.
-    private static long LargestGranule(ReadOnlySpan<byte> data)
+    // Only a page that would raise the count has its checksum worked out, so a sound file costs a scan for "OggS".
+    private static long LargestGranule(ReadOnlySpan<byte> data, long atLeast)
     {
-        long largest = 0;
+        long largest = Math.Max(0, atLeast);
         int at = 0;
         while (at + PageHeaderBytes <= data.Length)
         {
@@ -64,13 +65,17 @@ public static class OggHeader
             }
             int page = at + found;
             at = page + 1;
-            if (!IsWholePage(data, page))
+            if (page + PageHeaderBytes > data.Length)
             {
-                continue;
+                break;
             }
             long granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(page + 6, 8));
             // -1 marks a page on which no packet ends; any other negative is a count too large to hold.
-            largest = granule == -1 ? largest : granule < 0 ? long.MaxValue : Math.Max(largest, granule);
+            long count = granule == -1 ? 0 : granule < 0 ? long.MaxValue : granule;
+            if (count > largest && IsWholePage(data, page))
+            {
+                largest = count;
+            }
         }
         return largest;
     }
@@ -97,14 +102,18 @@ public static class OggHeader
             return false;
         }
         ReadOnlySpan<byte> bytes = data.Slice(page, length);
-        uint crc = 0;
-        for (int i = 0; i < bytes.Length; i++)
+        // The checksum field itself counts as zeros.
+        uint crc = Crc(Crc(Crc(0, bytes[..22]), [0, 0, 0, 0]), bytes[26..]);
+        return crc == BinaryPrimitives.ReadUInt32LittleEndian(bytes[22..]);
+    }
+
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes)
         {
-            // The checksum field counts as zeros.
-            byte b = i is >= 22 and < 26 ? (byte)0 : bytes[i];
             crc = (crc << 8) ^ CrcTable[(int)((crc >> 24) ^ b)];
         }
-        return crc == BinaryPrimitives.ReadUInt32LittleEndian(bytes[22..]);
+        return crc;
     }
 
     private static uint[] MakeCrcTable()

@@ -96,6 +96,8 @@ public class AudioFileHeaderTests
     [InlineData("text", "is not an OGG file (no OggS header)")]
     [InlineData("cut", "is not a readable OGG Vorbis file")]
     [InlineData("scrambled", "is not a readable OGG Vorbis file")]
+    // A page whose checksum fails is no page to either decoder: its forged length does not count, and nothing is left.
+    [InlineData("forged, checksum broken", "holds no sound")]
     public void A_file_that_is_not_a_readable_ogg_says_so_instead_of_throwing(string what, string expected)
     {
         byte[] good = File.ReadAllBytes(Fixture("Tone.ogg"));
@@ -103,8 +105,13 @@ public class AudioFileHeaderTests
         {
             "text" => "not a sound"u8.ToArray(),
             "cut" => good[..40],
+            "forged, checksum broken" => File.ReadAllBytes(Fixture("Forged.ogg")),
             _ => [.. good[..4], .. Enumerable.Range(0, 400).Select(i => (byte)(i * 37))],
         };
+        if (what == "forged, checksum broken")
+        {
+            file[file.AsSpan().LastIndexOf("OggS"u8) + 22] ^= 0xFF;
+        }
         Assert.False(OggHeader.TryRead(file, out _, out string problem));
         Assert.Equal(expected, problem);
     }
