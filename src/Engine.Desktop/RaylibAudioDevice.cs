@@ -128,13 +128,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return false;
         }
-        if (clip.file.Length == 0)
+        if (clip.file.Length == 0 || !clip.IsReadable)
         {
-            // A clip made in code has a length but no sound to send.
+            // A clip made in code has a length but no sound to send; an unreadable one has logged why itself.
             _unplayable.Add(clip);
             return false;
         }
-        if (!clip.TryReadData(out byte[] bytes, out string problem) || !AudioFiles.TryRead(clip.file, bytes, out _, out problem))
+        // The same rule as the content check: only what the decoder and the conversion below handle safely.
+        if (!clip.TryReadData(out byte[] bytes, out string problem) || !AudioFiles.TryRead(clip.file, bytes, out AudioFileInfo info, out problem))
         {
             return Refuse(clip, problem);
         }
@@ -143,6 +144,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (!Raylib.IsWaveValid(wave))
         {
             return Refuse(clip, "could not be decoded");
+        }
+        // Converting to the device's format and rate sizes its buffer by the decoded count: one the header did not
+        // bound never reaches it.
+        if (wave.Channels != info.Channels || wave.SampleRate != info.Frequency || wave.SampleCount > info.Frames)
+        {
+            Raylib.UnloadWave(wave);
+            return Refuse(clip, $"decodes to other than its header says ({wave.SampleCount} frames, {wave.Channels} channels at {wave.SampleRate} Hz)");
         }
         sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);

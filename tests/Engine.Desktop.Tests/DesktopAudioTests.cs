@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using Engine.Audio;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
@@ -46,5 +48,68 @@ public sealed class DesktopAudioTests(XvfbDisplay display)
         {
             Assert.Equal(0, notes);
         }
+    }
+
+    [Theory]
+    // IMA-ADPCM with a block align of 1, and PCM at 1 Hz: each crashed raylib's decoder.
+    [InlineData((ushort)0x11, 22050, 4, 1, 4096, "is not a PCM or float WAV (format 0x0011)")]
+    [InlineData((ushort)1, 1, 16, 2, 40000, "has a sample rate of 1 Hz: a sound has 8000 to 192000 Hz")]
+    public void A_clip_whose_file_turns_unsafe_after_loading_plays_silence_with_one_error_and_the_window_goes_on(
+        ushort formatTag, int frequency, int bits, int blockAlign, int dataBytes, string reason)
+    {
+        // Run with a sound device (an ALSA null device does) for this to reach raylib's decoder.
+        Assert.True(display.Problem is null, display.Problem);
+        string root = Path.Combine(Path.GetTempPath(), "desktop-audio-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "assets", "sound"));
+            Directory.CreateDirectory(Path.Combine(root, "sound"));
+            File.WriteAllText(Path.Combine(root, "assets", "sound", "Music.json"), """{"type": "AudioClip", "fields": {"file": "sound/Music.wav"}}""");
+            string wav = Path.Combine(root, "sound", "Music.wav");
+            File.WriteAllBytes(wav, Wav(1, 8000, 16, 2, 1600));
+            var library = new ContentLibrary(root);
+            var options = new HostOptions { FirstScene = "Music", MaxFrames = 30, AssetSource = library };
+            options.SceneSources.Add(new CodeSceneSource().Add("Music", w =>
+            {
+                AudioClip clip = w.Assets.Load<AudioClip>("assets/sound/Music")!;
+                // Loaded past the content check, then changed before the first play.
+                File.WriteAllBytes(wav, Wav(formatTag, frequency, bits, blockAlign, dataBytes));
+                AudioSource music = w.CreateObject("music").AddComponent<AudioSource>();
+                music.clip = clip;
+                music.loop = true;
+                music.playOnAwake = true;
+            }));
+            var lines = new List<LogEntry>();
+            var host = new DesktopHost(options, new DesktopWindowOptions { Title = "audio test" });
+            host.Log.MessageReceived += lines.Add;
+
+            Assert.Equal(0, host.Run());
+
+            Assert.Equal(30, host.World.Time.FrameCount);
+            string error = $"The sound clip 'assets/sound/Music' has no sound: the file 'sound/Music.wav' {reason}.";
+            Assert.Equal([error], lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static byte[] Wav(ushort formatTag, int frequency, int bits, int blockAlign, int dataBytes)
+    {
+        byte[] file = new byte[44 + dataBytes];
+        "RIFF"u8.CopyTo(file);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(4), (uint)(file.Length - 8));
+        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(20), formatTag);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(22), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(24), (uint)frequency);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(28), (uint)(frequency * blockAlign));
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(32), (ushort)blockAlign);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(34), (ushort)bits);
+        "data"u8.CopyTo(file.AsSpan(36));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(40), (uint)dataBytes);
+        return file;
     }
 }
