@@ -17,6 +17,12 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
 
     private readonly FFmpegTools _tools;
 
+    /// <summary>How long this decoder's probes may take; <see cref="ProbeTimeout"/> unless a test holds its probe on purpose.</summary>
+    internal TimeSpan ProbeLimit { get; init; } = ProbeTimeout;
+
+    /// <summary>Wraps each stream's frame pipe on its reader thread: lets a test break the pipe the way a failing system would.</summary>
+    internal Func<Stream, Stream>? FramePipe { get; set; }
+
     /// <summary>A decoder over <paramref name="tools"/>; the programs on PATH when null.</summary>
     public FFmpegDecoder(FFmpegTools? tools = null)
     {
@@ -44,7 +50,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
             "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate,duration:format=duration",
             "-of", "json", "file:" + path,
         ];
-        if (!ToolRun.TryRun(ffprobe, arguments, ProbeTimeout, MaxProbeChars, out ToolRun run, out problem))
+        if (!ToolRun.TryRun(ffprobe, arguments, ProbeLimit, MaxProbeChars, out ToolRun run, out problem))
         {
             return false;
         }
@@ -71,7 +77,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
             problem = "its frame size is unknown";
             return false;
         }
-        stream = new FFmpegFrameStream(ffmpeg, path, info);
+        stream = new FFmpegFrameStream(ffmpeg, path, info, FramePipe);
         problem = "";
         return true;
     }

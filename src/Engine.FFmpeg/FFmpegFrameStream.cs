@@ -32,8 +32,11 @@ internal sealed class FFmpegFrameStream : IVideoStream
     private bool _stopping;
     private volatile string? _problem;
 
-    public FFmpegFrameStream(string program, string path, VideoInfo info)
+    private readonly Func<Stream, Stream>? _pipe;
+
+    public FFmpegFrameStream(string program, string path, VideoInfo info, Func<Stream, Stream>? pipe = null)
     {
+        _pipe = pipe;
         _program = program;
         _path = path;
         _frameRate = info.FrameRate > 0 ? info.FrameRate : 30;
@@ -111,7 +114,7 @@ internal sealed class FFmpegFrameStream : IVideoStream
             {
                 return;
             }
-            Read(process.StandardOutput.BaseStream);
+            Read(_pipe is null ? process.StandardOutput.BaseStream : _pipe(process.StandardOutput.BaseStream));
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or Win32Exception)
         {
