@@ -3,8 +3,9 @@ using Engine.Video;
 namespace Engine.FFmpeg;
 
 /// <summary>
-/// Reads videos with the system's ffprobe (length, frame size and rate, within a time limit) and ffmpeg (frames,
-/// streamed through a small ring per playing clip). Without the programs it reports so once through
+/// Reads videos with the system's ffprobe (length, frame size and rate, within a time limit; the world runs it off
+/// the main thread) and ffmpeg (frames, streamed through a small ring per playing clip; a looping clip loops inside
+/// ffmpeg, so a wrap starts nothing new). Without the programs it reports so once through
 /// <see cref="Unavailable"/>, and every clip ends at once.
 /// </summary>
 public sealed class FFmpegDecoder : IVideoStreamDecoder
@@ -64,7 +65,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
     }
 
     /// <inheritdoc/>
-    public bool TryOpenStream(string path, VideoInfo info, out IVideoStream? stream, out string problem)
+    public bool TryOpenStream(string path, VideoInfo info, bool loop, out IVideoStream? stream, out string problem)
     {
         stream = null;
         if (_tools.FfmpegPath is not { } ffmpeg)
@@ -77,7 +78,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
             problem = "its frame size is unknown";
             return false;
         }
-        stream = new FFmpegFrameStream(ffmpeg, path, info, FramePipe);
+        stream = new FFmpegFrameStream(ffmpeg, path, info, loop, FramePipe);
         problem = "";
         return true;
     }

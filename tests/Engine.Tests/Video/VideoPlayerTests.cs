@@ -84,6 +84,9 @@ public class VideoPlayerTests
     {
         public string Name => "failing";
 
+        // Answers from memory, so the world asks it at once and frame counts stay exact.
+        public bool ProbeWaits => false;
+
         public bool TryProbe(string path, out VideoInfo info, out string problem)
         {
             info = default;
