@@ -75,10 +75,13 @@ public sealed class VideoClip : DataAsset
         return clip;
     }
 
-    /// <summary>A clip loaded from content with its file named starts its probe at once, so it is known by the time it plays.</summary>
+    /// <summary>
+    /// A clip loaded from content starts its probe at once, so it is known by the time it plays; one that could not
+    /// be probed anyway says so when it is first wanted, as a clip nobody plays should not fill the log.
+    /// </summary>
     protected internal override void OnEnabled()
     {
-        if (file.Length > 0 && _probe == NotAsked)
+        if (_probe == NotAsked && World is { } world && world.Video.CanProbe(this))
         {
             AskProbe();
         }

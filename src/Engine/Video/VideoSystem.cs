@@ -127,6 +127,10 @@ public sealed class VideoSystem : EngineSystem
         ThreadPool.UnsafeQueueUserWorkItem(static job => job.Run(), new ProbeJob(this, clip, decoder, path), preferLocal: false);
     }
 
+    /// <summary>True when <paramref name="clip"/> names a file in content and a working decoder is there to probe it.</summary>
+    internal bool CanProbe(VideoClip clip) =>
+        clip.file.Length > 0 && Decoder is { Unavailable: null } && TryLocate(clip, out _, out _);
+
     private void Land(ProbeJob job)
     {
         if (_shutDown || job.Clip.IsDestroyed)
