@@ -158,6 +158,42 @@ public sealed class SmoothPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_loaded_from_content_is_probed_from_its_load_so_its_first_Play_starts_on_the_next_frame()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "assets"));
+        File.WriteAllText(Path.Combine(_content, "assets", "DemoAd.json"), """{ "type": "VideoClip", "fields": { "file": "video/DemoAd.webm" } }""");
+        var (host, _) = Host(HeldProbe());
+        using (host)
+        {
+            VideoClip clip = host.Run(w => w.Assets.Load<VideoClip>("assets/DemoAd"))!;
+            Assert.NotNull(clip);
+            // Nothing has read the clip or played it, yet its probe is under way.
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(_tools, "asked")), Patience), "the clip was not probed at load");
+            host.Step();
+            File.WriteAllText(Path.Combine(_tools, "release"), "");
+            var waited = Stopwatch.StartNew();
+            while (!host.Run(_ => clip.IsProbed))
+            {
+                Assert.True(waited.Elapsed < Patience, $"the probe never answered in {waited.Elapsed.TotalSeconds:0} s");
+                Thread.Yield();
+                host.Step();
+            }
+            Assert.InRange(clip.Length, 11.9, 12.1);
+            VideoPlayer player = host.Run(w =>
+            {
+                VideoPlayer p = w.CreateObject("screen").AddComponent<VideoPlayer>();
+                p.clip = clip;
+                p.Play();
+                return p;
+            });
+            host.Step();
+            Assert.Equal((true, (double)Frame), (player.IsPlaying, player.Time));
+            Assert.DoesNotContain(host.LogLines, l => l.Level >= LogLevel.Warning);
+        }
+        Assert.Empty(ChildProcesses.AfterEnding("ffmpeg"));
+    }
+
+    [Fact]
     public void A_looping_clip_wraps_on_the_same_ffmpeg_and_reader_thread_and_the_wrap_allocates_nothing_on_the_main_thread()
     {
         var (host, options) = Host(Tools.Decoder());
