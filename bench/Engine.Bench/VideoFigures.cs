@@ -81,7 +81,7 @@ public static class VideoFigures
                 Thread.Yield();
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"first Play, round {round + 1}: Play and the frame after it {playMs:0.000} ms, {playBytes} bytes on the main thread; then {frames - 1} frames to the first picture, the longest {worstMs:0.000} ms, the most {worstBytes} bytes");
+                $"first Play, round {round + 1}: Play and the frame after it {playMs:0.000} ms, {playBytes} bytes on the main thread; then {frames - 1} frames run back to back to the first picture, the longest {worstMs:0.000} ms, the most {worstBytes} bytes");
         }
     }
 
