@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Engine.Bench;
 using Engine.Hosting;
 
-// "frames", "effects", "horde", "colliders" and "log" print quick figures from plain headless runs, "window" from the
+// "frames", "effects", "horde", "colliders", "log" and "video" (the demo ad's first Play and loop wraps) print quick figures from plain headless runs, "window" from the
 // desktop window against the bare raylib program ("window-one" is one of its runs); anything else goes to BenchmarkDotNet.
 switch (args.Length > 0 ? args[0] : "")
 {
@@ -38,6 +38,12 @@ switch (args.Length > 0 ? args[0] : "")
         return;
     case "colliders":
         Colliders(Sizes(args, [2_000]));
+        return;
+    case "video":
+        foreach (string line in VideoFigures.Measure(args.Length > 1 ? args[1] : "src/framework/content/video/DemoAd.webm", rounds: 5))
+        {
+            Console.WriteLine(line);
+        }
         return;
     case "log":
         foreach (string line in LogFigures.Measure(Sizes(args, [100_000])[0]))

@@ -3,8 +3,9 @@ using Engine.Video;
 namespace Engine.FFmpeg;
 
 /// <summary>
-/// Reads videos with the system's ffprobe (length, frame size and rate, within a time limit) and ffmpeg (frames,
-/// streamed through a small ring per playing clip). Without the programs it reports so once through
+/// Reads videos with the system's ffprobe (length, frame size and rate, within a time limit; the world runs it off
+/// the main thread) and ffmpeg (frames, streamed through a small ring per playing clip; a looping clip loops inside
+/// ffmpeg, so a wrap starts nothing new). Without the programs it reports so once through
 /// <see cref="Unavailable"/>, and every clip ends at once.
 /// </summary>
 public sealed class FFmpegDecoder : IVideoStreamDecoder
@@ -16,6 +17,12 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
     public const int MaxProbeChars = 64 * 1024;
 
     private readonly FFmpegTools _tools;
+
+    /// <summary>How long this decoder's probes may take; <see cref="ProbeTimeout"/> unless a test holds its probe on purpose.</summary>
+    internal TimeSpan ProbeLimit { get; init; } = ProbeTimeout;
+
+    /// <summary>Wraps each stream's frame pipe on its reader thread: lets a test break the pipe the way a failing system would.</summary>
+    internal Func<Stream, Stream>? FramePipe { get; set; }
 
     /// <summary>A decoder over <paramref name="tools"/>; the programs on PATH when null.</summary>
     public FFmpegDecoder(FFmpegTools? tools = null)
@@ -44,7 +51,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
             "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate,duration:format=duration",
             "-of", "json", "file:" + path,
         ];
-        if (!ToolRun.TryRun(ffprobe, arguments, ProbeTimeout, MaxProbeChars, out ToolRun run, out problem))
+        if (!ToolRun.TryRun(ffprobe, arguments, ProbeLimit, MaxProbeChars, out ToolRun run, out problem))
         {
             return false;
         }
@@ -58,7 +65,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
     }
 
     /// <inheritdoc/>
-    public bool TryOpenStream(string path, VideoInfo info, out IVideoStream? stream, out string problem)
+    public bool TryOpenStream(string path, VideoInfo info, bool loop, out IVideoStream? stream, out string problem)
     {
         stream = null;
         if (_tools.FfmpegPath is not { } ffmpeg)
@@ -71,7 +78,7 @@ public sealed class FFmpegDecoder : IVideoStreamDecoder
             problem = "its frame size is unknown";
             return false;
         }
-        stream = new FFmpegFrameStream(ffmpeg, path, info);
+        stream = new FFmpegFrameStream(ffmpeg, path, info, loop, FramePipe);
         problem = "";
         return true;
     }

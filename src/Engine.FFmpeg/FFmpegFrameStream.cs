@@ -8,7 +8,10 @@ namespace Engine.FFmpeg;
 /// <summary>
 /// One clip decoded by an ffmpeg process that writes raw RGBA frames to a pipe, read by a thread of its own into a
 /// <see cref="FrameRing"/>. A full ring stops the reading, so ffmpeg blocks on the pipe and memory stays at the
-/// ring's few frames. Dispose kills the process, waits for it (no zombie) and for the thread.
+/// ring's few frames. A looping stream has ffmpeg loop the file, so its frames run on with no new process, ring or
+/// thread. The main thread never waits here: the ring is made on the reader thread, Dispose only closes the ring
+/// and kills the process, and the reader reaps ffmpeg on its own. Whatever fails on the reader thread is kept in
+/// <see cref="Failure"/> for the main thread to report.
 /// </summary>
 internal sealed class FFmpegFrameStream : IVideoStream
 {
@@ -25,21 +28,25 @@ internal sealed class FFmpegFrameStream : IVideoStream
     private readonly string _path;
     private readonly double _frameRate;
     private readonly bool _scaled;
-    private readonly FrameRing _ring;
+    private readonly bool _loop;
+    private readonly Func<Stream, Stream>? _pipe;
     private readonly Thread _thread;
     private readonly ErrorLines _errors = new();
+    private volatile FrameRing? _ring;
     private Process? _process;
     private bool _stopping;
     private volatile string? _problem;
+    private volatile Exception? _failure;
 
-    public FFmpegFrameStream(string program, string path, VideoInfo info)
+    public FFmpegFrameStream(string program, string path, VideoInfo info, bool loop = false, Func<Stream, Stream>? pipe = null)
     {
         _program = program;
         _path = path;
+        _loop = loop;
+        _pipe = pipe;
         _frameRate = info.FrameRate > 0 ? info.FrameRate : 30;
         (Width, Height) = FitInside(info.Width, info.Height);
         _scaled = Width != info.Width || Height != info.Height;
-        _ring = new FrameRing(FramesAhead + 1, Width * Height * 4);
         _thread = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
         _thread.Start();
     }
@@ -49,6 +56,8 @@ internal sealed class FFmpegFrameStream : IVideoStream
     public int Height { get; }
 
     public string? Problem => _problem;
+
+    public Exception? Failure => _failure;
 
     /// <summary>The ffmpeg process's id once started, else 0.</summary>
     internal int ProcessId { get; private set; }
@@ -62,14 +71,23 @@ internal sealed class FFmpegFrameStream : IVideoStream
     /// <summary>True once the reader met the end of the clip's frames.</summary>
     internal bool ReachedEnd { get; private set; }
 
-    public bool TryTakeFrame(double seconds, out VideoFrame frame) => _ring.TryTake(seconds, out frame);
+    public bool TryTakeFrame(double seconds, out VideoFrame frame)
+    {
+        if (_ring is { } ring)
+        {
+            return ring.TryTake(seconds, out frame);
+        }
+        frame = default;
+        return false;
+    }
 
     /// <summary>Frames decoded ahead and not yet taken; <see cref="FramesAhead"/> when the reader waits for a free buffer.</summary>
-    internal int FramesReady => _ring.ReadyCount;
+    internal int FramesReady => _ring?.ReadyCount ?? 0;
 
     public void Dispose()
     {
         Process? process;
+        FrameRing? ring;
         lock (_gate)
         {
             if (_stopping)
@@ -78,8 +96,9 @@ internal sealed class FFmpegFrameStream : IVideoStream
             }
             _stopping = true;
             process = _process;
+            ring = _ring;
         }
-        _ring.Close();
+        ring?.Close();
         if (process is not null)
         {
             Kill(process);
@@ -106,28 +125,35 @@ internal sealed class FFmpegFrameStream : IVideoStream
         Process? process = null;
         try
         {
+            var ring = new FrameRing(FramesAhead + 1, Width * Height * 4);
+            lock (_gate)
+            {
+                if (_stopping)
+                {
+                    return;
+                }
+                _ring = ring;
+            }
             process = Start();
             if (process is null)
             {
                 return;
             }
-            Read(process.StandardOutput.BaseStream);
+            Read(ring, _pipe is null ? process.StandardOutput.BaseStream : _pipe(process.StandardOutput.BaseStream));
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or Win32Exception)
+        catch (Exception e)
         {
+            // A stopped stream's pipe breaks under the reader; anything else is a fault the main thread reports.
             if (!Volatile.Read(ref _stopping))
             {
-                _problem = "ffmpeg stopped: " + e.Message;
+                _failure = e;
             }
         }
         finally
         {
             if (process is not null)
             {
-                Kill(process);
-                // Reaps the process; .NET would in time, but a stopped stream leaves nothing behind at once.
-                process.WaitForExit(StopWait);
-                process.Dispose();
+                Reap(process);
             }
         }
     }
@@ -147,25 +173,31 @@ internal sealed class FFmpegFrameStream : IVideoStream
         }
         var process = new Process { StartInfo = start };
         process.ErrorDataReceived += _errors.Add;
+        try
+        {
+            // Outside the lock: starting a process takes a while, and Dispose on the main thread takes the lock.
+            process.Start();
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            process.Dispose();
+            _problem = "ffmpeg could not start: " + e.Message;
+            return null;
+        }
+        bool stopped;
         lock (_gate)
         {
-            if (_stopping)
+            stopped = _stopping;
+            if (!stopped)
             {
-                process.Dispose();
-                return null;
+                _process = process;
+                ProcessId = process.Id;
             }
-            try
-            {
-                process.Start();
-            }
-            catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
-            {
-                process.Dispose();
-                _problem = "ffmpeg could not start: " + e.Message;
-                return null;
-            }
-            _process = process;
-            ProcessId = process.Id;
+        }
+        if (stopped)
+        {
+            Reap(process);
+            return null;
         }
         process.StandardInput.Close();
         process.BeginErrorReadLine();
@@ -174,9 +206,9 @@ internal sealed class FFmpegFrameStream : IVideoStream
 
     private const int ErrorLinesWaitMilliseconds = 2000;
 
-    private void Read(Stream frames)
+    private void Read(FrameRing ring, Stream frames)
     {
-        int frameBytes = _ring.FrameBytes;
+        int frameBytes = ring.FrameBytes;
         long start = 0;
         for (int index = 0; ; index++)
         {
@@ -188,12 +220,12 @@ internal sealed class FFmpegFrameStream : IVideoStream
             {
                 ReaderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - start;
             }
-            int slot = _ring.ClaimFree();
+            int slot = ring.ClaimFree();
             if (slot < 0)
             {
                 return;
             }
-            Span<byte> buffer = _ring.Buffer(slot);
+            Span<byte> buffer = ring.Buffer(slot);
             int filled = 0;
             while (filled < frameBytes)
             {
@@ -215,7 +247,7 @@ internal sealed class FFmpegFrameStream : IVideoStream
                 }
                 return;
             }
-            _ring.Publish(slot, index, index / _frameRate);
+            ring.Publish(slot, index, index / _frameRate);
         }
     }
 
@@ -239,15 +271,38 @@ internal sealed class FFmpegFrameStream : IVideoStream
 
     private List<string> Arguments()
     {
-        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-i", "file:" + _path, "-map", "0:v:0", "-an", "-sn", "-dn" };
+        var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error" };
+        if (_loop)
+        {
+            args.AddRange(["-stream_loop", "-1"]);
+        }
+        args.AddRange(["-i", "file:" + _path, "-map", "0:v:0", "-an", "-sn", "-dn"]);
         if (_scaled)
         {
             args.Add("-vf");
             args.Add(string.Create(CultureInfo.InvariantCulture, $"scale={Width}:{Height}"));
         }
-        // A constant rate out makes frame n due at n / rate, whatever the file's own timing.
+        // A constant rate out makes frame n due at n / rate, whatever the file's own timing, across loops too.
         args.AddRange(["-pix_fmt", "rgba", "-r", _frameRate.ToString("R", CultureInfo.InvariantCulture), "-f", "rawvideo", "pipe:1"]);
         return args;
+    }
+
+    // Kills and waits for ffmpeg, so no zombie is left; on the reader thread only.
+    private void Reap(Process process)
+    {
+        try
+        {
+            Kill(process);
+            process.WaitForExit(StopWait);
+            process.Dispose();
+        }
+        catch (Exception e)
+        {
+            if (!Volatile.Read(ref _stopping) && _failure is null)
+            {
+                _failure = e;
+            }
+        }
     }
 
     private static void Kill(Process process)

@@ -39,7 +39,7 @@ public sealed class FrameStreamTests : IDisposable
     {
         FFmpegDecoder decoder = Tools.Decoder();
         Assert.True(decoder.TryProbe(Tools.DemoClip, out VideoInfo info, out string problem), problem);
-        Assert.True(decoder.TryOpenStream(Tools.DemoClip, info, out IVideoStream? opened, out problem), problem);
+        Assert.True(decoder.TryOpenStream(Tools.DemoClip, info, loop: false, out IVideoStream? opened, out problem), problem);
         var stream = (FFmpegFrameStream)opened!;
         Assert.Equal((270, 480), (stream.Width, stream.Height));
 
@@ -114,7 +114,7 @@ public sealed class FrameStreamTests : IDisposable
 
     private static IVideoStream Open(FFmpegDecoder decoder, string path, VideoInfo info)
     {
-        Assert.True(decoder.TryOpenStream(path, info, out IVideoStream? stream, out string problem), problem);
+        Assert.True(decoder.TryOpenStream(path, info, loop: false, out IVideoStream? stream, out string problem), problem);
         return stream!;
     }
 }

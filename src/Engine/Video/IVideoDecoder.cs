@@ -16,6 +16,16 @@ public interface IVideoDecoder
     /// </summary>
     string? Unavailable => null;
 
-    /// <summary>The length and frame size of the file at <paramref name="path"/> (a content file's full path); false with the reason when it cannot be read.</summary>
+    /// <summary>
+    /// True (the default) when <see cref="TryProbe"/> waits on something slow, such as a program it runs: the world
+    /// then asks it on a worker thread, never in a frame. A decoder that answers from memory says false and is asked
+    /// at once.
+    /// </summary>
+    bool ProbeWaits => true;
+
+    /// <summary>
+    /// The length and frame size of the file at <paramref name="path"/> (a content file's full path); false with the
+    /// reason when it cannot be read. May be called on any thread.
+    /// </summary>
     bool TryProbe(string path, out VideoInfo info, out string problem);
 }

@@ -15,9 +15,13 @@ public interface IVideoStream : IDisposable
     /// <summary>Why decoding stopped early, or null while it goes well (and after a clean end).</summary>
     string? Problem { get; }
 
+    /// <summary>The exception that stopped decoding, when one did; the world logs it once with its own trace.</summary>
+    Exception? Failure => null;
+
     /// <summary>
-    /// Takes the newest decoded frame due by <paramref name="seconds"/> into the clip, when there is one newer than
-    /// the last taken; false keeps the last one showing. The frame's pixels stay valid until the next call or Dispose.
+    /// Takes the newest decoded frame due by <paramref name="seconds"/> into the stream (a looping one counts on
+    /// through its loops), when there is one newer than the last taken; false keeps the last one showing. The frame's
+    /// pixels stay valid until the next call or Dispose.
     /// </summary>
     bool TryTakeFrame(double seconds, out VideoFrame frame);
 }

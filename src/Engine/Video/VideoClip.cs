@@ -5,9 +5,11 @@ namespace Engine.Video;
 
 /// <summary>
 /// A video: a file in the content folder, or one made in code with a known length. Its length and frame size come
-/// from the world's <see cref="IVideoDecoder"/> probe, asked the first time they are needed, so the headless host
-/// knows when a clip ends without decoding it. A clip that cannot be probed (no decoder, a bad file) is logged once
-/// and has length 0: a player reports it as ended at once.
+/// from the world's <see cref="IVideoDecoder"/> probe, so the headless host knows when a clip ends without decoding
+/// it. The probe is asked when the clip is loaded, or when it is first wanted (played, or its length read), and
+/// runs off the main thread: until it answers (<see cref="IsProbed"/>) the length reads 0 and a player playing
+/// the clip waits at its start. A clip that cannot be probed (no decoder, a bad file) is logged once and has
+/// length 0: a player reports it as ended at once.
 /// </summary>
 public sealed class VideoClip : DataAsset
 {
@@ -15,11 +17,13 @@ public sealed class VideoClip : DataAsset
     [ContentFile(".webm", ".mp4", ".mkv", MaxBytes = VideoFiles.MaxFileBytes)]
     public string file = "";
 
+    private const int NotAsked = 0, Asking = 1, Answered = 2;
+
     private VideoInfo _info;
-    private bool _infoRead;
+    private int _probe = NotAsked;
     private bool _readable;
 
-    /// <summary>The length in seconds; 0 when the clip cannot be read.</summary>
+    /// <summary>The length in seconds; 0 when the clip cannot be read or its probe has not answered yet.</summary>
     public float Length => (float)Info.Seconds;
 
     /// <summary>Frame width in pixels; 0 when unknown.</summary>
@@ -41,14 +45,23 @@ public sealed class VideoClip : DataAsset
         }
     }
 
+    /// <summary>True once the probe has answered, whether the clip can be read or not; asks it when nobody has.</summary>
+    public bool IsProbed
+    {
+        get
+        {
+            _ = Info;
+            return _probe == Answered;
+        }
+    }
+
     private VideoInfo Info
     {
         get
         {
-            if (!_infoRead)
+            if (_probe == NotAsked)
             {
-                _infoRead = true;
-                Probe();
+                AskProbe();
             }
             return _info;
         }
@@ -58,35 +71,40 @@ public sealed class VideoClip : DataAsset
     public static VideoClip Create(string name, float seconds, int width = 16, int height = 16, double frameRate = 30)
     {
         VideoClip clip = Create<VideoClip>(name);
-        clip._info = new VideoInfo(Math.Max(0f, seconds), width, height, frameRate);
-        clip._infoRead = true;
-        clip._readable = true;
+        clip.Answer(new VideoInfo(Math.Max(0f, seconds), width, height, frameRate), readable: true);
         return clip;
     }
 
-    // A clip made in code has a name but no path.
-    private string Label => AssetPath.Length > 0 ? AssetPath : Name;
-
-    private void Probe()
+    /// <summary>
+    /// A clip loaded from content starts its probe at once, so it is known by the time it plays; one that could not
+    /// be probed anyway says so when it is first wanted, as a clip nobody plays should not fill the log.
+    /// </summary>
+    protected internal override void OnEnabled()
     {
+        if (_probe == NotAsked && World is { } world && world.Video.CanProbe(this))
+        {
+            AskProbe();
+        }
+    }
+
+    // A clip made in code has a name but no path.
+    internal string Label => AssetPath.Length > 0 ? AssetPath : Name;
+
+    internal void Answer(VideoInfo info, bool readable)
+    {
+        _info = readable ? info : default;
+        _readable = readable;
+        _probe = Answered;
+    }
+
+    private void AskProbe()
+    {
+        _probe = Asking;
         if (World is not { } world)
         {
+            Answer(default, readable: false);
             return;
         }
-        if (file.Length == 0)
-        {
-            world.Log.Error($"The video clip '{Label}' names no file.");
-            return;
-        }
-        if (!world.Video.TryProbe(this, out _info, out string problem, out bool reported))
-        {
-            _info = default;
-            if (!reported)
-            {
-                world.Log.Error($"The video clip '{Label}' cannot be played: {problem}.");
-            }
-            return;
-        }
-        _readable = true;
+        world.Video.BeginProbe(this);
     }
 }

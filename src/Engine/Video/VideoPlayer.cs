@@ -6,8 +6,9 @@ namespace Engine.Video;
 /// <summary>
 /// Plays a <see cref="VideoClip"/>. Play time runs on the real frame time, the same on the headless host as in the
 /// window: a clip that does not loop stops at its length and raises <see cref="Ended"/>, a looping one wraps and
-/// raises it at each wrap. A clip that cannot be read ends at once, on the next frame, so nothing waits for it for
-/// ever. In the window the frames are drawn full-screen over <see cref="targetCamera"/>'s view while it is active;
+/// raises it at each wrap. A clip whose probe has not answered yet (see <see cref="VideoClip.IsProbed"/>) plays
+/// from the frame the answer lands, its time held at 0 until then; one that cannot be read ends on the frame after
+/// the answer, so nothing waits for it for ever. In the window the frames are drawn full-screen over <see cref="targetCamera"/>'s view while it is active;
 /// a pause holds the picture, a stop or the end takes it away.
 /// </summary>
 public sealed class VideoPlayer : Component
@@ -46,8 +47,8 @@ public sealed class VideoPlayer : Component
     public event Action<VideoPlayer>? Ended;
 
     /// <summary>
-    /// The number of the decoded frame showing now, from the clip's start; -1 when none is (nothing decoded yet, or a
-    /// host that does not draw, like the headless one).
+    /// The number of the decoded frame showing now, from the start of play (a looping clip counts on through its
+    /// wraps); -1 when none is (nothing decoded yet, or a host that does not draw, like the headless one).
     /// </summary>
     public int FrameIndex { get; private set; } = -1;
 
@@ -59,6 +60,17 @@ public sealed class VideoPlayer : Component
 
     // Play time at the last take: a time before it means the clip went back to the start.
     internal double StreamTime { get; set; }
+
+    /// <summary>Wraps since the player was made; a looping stream's time is the wraps since it opened times the length, plus <see cref="Time"/>.</summary>
+    internal long Wraps { get; private set; }
+
+    internal long StreamWrapBase { get; set; }
+
+    /// <summary>Whether the stream starts over by itself; one that does not is opened again at a wrap.</summary>
+    internal bool StreamLoops { get; set; }
+
+    /// <summary>Set while playing wants a stream its clip's probe has not yet made possible.</summary>
+    internal bool StreamWanted { get; set; }
 
     internal bool StreamProblemLogged { get; set; }
 
@@ -128,6 +140,7 @@ public sealed class VideoPlayer : Component
         bool wasOn = IsPlaying || IsPaused;
         IsPlaying = false;
         IsPaused = false;
+        StreamWanted = false;
         Time = 0;
         if (wasOn)
         {
@@ -139,6 +152,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Moves play time on by <paramref name="seconds"/>; false when the clip has ended and stopped.</summary>
     internal bool Advance(double seconds)
     {
+        if (clip is { IsProbed: false })
+        {
+            return true;
+        }
         double length = Length;
         double next = Time + seconds;
         if (next < length)
@@ -148,6 +165,7 @@ public sealed class VideoPlayer : Component
         }
         if (isLooping && length > 0)
         {
+            Wraps += Math.Max(1, (long)(next / length));
             Time = next % length;
             RaiseEnded();
             return true;

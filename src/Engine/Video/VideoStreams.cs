@@ -4,8 +4,9 @@ using Engine.Runtime;
 namespace Engine.Video;
 
 /// <summary>
-/// The frame streams of the players a drawing host shows: opened when a player starts, kept through a pause,
-/// started over when play time goes back (a loop), closed when the player stops, ends or the world shuts down.
+/// The frame streams of the players a drawing host shows: opened when a player starts (once its clip is probed),
+/// kept through a pause and through a loop's wraps (a looping player's stream loops by itself), closed when the
+/// player stops, ends or the world shuts down. A stream's failure is logged once, here on the main thread.
 /// </summary>
 internal sealed class VideoStreams
 {
@@ -23,7 +24,7 @@ internal sealed class VideoStreams
             return;
         }
         if (!_world.Video.TryLocate(clip, out string path, out string problem)
-            || !decoder.TryOpenStream(path, new VideoInfo(clip.Length, clip.Width, clip.Height, clip.FrameRate), out IVideoStream? stream, out problem)
+            || !decoder.TryOpenStream(path, new VideoInfo(clip.Length, clip.Width, clip.Height, clip.FrameRate), player.isLooping, out IVideoStream? stream, out problem)
             || stream is null)
         {
             _world.Log.Error($"The video clip '{Label(clip)}' cannot be decoded: {problem}.");
@@ -31,6 +32,8 @@ internal sealed class VideoStreams
         }
         player.Stream = stream;
         player.StreamTime = 0;
+        player.StreamLoops = player.isLooping;
+        player.StreamWrapBase = player.Wraps;
         player.StreamProblemLogged = false;
         _showing.Add(player);
     }
@@ -51,10 +54,10 @@ internal sealed class VideoStreams
         for (int i = _showing.Count - 1; i >= 0; i--)
         {
             VideoPlayer player = _showing[i];
-            if (player.Time < player.StreamTime)
+            if (player.Time < player.StreamTime && !player.StreamLoops)
             {
-                // A loop went back to the start: the decoder only runs forwards, so it starts again. The last
-                // picture stays up until the new stream's first frame.
+                // A wrap of a stream opened before the player looped: the decoder only runs forwards, so it starts
+                // again. The last picture stays up until the new stream's first frame.
                 Restart(player, decoder);
                 if (player.Stream is null)
                 {
@@ -66,13 +69,13 @@ internal sealed class VideoStreams
                 continue;
             }
             player.StreamTime = player.Time;
-            if (stream.Problem is { } problem && !player.StreamProblemLogged)
+            if (!player.StreamProblemLogged)
             {
-                player.StreamProblemLogged = true;
-                _world.Log.Error($"The video clip '{Label(player.clip)}' cannot be decoded: {problem}.");
+                Report(player, stream);
             }
+            double streamTime = (player.Wraps - player.StreamWrapBase) * player.Length + player.Time;
             // A paused player keeps the very picture it showed, even when a frame due by its time arrives late.
-            if (player.IsPlaying && stream.TryTakeFrame(player.Time, out VideoFrame frame))
+            if (player.IsPlaying && stream.TryTakeFrame(streamTime, out VideoFrame frame))
             {
                 player.ShowFrame(frame, stream.Width, stream.Height);
             }
@@ -84,6 +87,20 @@ internal sealed class VideoStreams
         for (int i = _showing.Count - 1; i >= 0; i--)
         {
             Close(_showing[i]);
+        }
+    }
+
+    private void Report(VideoPlayer player, IVideoStream stream)
+    {
+        if (stream.Failure is { } failure)
+        {
+            player.StreamProblemLogged = true;
+            _world.Log.Exception(failure, $"The video clip '{Label(player.clip)}' cannot be decoded: ", null);
+        }
+        else if (stream.Problem is { } problem)
+        {
+            player.StreamProblemLogged = true;
+            _world.Log.Error($"The video clip '{Label(player.clip)}' cannot be decoded: {problem}.");
         }
     }
 

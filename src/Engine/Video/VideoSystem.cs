@@ -5,10 +5,11 @@ namespace Engine.Video;
 
 /// <summary>
 /// The world's video: the playing players and the decoder that probes (and, for a host that draws, decodes) their
-/// clips. Each frame it moves every playing player on by the real frame time and ends the clips that reached their
-/// length; a player whose clip cannot be read ends on the frame after it was asked to play. With
-/// <see cref="DecodesFrames"/> on, each playing or paused player also holds a frame stream and shows its newest
-/// frame due by the player's time.
+/// clips. A probe that runs a program runs on a pool thread and its answer lands on the main thread, so no frame
+/// waits for it. Each frame it moves every playing player on by the real frame time and ends the clips that
+/// reached their length; a player whose clip is still being probed waits at its start, and one whose clip cannot
+/// be read ends on the frame after the answer. With <see cref="DecodesFrames"/> on, each playing or paused player
+/// also holds a frame stream and shows its newest frame due by the player's time.
 /// </summary>
 public sealed class VideoSystem : EngineSystem
 {
@@ -17,6 +18,7 @@ public sealed class VideoSystem : EngineSystem
     private readonly List<VideoPlayer> _ended = new();
     private readonly VideoStreams _streams;
     private bool _unavailableLogged;
+    private bool _shutDown;
 
     internal VideoSystem(World world)
     {
@@ -42,7 +44,10 @@ public sealed class VideoSystem : EngineSystem
     /// <summary>The players holding decoded frames (playing or paused), in no particular order; empty unless <see cref="DecodesFrames"/>.</summary>
     public IReadOnlyList<VideoPlayer> Showing => _streams.Showing;
 
-    /// <summary>The length and frame size of <paramref name="clip"/>'s file, through the decoder; false with the reason.</summary>
+    /// <summary>
+    /// The length and frame size of <paramref name="clip"/>'s file, through the decoder; false with the reason. This
+    /// waits for the decoder (it may run a program), so a frame never calls it: a clip probes itself off the main thread.
+    /// </summary>
     public bool TryProbe(VideoClip clip, out VideoInfo info, out string problem) => TryProbe(clip, out info, out problem, out _);
 
     /// <summary>As <see cref="TryProbe(VideoClip, out VideoInfo, out string)"/>; <paramref name="reported"/> is true when the problem was logged already.</summary>
@@ -96,11 +101,70 @@ public sealed class VideoSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Starts finding out <paramref name="clip"/>'s length and size: at once when nothing slow is involved (no
+    /// decoder, a missing tool, a bad path, a decoder that answers from memory), else on a pool thread whose answer
+    /// lands on the main thread through <see cref="World.MainThread"/>.
+    /// </summary>
+    internal void BeginProbe(VideoClip clip)
+    {
+        if (clip.file.Length == 0)
+        {
+            _world.Log.Error($"The video clip '{clip.Label}' names no file.");
+            clip.Answer(default, readable: false);
+            return;
+        }
+        if (Decoder is not { ProbeWaits: true } decoder || decoder.Unavailable is not null || !TryLocate(clip, out string path, out _))
+        {
+            bool readable = TryProbe(clip, out VideoInfo info, out string problem, out bool reported);
+            if (!readable && !reported)
+            {
+                _world.Log.Error($"The video clip '{clip.Label}' cannot be played: {problem}.");
+            }
+            clip.Answer(info, readable);
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static job => job.Run(), new ProbeJob(this, clip, decoder, path), preferLocal: false);
+    }
+
+    /// <summary>True when <paramref name="clip"/> names a file in content and a working decoder is there to probe it.</summary>
+    internal bool CanProbe(VideoClip clip) =>
+        clip.file.Length > 0 && Decoder is { Unavailable: null } && TryLocate(clip, out _, out _);
+
+    private void Land(ProbeJob job)
+    {
+        if (_shutDown || job.Clip.IsDestroyed)
+        {
+            return;
+        }
+        VideoClip clip = job.Clip;
+        if (job.Failure is { } failure)
+        {
+            _world.Log.Exception(failure, $"The video clip '{clip.Label}' cannot be played: the probe failed: ", null);
+        }
+        else if (!job.Readable)
+        {
+            _world.Log.Error($"The video clip '{clip.Label}' cannot be played: the file '{clip.file}' {job.Problem}.");
+        }
+        clip.Answer(job.Info, job.Readable && job.Failure is null);
+    }
+
     internal void StartPlaying(VideoPlayer player)
     {
         _playing.Add(player);
-        if (DecodesFrames)
+        if (DecodesFrames && player.Stream is null)
         {
+            player.StreamWanted = true;
+            OpenWhenKnown(player);
+        }
+    }
+
+    // A stream needs the clip's frame size, so a player whose probe has not answered opens it on a later frame.
+    private void OpenWhenKnown(VideoPlayer player)
+    {
+        if (player.StreamWanted && player.clip is { IsProbed: true })
+        {
+            player.StreamWanted = false;
             _streams.Open(player, Decoder as IVideoStreamDecoder);
         }
     }
@@ -118,6 +182,7 @@ public sealed class VideoSystem : EngineSystem
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             VideoPlayer player = _playing[i];
+            OpenWhenKnown(player);
             if (!player.Advance(seconds))
             {
                 StopPlaying(player);
@@ -137,8 +202,37 @@ public sealed class VideoSystem : EngineSystem
     /// <summary>Forgets the players and stops every decoding.</summary>
     protected internal override void OnShutdown()
     {
+        _shutDown = true;
         _playing.Clear();
         _streams.CloseAll();
+    }
+
+    /// <summary>One probe on a pool thread: whatever it throws is kept and logged on the main thread, with its trace.</summary>
+    private sealed class ProbeJob(VideoSystem system, VideoClip clip, IVideoDecoder decoder, string path)
+    {
+        private static readonly SendOrPostCallback LandCallback = static state => ((ProbeJob)state!).Land();
+
+        public VideoClip Clip => clip;
+
+        public VideoInfo Info;
+        public bool Readable;
+        public string Problem = "";
+        public Exception? Failure;
+
+        public void Run()
+        {
+            try
+            {
+                Readable = decoder.TryProbe(path, out Info, out Problem);
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+            }
+            system._world.MainThread.Post(LandCallback, this);
+        }
+
+        private void Land() => system.Land(this);
     }
 
     private readonly struct PlayingSlot : ISlotOf<VideoPlayer>

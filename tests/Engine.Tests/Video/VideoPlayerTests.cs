@@ -84,6 +84,9 @@ public class VideoPlayerTests
     {
         public string Name => "failing";
 
+        // Answers from memory, so the world asks it at once and frame counts stay exact.
+        public bool ProbeWaits => false;
+
         public bool TryProbe(string path, out VideoInfo info, out string problem)
         {
             info = default;
@@ -115,5 +118,64 @@ public class VideoPlayerTests
         host.Step();
         Assert.Equal(2, ends.Count);
         Assert.Equal([line], host.LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+    }
+
+    /// <summary>Probes on a worker, as a decoder that runs a program does, and fails there in a way nobody expects.</summary>
+    private sealed class ThrowingDecoder : IVideoDecoder
+    {
+        public string Name => "throwing";
+
+        public int ProbeThread { get; private set; }
+
+        public bool TryProbe(string path, out VideoInfo info, out string problem)
+        {
+            ProbeThread = Environment.CurrentManagedThreadId;
+            throw new FormatException("the probe report broke");
+        }
+    }
+
+    [Fact]
+    public void A_probe_that_throws_on_its_worker_is_logged_once_on_the_main_thread_with_its_trace_and_the_waiting_player_ends()
+    {
+        using var content = new ContentFolder();
+        File.WriteAllBytes(Path.Combine(content.Root, "ad.webm"), [1, 2, 3]);
+        var decoder = new ThrowingDecoder();
+        using HeadlessHost host = new(new HostOptions { FrameTime = Frame, VideoDecoder = decoder, AssetSource = content.Library });
+        var errors = new List<(int Thread, LogEntry Entry)>();
+        host.Log.AddReceiver(e =>
+        {
+            if (e.Level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add((Environment.CurrentManagedThreadId, e));
+                }
+            }
+        }, LogTraces.WarningsAndErrors);
+        VideoClip clip = host.Run(_ =>
+        {
+            VideoClip c = DataAsset.Create<VideoClip>("clip");
+            c.file = "ad.webm";
+            return c;
+        });
+        var (player, ends) = Player(host, clip);
+        host.Run(_ => player.Play());
+        // Only a pool that never runs the probe takes this long, however busy the machine.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (player.IsPlaying)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(120), $"the player still waits for its probe after {waited.Elapsed.TotalSeconds:0} s, at {player.Time} s");
+            Assert.Equal(0.0, player.Time);
+            Thread.Yield();
+            host.Step();
+        }
+        Assert.Single(ends);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, decoder.ProbeThread);
+        var (thread, entry) = Assert.Single(errors);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal("The video clip 'clip' cannot be played: the probe failed: FormatException: the probe report broke", entry.Message);
+        Assert.Contains(nameof(ThrowingDecoder.TryProbe), entry.StackTrace);
+        host.Step(4);
+        Assert.Single(errors);
     }
 }

@@ -100,16 +100,34 @@ public sealed class VideoStreamLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_loop_back_to_the_start_opens_a_fresh_stream_and_keeps_the_last_picture_until_its_first_frame()
+    public void A_looping_player_keeps_one_looping_stream_through_its_wraps_and_asks_it_for_times_that_run_on()
     {
         using HeadlessHost host = Host(decodes: true);
         VideoPlayer player = Player(host, loop: true);
         host.Run(_ => player.Play());
+        // Two wraps of the 2-second clip, a quarter second a frame.
+        host.Step(18);
+        ScriptedStream stream = Assert.Single(_decoder.Opened);
+        Assert.True(stream.Loops);
+        Assert.False(stream.Disposed);
+        Assert.Equal(Enumerable.Range(1, 18).Select(i => i * 0.25), stream.Asked);
+        Assert.Equal((0.5, 18), (player.Time, player.FrameIndex));
+    }
+
+    [Fact]
+    public void A_player_set_looping_while_it_plays_opens_a_fresh_stream_at_the_wrap_keeping_the_last_picture_until_its_first_frame()
+    {
+        using HeadlessHost host = Host(decodes: true);
+        VideoPlayer player = Player(host, loop: false);
+        host.Run(_ => player.Play());
         host.Step(7);
+        player.isLooping = true;
         _decoder.NextHasFrames = false;
         host.Step(2);
         Assert.Equal(2, _decoder.Opened.Count);
         Assert.True(_decoder.Opened[0].Disposed);
+        Assert.False(_decoder.Opened[0].Loops);
+        Assert.True(_decoder.Opened[1].Loops);
         Assert.Equal(7, player.FrameIndex);
         Assert.Equal([0, 0.25], _decoder.Opened[1].Asked);
     }
@@ -126,17 +144,44 @@ public sealed class VideoStreamLifecycleTests : IDisposable
         Assert.Empty(host.World.Video.Showing);
     }
 
-    [Fact]
-    public void A_stream_that_fails_is_logged_once_and_the_clip_plays_on_without_a_picture()
+    [Theory]
+    [InlineData(false, "The video clip 'clip' cannot be decoded: ffmpeg stopped.")]
+    [InlineData(true, "The video clip 'clip' cannot be decoded: InvalidOperationException: the reader broke")]
+    public void A_stream_that_fails_is_logged_once_and_the_clip_plays_on_without_a_picture(bool throws, string line)
     {
         using HeadlessHost host = Host(decodes: true);
         VideoPlayer player = Player(host);
         host.Run(_ => player.Play());
         host.Step();
-        _decoder.Opened[0].Problem = "ffmpeg stopped";
+        if (throws)
+        {
+            _decoder.Opened[0].Failure = Thrown();
+        }
+        else
+        {
+            _decoder.Opened[0].Problem = "ffmpeg stopped";
+        }
         host.Step(3);
-        Assert.Equal(["The video clip 'clip' cannot be decoded: ffmpeg stopped."], host.LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+        LogEntry error = Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
+        Assert.Equal(line, error.Message);
+        if (throws)
+        {
+            // The trace is the thrower's own, not the frame's that logged it.
+            Assert.Contains(nameof(Thrown), error.StackTrace);
+        }
         Assert.True(player.IsPlaying);
+    }
+
+    private static Exception Thrown()
+    {
+        try
+        {
+            throw new InvalidOperationException("the reader broke");
+        }
+        catch (InvalidOperationException e)
+        {
+            return e;
+        }
     }
 
     /// <summary>Probes every file as a 2-second clip at 4 frames a second and opens streams it records.</summary>
@@ -148,6 +193,9 @@ public sealed class VideoStreamLifecycleTests : IDisposable
 
         public string Name => "scripted";
 
+        // Answers from memory, so the world asks it at once and frame counts stay exact.
+        public bool ProbeWaits => false;
+
         public bool TryProbe(string path, out VideoInfo info, out string problem)
         {
             info = new VideoInfo(2, 8, 4, 4);
@@ -155,9 +203,9 @@ public sealed class VideoStreamLifecycleTests : IDisposable
             return true;
         }
 
-        public bool TryOpenStream(string path, VideoInfo info, out IVideoStream? stream, out string problem)
+        public bool TryOpenStream(string path, VideoInfo info, bool loop, out IVideoStream? stream, out string problem)
         {
-            var opened = new ScriptedStream(NextHasFrames);
+            var opened = new ScriptedStream(NextHasFrames) { Loops = loop };
             Opened.Add(opened);
             stream = opened;
             problem = "";
@@ -173,6 +221,8 @@ public sealed class VideoStreamLifecycleTests : IDisposable
 
         public readonly List<double> Asked = new();
 
+        public bool Loops { get; init; }
+
         public bool Disposed { get; private set; }
 
         public int Width => 8;
@@ -180,6 +230,8 @@ public sealed class VideoStreamLifecycleTests : IDisposable
         public int Height => 4;
 
         public string? Problem { get; set; }
+
+        public Exception? Failure { get; set; }
 
         public bool TryTakeFrame(double seconds, out VideoFrame frame)
         {
