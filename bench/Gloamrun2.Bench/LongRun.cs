@@ -85,7 +85,7 @@ public static class LongRun
     {
         string ratio = baseline.Resident == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
             $", resident / frame {BaselineFrame}: {now.Resident / (double)baseline.Resident:0.000}, heap / frame {BaselineFrame}: {now.Heap / (double)baseline.Heap:0.000}");
-        Print($"frame {frame}: resident {Megabytes(now.Resident):0.0} MB, GC heap {Megabytes(now.Heap):0.0} MB, levels started {player.LevelsStarted}, ended {player.LevelsEnded}, won {player.LevelsWon}, log lines kept {host.LogHistory.Count} of {host.LogHistory.TotalAdded} ({host.LogHistory.Characters} characters), scene '{host.World.Scenes.ActiveScene?.Name}'{ratio}");
+        Print($"frame {frame}: resident {Megabytes(now.Resident):0.0} MB, GC heap {Megabytes(now.Heap):0.0} MB, levels started {player.LevelsStarted}, ended {player.LevelsEnded}, won {player.LevelsWon}, log lines kept {host.LogHistory.Count} of {host.LogHistory.TotalAdded} ({host.LogHistory.Characters} characters), scene '{host.World.Scenes.ActiveScene?.Name}' ({player.Phase.State} for {player.Phase.Frames} frames{(player.AdOnScreen ? ", an ad on screen" : "")}){ratio}");
         Print($"    native: anon {Megabytes(now.Anonymous):0.0} MB, file {Megabytes(now.FileBacked):0.0} MB, GC committed {Megabytes(now.Committed):0.0} MB, malloc arena {Megabytes(now.MallocArena):0.0} MB (in use {Megabytes(now.MallocInUse):0.0}, free {Megabytes(now.MallocFree):0.0}, mmapped {Megabytes(now.MallocMapped):0.0}), threads {now.Threads}, descriptors {now.Descriptors}, mappings {now.Mappings}, methods compiled {now.Methods} ({now.CompiledIL / 1024} KB of IL), collections {now.Gen0}/{now.Gen1}/{now.Gen2}");
     }
 
