@@ -45,8 +45,8 @@ public sealed class StartupSpeedTests : IDisposable
     [Fact]
     public void The_games_runtime_settings_leave_out_the_profiling_compile_tier()
     {
-        // With it, hot methods are compiled once more to count their calls; on a busy machine that tier-up runs
-        // late into a long run and the compiler's scratch memory stays resident: millions of frames grew by 10%.
+        // With it, hot methods are compiled once more to count their calls; on a busy machine that tier-up runs on
+        // long into a run, and memory outside the managed heap grows after the long run's first checkpoint.
         string path = Path.Combine(GameOutputFolder(), "Gloamrun2.runtimeconfig.json");
         using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         System.Text.Json.JsonElement properties = config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
