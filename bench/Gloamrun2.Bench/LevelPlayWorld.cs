@@ -41,10 +41,10 @@ public sealed class LevelPlayWorld : IDisposable
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "prefs.json"), string.Create(CultureInfo.InvariantCulture,
             $$"""{ "INCREMENTAL_LEVEL_INDEX": { "type": "int", "value": {{levelIndex}} }, "LEVEL_INDEX": { "type": "int", "value": {{levelIndex}} } }"""));
-        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Content), new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Content), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Boot", DataDirectory = _data, AssetSource = library };
         options.SceneSources.Add(library);
-        options.HookAssemblies.Add(typeof(GameManager).Assembly);
+        Gloamrun2.GameLaunch.AddHooks(options);
         Host = new HeadlessHost(options);
         Host.Step();
         if (!Host.StepUntil(() => Host.World.Scenes.ActiveScene?.Name == scene && State == GameState.SceneLoaded, 600))

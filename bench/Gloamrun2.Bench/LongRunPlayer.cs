@@ -47,6 +47,12 @@ public sealed class LongRunPlayer
 
     public int LevelsEnded { get; private set; }
 
+    /// <summary>The game's state as last seen, and for how many frames it has held.</summary>
+    public (GameState State, int Frames) Phase => (_seen, _since);
+
+    /// <summary>True while an interstitial shows.</summary>
+    public bool AdOnScreen => _host.Run(_ => UniversalAdsController.Instance.IsAlive() && UniversalAdsController.Instance!.IsAdOnScreen);
+
     /// <summary>Levels won by reaching the exit.</summary>
     public int LevelsWon { get; private set; }
 

@@ -27,7 +27,7 @@ switch (args.Length > 0 ? args[0] : "")
         PrintHorde();
         return;
     case "longrun":
-        LongRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000_000);
+        LongRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000_000, listCompiled: args.Length > 2 && args[2] == "jit");
         return;
     case "levels":
         PrintLevels();

@@ -68,6 +68,37 @@ public class BindableEventTests
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void Loading_a_scene_again_after_a_full_collection_compiles_nothing_on_the_loading_thread()
+    {
+        // Lists and constant bindings are made anew on every load. Made through reflection's constructor calls, each
+        // load after a collection compiled a fresh invoke stub on the main thread, so a long run never stopped
+        // compiling.
+        string twice = Bind("SetCount", ", \"argument\": 3")[..^1] + ", " + Bind("SetCount", ", \"argument\": 4")[1..];
+        const string more = """
+            , {"id": "b", "components": [{"type": "EventSource", "fields": {"records": [{}]}}]},
+            {"id": "c", "components": [{"type": "EventSource", "fields": {"records": [{}, {}]}}]}
+            """;
+        using var content = new ContentFolder().Write("scenes/Wired.json", Scene(twice, more));
+        using HeadlessHost host = content.Host("Wired");
+        host.Step();
+        // The first loads may still compile paths they take for the first time; a fault compiles on every one.
+        var seen = new List<long>();
+        while (seen.Count < 20 && (seen.Count == 0 || seen[^1] != 0))
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            host.Run(w => w.Scenes.LoadScene("Wired"));
+            host.Step();
+            seen.Add(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        }
+        Assert.True(seen[^1] == 0, $"methods compiled by each load: {string.Join(", ", seen)}");
+        Assert.Equal(2, Find<EventSource>(host, "A").onFire.BindingCount);
+        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, string, string, string> BadBindings => new()
     {
         { "not a list", "\"Ping\"", "", "expected a list of bindings" },

@@ -44,6 +44,18 @@ public sealed class StartupSpeedTests : IDisposable
     }
 
     [Fact]
+    public void The_games_runtime_settings_leave_out_the_profiling_compile_tier()
+    {
+        // With it, hot methods are compiled once more to count their calls; on a busy machine that tier-up runs on
+        // long into a run, and memory outside the managed heap grows after the long run's first checkpoint.
+        string path = Path.Combine(GameOutputFolder(), "Gloamrun2.runtimeconfig.json");
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        System.Text.Json.JsonElement properties = config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+        Assert.True(properties.TryGetProperty("System.Runtime.TieredPGO", out System.Text.Json.JsonElement pgo) && pgo.ValueKind == System.Text.Json.JsonValueKind.False,
+            $"{path} does not turn System.Runtime.TieredPGO off: {properties}");
+    }
+
+    [Fact]
     public void The_warm_up_plays_through_level_1_into_level_2_and_a_broken_content_folder_only_ends_it()
     {
         Assert.Equal(ShippedLevels.Scenes[1], PlayWarmUp.Run(ShippedLevels.ContentRoot));

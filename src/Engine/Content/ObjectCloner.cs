@@ -156,7 +156,7 @@ internal static class ObjectCloner
         ValueKind elementKind = ValueKinds.Of(ValueKinds.ElementOf(type));
         IList copy = kind == ValueKind.Array
             ? Array.CreateInstance(ValueKinds.ElementOf(type), list.Count)
-            : (IList)Activator.CreateInstance(type, list.Count)!;
+            : ListFactory.Create(type, list.Count);
         for (int i = 0; i < list.Count; i++)
         {
             object? item = CloneValue(list[i], elementKind, map);

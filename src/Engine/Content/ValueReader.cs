@@ -307,7 +307,7 @@ internal static class ValueReader
         }
         Type elementType = ValueKinds.ElementOf(type);
         ValueKind elementKind = ValueKinds.Of(elementType);
-        IList list = kind == ValueKind.Array ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(type, count)!;
+        IList list = kind == ValueKind.Array ? Array.CreateInstance(elementType, count) : ListFactory.Create(type, count);
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {

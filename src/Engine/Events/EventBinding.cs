@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Core;
 
@@ -6,6 +7,13 @@ namespace Engine.Events;
 /// <summary>One call a <see cref="BindableEvent"/> makes: a public method of a component, bound once into a delegate.</summary>
 internal abstract class EventBinding
 {
+    // One maker per argument type, kept for the run: a reflection constructor call keeps its compiled invoke stub only
+    // until the next full collection, so every scene load after one compiled it again.
+    private static readonly ConcurrentDictionary<Type, Func<Component, MethodInfo, object?, EventBinding>> ConstantMakers = new();
+
+    private static readonly MethodInfo MakeConstantDefinition =
+        typeof(EventBinding).GetMethod(nameof(MakeConstant), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     protected EventBinding(Component target, MethodInfo method)
     {
         Target = target;
@@ -37,7 +45,10 @@ internal abstract class EventBinding
         {
             return new NoArgumentBinding(target, own);
         }
-        Type call = typeof(ConstantBinding<>).MakeGenericType(signature[0]);
-        return (EventBinding)Activator.CreateInstance(call, target, own, argument)!;
+        Func<Component, MethodInfo, object?, EventBinding> make = ConstantMakers.GetOrAdd(signature[0],
+            static t => MakeConstantDefinition.MakeGenericMethod(t).CreateDelegate<Func<Component, MethodInfo, object?, EventBinding>>());
+        return make(target, own, argument);
     }
+
+    private static EventBinding MakeConstant<T>(Component target, MethodInfo method, object? argument) => new ConstantBinding<T>(target, method, argument);
 }

@@ -4,7 +4,7 @@ namespace Engine.Files;
 
 /// <summary>
 /// The few libc calls the class library does not offer on Linux: file kinds without opening, opens that never
-/// wait, and flushing a folder. Callers check for Linux and fall back when libc lacks a call.
+/// wait, flushing a folder, and handing the C allocator's free pages back. Callers check for Linux and fall back when libc lacks a call.
 /// </summary>
 internal static class LinuxLibc
 {
@@ -30,6 +30,9 @@ internal static class LinuxLibc
 
     [DllImport("libc", EntryPoint = "close", SetLastError = true)]
     public static extern int Close(int descriptor);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    public static extern int MallocTrim(nuint pad);
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     public static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] record);

@@ -262,6 +262,11 @@ public sealed class SceneManager
         {
             _world.Log.Exception(e);
         }
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            // The old scene is gone and the new one built: a moment the frame already pays for.
+            Engine.Files.NativeHeap.Trim();
+        }
         op.Finish();
     }
 
