@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Hosting;
@@ -66,14 +65,14 @@ public sealed class DesktopAudioTests(XvfbDisplay display)
             Directory.CreateDirectory(Path.Combine(root, "sound"));
             File.WriteAllText(Path.Combine(root, "assets", "sound", "Music.json"), """{"type": "AudioClip", "fields": {"file": "sound/Music.wav"}}""");
             string wav = Path.Combine(root, "sound", "Music.wav");
-            File.WriteAllBytes(wav, Wav(1, 8000, 16, 2, 1600));
+            File.WriteAllBytes(wav, MonoWavFile.Make(1, 8000, 16, 2, 1600));
             var library = new ContentLibrary(root);
             var options = new HostOptions { FirstScene = "Music", MaxFrames = 30, AssetSource = library };
             options.SceneSources.Add(new CodeSceneSource().Add("Music", w =>
             {
                 AudioClip clip = w.Assets.Load<AudioClip>("assets/sound/Music")!;
                 // Loaded past the content check, then changed before the first play.
-                File.WriteAllBytes(wav, Wav(formatTag, frequency, bits, blockAlign, dataBytes));
+                File.WriteAllBytes(wav, MonoWavFile.Make(formatTag, frequency, bits, blockAlign, dataBytes));
                 AudioSource music = w.CreateObject("music").AddComponent<AudioSource>();
                 music.clip = clip;
                 music.loop = true;
@@ -93,23 +92,5 @@ public sealed class DesktopAudioTests(XvfbDisplay display)
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    private static byte[] Wav(ushort formatTag, int frequency, int bits, int blockAlign, int dataBytes)
-    {
-        byte[] file = new byte[44 + dataBytes];
-        "RIFF"u8.CopyTo(file);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(4), (uint)(file.Length - 8));
-        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(20), formatTag);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(22), 1);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(24), (uint)frequency);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(28), (uint)(frequency * blockAlign));
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(32), (ushort)blockAlign);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(34), (ushort)bits);
-        "data"u8.CopyTo(file.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(40), (uint)dataBytes);
-        return file;
     }
 }

@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using Engine.Desktop.Tests;
 
 namespace Gloamrun2.Tests;
 
@@ -23,27 +23,9 @@ public sealed class SoundContentTests : IDisposable
         ushort formatTag, int frequency, int bits, int blockAlign, int dataBytes, string reason)
     {
         string content = StartupFailureTests.CopyShippedContent(_root, "assets/audio/Ambient.json", "audio/Ambient.wav", "audio/Unsafe.wav");
-        File.WriteAllBytes(Path.Combine(content, "audio", "Unsafe.wav"), Wav(formatTag, frequency, bits, blockAlign, dataBytes));
+        File.WriteAllBytes(Path.Combine(content, "audio", "Unsafe.wav"), MonoWavFile.Make(formatTag, frequency, bits, blockAlign, dataBytes));
         GameProcess.Result r = GameProcess.Run("--check-content", "--content", content);
         Assert.True(r.ExitCode == 1, r.Output + r.Errors);
         Assert.Contains($"assets/audio/Ambient.json: $.fields.file: the file 'audio/Unsafe.wav' {reason}", r.Output.Split('\n', StringSplitOptions.TrimEntries));
-    }
-
-    private static byte[] Wav(ushort formatTag, int frequency, int bits, int blockAlign, int dataBytes)
-    {
-        byte[] file = new byte[44 + dataBytes];
-        "RIFF"u8.CopyTo(file);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(4), (uint)(file.Length - 8));
-        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(20), formatTag);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(22), 1);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(24), (uint)frequency);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(28), (uint)(frequency * blockAlign));
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(32), (ushort)blockAlign);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(34), (ushort)bits);
-        "data"u8.CopyTo(file.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(40), (uint)dataBytes);
-        return file;
     }
 }
