@@ -9,15 +9,14 @@ namespace KELD;
 
 /// <summary>
 /// Reads CSV tables shipped as text assets: the first row is a header and is skipped, every further row is kept,
-/// including the empty one after a final line feed. Fields are read as a spreadsheet writes them (quoted fields
-/// may hold commas, quotes and line ends; CR LF ends a row like LF); a comma may also be written as the
+/// including the empty one after a final line feed. Every line feed ends a row and every comma ends a field: nothing
+/// is quoted and a carriage return stays on the line's last field, so a comma inside a field is written as the
 /// substitute character, which every field turns back into a comma.
 /// </summary>
 public sealed class CSVReader : Component
 {
     internal const string ResourcesFolder = "resources/";
     internal const string NoAssetText = "There is no CSV text asset to read.";
-    internal const string UnclosedQuoteText = "CSV text ends inside a quoted field; that field runs to the end of the text.";
     internal const string NegativeKeyText = "A CSV table cannot be keyed by column {0}.";
     internal const string NoKeyFieldText = "CSV row {0} has no field {1} to key it by; it is left out.";
     internal const string RepeatedKeyText = "CSV key '{0}' of row {1} is already taken by an earlier row; the earlier row is kept.";
@@ -37,11 +36,7 @@ public sealed class CSVReader : Component
             World.Current.Log.Error(NoAssetText);
             return [];
         }
-        List<string[]> records = CsvSplitter.Split(csvAsset.text ?? "", ',', spreadsheetQuoting: true, out bool unclosed);
-        if (unclosed)
-        {
-            World.Current.Log.Error(UnclosedQuoteText);
-        }
+        List<string[]> records = CsvSplitter.Split(csvAsset.text ?? "", ',', spreadsheetQuoting: false, out _);
         var rows = new CSVRow[records.Count - 1];
         for (int i = 1; i < records.Count; i++)
         {
