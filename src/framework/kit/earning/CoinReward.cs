@@ -15,9 +15,9 @@ namespace com.torvane.gameplay;
 /// the last coins land. The first one created serves the whole run; later copies remove their own object.
 /// </summary>
 /// <remarks>
-/// A remainder that the draws cannot make up (every denomination left is larger, or the picker answers none of
-/// them) is paid as reward coins of the standard values (1000000 down to 1, largest first), and the award ends with
-/// its callback, so an award always pays its whole amount and always ends.
+/// A remainder that no denomination left can make up (every one is larger) is paid as reward coins of the standard
+/// values (1000000 down to 1, largest first), and the award ends with its callback. A frame whose draws all come
+/// back empty only logs <see cref="NullCoinText"/>; the award draws again next frame.
 /// </remarks>
 public sealed partial class CoinReward : Component
 {
@@ -96,7 +96,6 @@ public sealed partial class CoinReward : Component
         DropLargerThan(remaining, eligible, templates);
         while (m_IsAlreadyAwardingCoin && remaining > 0)
         {
-            bool paid = false;
             for (int i = 0; i < perFrame && eligible.Count > 0; i++)
             {
                 SceneObjectTemplate? drawn = m_CoinListReference.IsAlive() ? m_CoinListReference.GetObject(templates) : null;
@@ -111,11 +110,10 @@ public sealed partial class CoinReward : Component
                 {
                     QueueRewardCoins(coin.Value, coin.Colour);
                     remaining -= coin.Value;
-                    paid = true;
                 }
             }
             DropLargerThan(remaining, eligible, templates);
-            if (remaining > 0 && !paid)
+            if (remaining > 0 && eligible.Count == 0)
             {
                 QueueRemainder(remaining, remainderColour);
                 remaining = 0;

@@ -7,7 +7,7 @@ namespace com.torvane.gameplay;
 /// <summary>
 /// A list of timed power-ups. Activating one starts its countdown (a stackable one that is running gets a full
 /// duration more) and calls back at its start, at a warning shortly before its end, and at its end. One routine
-/// counts every active power-up down in steps of about a sixtieth of a second of game clock.
+/// counts every active power-up down, taking 0.0167 off each step of about a sixtieth of a second of game clock.
 /// </summary>
 public sealed partial class PowerUpController : Component
 {
@@ -119,13 +119,8 @@ public sealed partial class PowerUpController : Component
 
     private IEnumerator Countdown()
     {
-        double last = World.Time.GameTimeExact;
         while (true)
         {
-            // The game time that passed since the last step, so a power-up lasts its duration at any frame rate.
-            double now = World.Time.GameTimeExact;
-            float elapsed = (float)(now - last);
-            last = now;
             bool anyActive = false;
             for (int i = 0; i < powerUp.Count; i++)
             {
@@ -139,10 +134,11 @@ public sealed partial class PowerUpController : Component
                 {
                     Warn(entry);
                 }
-                entry.remainingTimeForPowerUp -= elapsed;
+                // A fixed amount however long the step really took, so longer steps stretch a power-up in real time.
+                entry.remainingTimeForPowerUp -= COUNTDOWN_STEP;
                 if (entry.remainingTimeForPowerUp <= 0f)
                 {
-                    // A long step can pass over the warning's window; the warning still comes first.
+                    // A warning window shorter than a step can be passed over; the warning still comes first.
                     if (!entry.IsPreWarningEventTriggered)
                     {
                         Warn(entry);

@@ -77,19 +77,20 @@ public sealed partial class UniversalAdsController : Component
 
     public void ShowInterstetialAd(Action? OnInterstetialAdClosedEvent) => ShowInterstetialAd(OnInterstetialAdClosedEvent, null);
 
-    /// <summary>Shows the interstitial when it is ready; the callbacks replace those of the last interstitial request.</summary>
+    /// <summary>Shows the interstitial when it is ready; the callbacks replace those of the last interstitial request, shown or refused.</summary>
     public void ShowInterstetialAd(Action? OnInterstetialAdClosedEvent, Action? OnInterstetialAdSkipedEvent)
     {
-        if (_isAdOnScreen)
-        {
-            World.Log.Warning(AdOnScreenWarning);
-            return;
-        }
         this.OnInterstetialAdClosedEvent = OnInterstetialAdClosedEvent;
         this.OnInterstetialAdSkipedEvent = OnInterstetialAdSkipedEvent;
         if (!IsInterstetialAdReady())
         {
             World.Log.Error(InterstitialNotReadyError);
+            return;
+        }
+        // The ad still on screen owns the player and the buttons; a second routine would fight over them.
+        if (_isAdOnScreen)
+        {
+            World.Log.Warning(AdOnScreenWarning);
             return;
         }
         m_IsDemoVideoAdReady = false;
@@ -106,20 +107,21 @@ public sealed partial class UniversalAdsController : Component
     public void ShowRewardVideoAd(Action? OnRewardedVideoAdSuccessfullyCompletedEvent, Action? OnRewardedVideoAdClosedEvent)
         => ShowRewardVideoAd(OnRewardedVideoAdSuccessfullyCompletedEvent, null, OnRewardedVideoAdClosedEvent);
 
-    /// <summary>Shows the rewarded video when it is ready; the callbacks replace those of the last rewarded request.</summary>
+    /// <summary>Shows the rewarded video when it is ready; the callbacks replace those of the last rewarded request, shown or refused.</summary>
     public void ShowRewardVideoAd(Action? OnRewardedVideoAdSuccessfullyCompletedEvent, Action? OnRewardedVideoAdSkipedEvent, Action? OnRewardedVideoAdClosedEvent)
     {
-        if (_isAdOnScreen)
-        {
-            World.Log.Warning(AdOnScreenWarning);
-            return;
-        }
         this.OnRewardedVideoAdSuccessfullyCompletedEvent = OnRewardedVideoAdSuccessfullyCompletedEvent;
         this.OnRewardedVideoAdSkipedEvent = OnRewardedVideoAdSkipedEvent;
         this.OnRewardedVideoAdClosedEvent = OnRewardedVideoAdClosedEvent;
         if (!IsRewardedVideoAdReady())
         {
             World.Log.Error(RewardedNotReadyError);
+            return;
+        }
+        // The ad still on screen owns the player and the buttons; a second routine would fight over them.
+        if (_isAdOnScreen)
+        {
+            World.Log.Warning(AdOnScreenWarning);
             return;
         }
         m_IsDemoRewardedVideoAdReady = false;

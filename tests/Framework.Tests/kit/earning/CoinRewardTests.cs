@@ -123,24 +123,54 @@ public sealed class CoinRewardTests
         Assert.Equal(2000, bed.Balance);
     }
 
-    /// <summary>Amounts the denominations cannot make up, and ones the draw never answers: each award still ends, once, and pays in full.</summary>
+    /// <summary>Amounts the denominations cannot make up: each award still ends, once, and pays in full.</summary>
     [Theory]
-    [InlineData(130, 0, false)] // 50s and 100s leave 30
-    [InlineData(20, 0, false)] // smaller than every denomination from the start
-    [InlineData(120, 5, true)] // the only allowed denomination needs level 3, which the draw never answers
-    [InlineData(0, 0, false)]
-    public void A_remainder_no_denomination_can_make_up_is_paid_as_standard_coins_and_the_award_ends(long amount, int level, bool onlyUndrawable)
+    [InlineData(130)] // 50s and 100s leave 30
+    [InlineData(20)] // smaller than every denomination from the start
+    [InlineData(0)]
+    public void A_remainder_no_denomination_can_make_up_is_paid_as_standard_coins_and_the_award_ends(long amount)
     {
         using var bed = new EarningBed();
-        CoinReward reward = onlyUndrawable ? bed.Reward((50, 3, 1f), (100, 9, 1f)) : bed.Reward((50, 0, 1f), (100, 0, 1f));
-        var (frame, calls) = AwardAndWait(bed, reward, level, amount, maxFrames: 60);
+        CoinReward reward = bed.Reward((50, 0, 1f), (100, 0, 1f));
+        var (frame, calls) = AwardAndWait(bed, reward, 0, amount, maxFrames: 60);
         Assert.Equal(1, calls);
         Assert.InRange(frame, 0, 10);
         bed.StepSeconds(4f);
         Assert.Equal(1, calls);
         Assert.Equal(amount, bed.Balance);
         Assert.False(reward.IsAwarding);
-        Assert.Equal(onlyUndrawable, bed.Kit.Errors().Contains(CoinReward.NullCoinText));
+        Assert.DoesNotContain(CoinReward.NullCoinText, bed.Kit.Errors());
+    }
+
+    [Fact]
+    public void Frames_whose_draws_all_come_back_empty_log_the_null_coin_and_the_award_pays_once_a_draw_answers()
+    {
+        using var bed = new EarningBed();
+        // Allowed at the award's level 5, but the picker only answers items of level 0.
+        CoinReward reward = bed.Reward((50, 3, 1f));
+        int calls = 0;
+        bed.Kit.Run(() => reward.AwardCoin(5, 100, () => calls++));
+        bed.Step(3);
+        Assert.Contains(CoinReward.NullCoinText, bed.Kit.Errors());
+        Assert.True(reward.IsAwarding);
+        Assert.Equal(100, reward.RemainingAmount);
+        Assert.Equal(0, calls);
+        bed.StepSeconds(2f);
+        Assert.Equal(0, bed.Balance);
+
+        bed.Kit.Run(() =>
+        {
+            List<Item> items = reward.GetComponent<OnDemandPrefab>()!.items;
+            items[0] = items[0] with { requiredLevel = 0 };
+        });
+        Assert.True(bed.Kit.Host.StepUntil(() => calls > 0, 60), "the award did not end once the draw answered");
+        bed.StepSeconds(0.2f);
+        List<CoinMovement> flights = bed.Flights(reward);
+        Assert.NotEmpty(flights);
+        Assert.All(flights, f => Assert.Equal(50, f.CoinValue));
+        bed.StepSeconds(4f);
+        Assert.Equal(1, calls);
+        Assert.Equal(100, bed.Balance);
     }
 
     [Fact]

@@ -168,20 +168,49 @@ public sealed class AdsControllerTests
         Assert.False(bed.Player!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_request_while_its_ad_is_on_screen_is_refused_but_its_callbacks_are_the_ones_called(bool interstitial)
+    {
+        using var bed = new AdsBed(demoNetwork: true, clipSeconds: 2f);
+        var calls = new List<string>();
+        void Show(string which)
+        {
+            if (interstitial)
+            {
+                bed.Do(a => a.ShowInterstetialAd(() => calls.Add(which + " closed")));
+            }
+            else
+            {
+                bed.Do(a => a.ShowRewardVideoAd(() => calls.Add(which + " success"), () => calls.Add(which + " closed")));
+            }
+        }
+        Show("first");
+        bed.StepSeconds(1f);
+        Show("second");
+        string error = interstitial ? UniversalAdsController.InterstitialNotReadyError : UniversalAdsController.RewardedNotReadyError;
+        Assert.Single(bed.Lines(LogLevel.Error), error);
+        Assert.True(bed.StepUntil(() => bed.CloseShown, 2f));
+        bed.Close();
+        Assert.Equal(interstitial ? ["second closed"] : ["second success", "second closed"], calls);
+    }
+
     [Fact]
-    public void A_show_while_an_ad_is_on_screen_is_refused_and_leaves_the_ads_callbacks_alone()
+    public void A_ready_ad_of_the_other_kind_waits_for_the_ad_on_screen_but_its_callbacks_are_stored()
     {
         using var bed = new AdsBed(demoNetwork: true, clipSeconds: 2f);
         var calls = new List<string>();
         bed.Do(a => a.ShowRewardVideoAd(() => calls.Add("success")));
         bed.StepSeconds(1f);
-        bed.Do(a => a.ShowRewardVideoAd(() => calls.Add("other")));
-        bed.Do(a => a.ShowInterstetialAd(() => calls.Add("interstitial")));
-        Assert.Equal(2, bed.Lines(LogLevel.Warning).FindAll(l => l == UniversalAdsController.AdOnScreenWarning).Count);
+        bed.Do(a => a.ShowInterstetialAd(() => calls.Add("interstitial closed")));
+        Assert.Single(bed.Lines(LogLevel.Warning), UniversalAdsController.AdOnScreenWarning);
         Assert.True(bed.StepUntil(() => bed.CloseShown, 2f));
         bed.Close();
         Assert.Equal(["success"], calls);
         Assert.True(bed.Ask(a => a.IsInterstetialAdReady()));
+        bed.Do(a => a.InvokeClosedEventForInterstetialAd());
+        Assert.Equal(["success", "interstitial closed"], calls);
     }
 
     [Fact]
