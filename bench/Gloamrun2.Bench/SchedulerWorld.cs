@@ -36,10 +36,14 @@ public sealed class SchedulerWorld : IDisposable
         Host.Step();
         if (batched)
         {
-            for (int i = 0; i < handlers; i++)
+            // The scheduler is found through the current world, which is only set inside Run.
+            Host.Run(_ =>
             {
-                BatchedUpdate.Instance!.RegisterToBatchedUpdate(Handlers[i], Intervals[i % Intervals.Length]);
-            }
+                for (int i = 0; i < handlers; i++)
+                {
+                    BatchedUpdate.Instance!.RegisterToBatchedUpdate(Handlers[i], Intervals[i % Intervals.Length]);
+                }
+            });
         }
         Host.Step(100);
     }

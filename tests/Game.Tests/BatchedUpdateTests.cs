@@ -91,7 +91,7 @@ public class BatchedUpdateTests
     }
 
     [Fact]
-    public void A_handler_unregistered_between_frames_is_not_called_again_and_registering_again_keeps_it()
+    public void A_handler_unregistered_from_outside_is_called_once_more_and_re_registering_cancels_the_removal()
     {
         var (game, scheduler) = Start();
         using (game)
@@ -105,13 +105,73 @@ public class BatchedUpdateTests
             scheduler.UnregisterFromBatchedUpdate(gone);
             scheduler.UnregisterFromBatchedUpdate(back);
             scheduler.RegisterToBatchedUpdate(back, BatchInterval.PerFrame);
+            Assert.Equal(new[] { "gone", "back" }, Tick(game, calls));
             Assert.Equal(new[] { "back" }, Tick(game, calls));
             Assert.Equal(new[] { "back" }, Tick(game, calls));
         }
     }
 
+    // Whether the once-more call happens depends on the bucket's next step: a Per3Frame handler in bucket 0 fired
+    // on tick 1 and its bucket is quiet on tick 2; one in bucket 1 fires on tick 2.
+    [Theory]
+    [InlineData(BatchInterval.PerFrame, 0, new[] { 1, 2 })]
+    [InlineData(BatchInterval.Per3Frame, 0, new[] { 1 })]
+    [InlineData(BatchInterval.Per3Frame, 1, new[] { 2 })]
+    public void A_handler_unregistered_by_another_components_frame_tick_is_called_only_if_its_next_step_fires(BatchInterval interval, int bucket, int[] expectedTicks)
+    {
+        var calls = new List<string>();
+        var (game, _) = Start();
+        using (game)
+        {
+            Unregisterer unregisterer = game.Host.Run(w => w.CreateObject("other").AddComponent<Unregisterer>())!;
+            for (int i = 0; i < bucket; i++)
+            {
+                game.Scheduler.RegisterToBatchedUpdate(new Handler("filler", new List<string>()), interval);
+            }
+            var watched = new Handler("watched", calls);
+            game.Scheduler.RegisterToBatchedUpdate(watched, interval);
+            unregisterer.Target = watched;
+            var ticks = new List<int>();
+            for (int f = 1; f <= 10; f++)
+            {
+                if (Tick(game, calls).Count > 0)
+                {
+                    ticks.Add(f);
+                }
+            }
+            Assert.Null(unregisterer.Target);
+            Assert.Equal(expectedTicks, ticks);
+        }
+    }
+
     [Fact]
-    public void A_handler_removed_during_a_pass_is_not_called_later_in_it_and_one_added_waits_for_the_next()
+    public void A_handler_that_unregisters_as_its_component_is_destroyed_is_not_called_once_destroyed()
+    {
+        var (game, _) = Start();
+        using (game)
+        {
+            var calls = new List<string>();
+            RecordsWhetherDestroyed handler = game.Host.Run(w =>
+            {
+                var h = w.CreateObject("handler").AddComponent<RecordsWhetherDestroyed>();
+                h.Calls = calls;
+                return h;
+            })!;
+            Assert.Equal(new[] { "alive" }, Tick(game, calls));
+            game.Host.Run(w => w.Destroy(handler.SceneObject));
+            var seen = new List<string>();
+            for (int f = 0; f < 4; f++)
+            {
+                seen.AddRange(Tick(game, calls));
+            }
+            Assert.True(handler.IsDestroyed);
+            Assert.DoesNotContain("destroyed", seen);
+            Assert.Empty(game.Messages(LogLevel.Error));
+        }
+    }
+
+    [Fact]
+    public void A_handler_removed_during_a_pass_finishes_it_and_then_stops_and_one_added_waits_for_the_next()
     {
         var (game, scheduler) = Start();
         using (game)
@@ -130,7 +190,7 @@ public class BatchedUpdateTests
                 scheduler.RegisterToBatchedUpdate(added, BatchInterval.PerFrame);
                 first.During = null;
             };
-            Assert.Equal(new[] { "first", "last" }, Tick(game, calls));
+            Assert.Equal(new[] { "first", "removed", "last" }, Tick(game, calls));
             Assert.Equal(new[] { "first", "last", "added" }, Tick(game, calls));
         }
     }
@@ -177,6 +237,32 @@ public class BatchedUpdateTests
             Assert.Single(game.Messages(LogLevel.Information), m => m == "SceneUnloaded");
             Assert.True(game.Host.Run(w => w.Scenes.FindObject("BatchUpdate"))!.SurvivesSceneLoads);
         }
+    }
+
+    /// <summary>Unregisters its target from its own frame tick, which runs after the scheduler's.</summary>
+    private sealed class Unregisterer : Component
+    {
+        public IBatchUpdateHandler? Target;
+
+        protected override void OnFrameTick()
+        {
+            if (Target is not null)
+            {
+                BatchedUpdate.Instance!.UnregisterFromBatchedUpdate(Target);
+                Target = null;
+            }
+        }
+    }
+
+    private sealed class RecordsWhetherDestroyed : Component, IBatchUpdateHandler
+    {
+        public List<string> Calls = null!;
+
+        protected override void OnCreate() => BatchedUpdate.Instance!.RegisterToBatchedUpdate(this, BatchInterval.PerFrame);
+
+        protected override void OnDestroyed() => BatchedUpdate.Instance?.UnregisterFromBatchedUpdate(this);
+
+        public void OnBatchedUpdate() => Calls.Add(IsDestroyed ? "destroyed" : "alive");
     }
 
     private sealed class RegistersOnCreate : Component, IBatchUpdateHandler

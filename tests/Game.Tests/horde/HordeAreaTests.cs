@@ -136,15 +136,22 @@ public class HordeAreaTests
         Assert.Equal(start, area.Units.Select(u => u.RotationInDegree));
     }
 
-    [Fact]
-    public void The_spawner_starts_its_areas_with_the_level_and_stops_them_when_it_ends()
+    // Ending the level on each of the five frames of the area's interval: the scheduler's once-more call lands on
+    // one of them and must not move the horde.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void The_spawner_starts_its_areas_with_the_level_and_stops_them_when_it_ends(int framesPlayed)
     {
         using var bed = new HordeBed(hordeSize: 5);
         bed.StartLevel();
         Assert.Equal(5, bed.Area.CurrentHordeSize);
         Assert.True(bed.Area.IsScheduled);
         float before = bed.Area.DegreeOffset;
-        bed.Host.Step(10);
+        bed.Host.Step(framesPlayed);
         Assert.NotEqual(before, bed.Area.DegreeOffset);
 
         bed.EndLevel();

@@ -50,7 +50,8 @@ public sealed class FollowComponent : Component, IBatchUpdateHandler
     {
         Transform? self = _transformReference;
         Transform? target = _transformReferenceForFollowingObject;
-        if (self is null || target is null)
+        // The scheduler calls an unregistered handler once more; by then it no longer follows.
+        if (!_isAddedToBatchedUpdate || self is null || target is null)
         {
             return;
         }

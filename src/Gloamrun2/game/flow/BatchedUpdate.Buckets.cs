@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Logging;
 
 public sealed partial class BatchedUpdate
@@ -47,18 +48,20 @@ public sealed partial class BatchedUpdate
     }
 
     /// <summary>
-    /// One bucket: its handlers fire, in the order they joined, when its counter runs out. A handler removed
-    /// during a pass is skipped for the rest of it; one added during a pass waits for the bucket's next turn.
+    /// One bucket: its handlers fire, in the order they joined, when its counter runs out. Removals wait for the
+    /// end of the bucket's next step, so a pass is never disturbed by them; one added during a pass waits for the
+    /// bucket's next turn.
     /// </summary>
     private sealed class BatchUpdateBucket
     {
         private int _remainingIntervalToUpdate;
         private readonly int _interval;
 
-        // Removal leaves a null slot that the next step closes up, so a pass is never disturbed by it.
+        // A slot is only emptied during a pass by a scene unload; the end of the step closes it up.
         private readonly List<IBatchUpdateHandler?> _handlers = new();
         private readonly Dictionary<IBatchUpdateHandler, int> _slotOf = new(ReferenceEqualityComparer.Instance);
         private readonly List<IBatchUpdateHandler> _addedWhileDispatching = new();
+        private readonly List<IBatchUpdateHandler> _queueToRemove = new();
         private readonly EngineLog _log;
         private bool _isDispatching;
         private int _emptySlots;
@@ -72,6 +75,8 @@ public sealed partial class BatchedUpdate
 
         public void AddToBucket(IBatchUpdateHandler handler)
         {
+            // Registering again before the pending removal is applied keeps the handler.
+            RemovePending(handler);
             if (_slotOf.ContainsKey(handler) || _addedWhileDispatching.Contains(handler))
             {
                 return;
@@ -87,10 +92,12 @@ public sealed partial class BatchedUpdate
 
         public void RemoveFromBucket(IBatchUpdateHandler handler)
         {
-            if (_slotOf.Remove(handler, out int slot))
+            if (_slotOf.ContainsKey(handler))
             {
-                _handlers[slot] = null;
-                _emptySlots++;
+                if (!IsPending(handler))
+                {
+                    _queueToRemove.Add(handler);
+                }
                 return;
             }
             _addedWhileDispatching.Remove(handler);
@@ -99,18 +106,23 @@ public sealed partial class BatchedUpdate
         public void RequestToUpdateBatchBucket()
         {
             _remainingIntervalToUpdate--;
-            if (_remainingIntervalToUpdate > 0)
+            if (_remainingIntervalToUpdate <= 0)
             {
-                return;
+                _remainingIntervalToUpdate = _interval;
+                Dispatch();
             }
-            _remainingIntervalToUpdate = _interval;
-            CloseEmptySlots();
+            ApplyRemovals();
+        }
+
+        private void Dispatch()
+        {
             _isDispatching = true;
             int count = _handlers.Count;
             for (int i = 0; i < count; i++)
             {
                 IBatchUpdateHandler? handler = _handlers[i];
-                if (handler is null)
+                // Its once-more call would reach a component that is already gone.
+                if (handler is null || (_queueToRemove.Count > 0 && handler is EngineObject { IsDestroyed: true } && IsPending(handler)))
                 {
                     continue;
                 }
@@ -143,6 +155,45 @@ public sealed partial class BatchedUpdate
             }
             _slotOf.Clear();
             _addedWhileDispatching.Clear();
+            _queueToRemove.Clear();
+        }
+
+        private void ApplyRemovals()
+        {
+            for (int i = 0; i < _queueToRemove.Count; i++)
+            {
+                if (_slotOf.Remove(_queueToRemove[i], out int slot))
+                {
+                    _handlers[slot] = null;
+                    _emptySlots++;
+                }
+            }
+            _queueToRemove.Clear();
+            CloseEmptySlots();
+        }
+
+        private bool IsPending(IBatchUpdateHandler handler)
+        {
+            for (int i = 0; i < _queueToRemove.Count; i++)
+            {
+                if (ReferenceEquals(_queueToRemove[i], handler))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        private void RemovePending(IBatchUpdateHandler handler)
+        {
+            for (int i = 0; i < _queueToRemove.Count; i++)
+            {
+                if (ReferenceEquals(_queueToRemove[i], handler))
+                {
+                    _queueToRemove.RemoveAt(i);
+                    return;
+                }
+            }
         }
 
         private void CloseEmptySlots()

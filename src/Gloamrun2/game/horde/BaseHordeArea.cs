@@ -101,7 +101,14 @@ public abstract class BaseHordeArea : Gloamrun2Behaviour, IBatchUpdateHandler
         _isScheduled = false;
     }
 
-    public void OnBatchedUpdate() => OnBatchUpdateCall();
+    public void OnBatchedUpdate()
+    {
+        // The scheduler calls an area once more after Reset; its units stay where they are.
+        if (_isScheduled)
+        {
+            OnBatchUpdateCall();
+        }
+    }
 
     /// <summary>Runs once all units are spawned, before the area is scheduled.</summary>
     public abstract void OnHordeInitilize();
