@@ -26,7 +26,7 @@ public sealed class HordeWorld : IDisposable
 
     public HordeWorld(int units)
     {
-        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), new TypeRegistry().Register(typeof(GameManager).Assembly));
+        var library = new ContentLibrary(Gloamrun2.GameLaunch.ContentRoots(Path.Combine(AppContext.BaseDirectory, "content")), Gloamrun2.GameLaunch.GameTypes());
         var options = new HostOptions { FirstScene = "Bench", AssetSource = library };
         options.HookAssemblies.Add(typeof(BatchedUpdate).Assembly);
         options.SceneSources.Add(new CodeSceneSource().Add("Bench", w => Build(w, library, units)));

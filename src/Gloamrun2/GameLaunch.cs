@@ -77,7 +77,7 @@ internal static class GameLaunch
     /// The folders the game's content is read from: <paramref name="gameContent"/> (the shipped content/ or --content's
     /// folder) first, so the game's files win, then the framework's own.
     /// </summary>
-    public static string[] ContentRoots(string gameContent) => [gameContent, .. Launcher.LibraryContentFolders];
+    public static IReadOnlyList<string> ContentRoots(string gameContent) => Launcher.ContentFoldersFor([gameContent]);
 
     /// <summary>Gives <paramref name="options"/> the game's code hooks and its scenes and assets from <paramref name="library"/>.</summary>
     public static void UseGame(HostOptions options, ContentLibrary library) => Launcher.UseGame(options, library);

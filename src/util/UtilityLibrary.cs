@@ -14,13 +14,10 @@ public static class UtilityLibrary
     /// <summary>Registers the framework's and the utilities' content types with <paramref name="types"/>, and returns it.</summary>
     public static TypeRegistry RegisterTypes(TypeRegistry types) => FrameworkLibraries.RegisterTypes(types).Register(Assembly);
 
-    /// <summary>Adds the framework's and the utilities' assemblies to those searched for start-up hooks, once each.</summary>
+    /// <summary>Adds the framework's and the utilities' assemblies to those searched for start-up hooks.</summary>
     public static void AddHooks(HostOptions options)
     {
         FrameworkLibraries.AddHooks(options);
-        if (!options.HookAssemblies.Contains(Assembly))
-        {
-            options.HookAssemblies.Add(Assembly);
-        }
+        options.HookAssemblies.Add(Assembly);
     }
 }

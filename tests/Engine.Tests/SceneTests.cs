@@ -101,6 +101,8 @@ public class SceneTests
         HookProbe.Calls.Clear();
         var options = new HostOptions { FirstScene = "A" };
         options.SceneSources.Add(new CodeSceneSource().Add("A", w => w.CreateObject("x").AddComponent<HookProbe>()));
+        // Listed twice, as libraries that each add the ones beneath them do: searched once.
+        options.HookAssemblies.Add(typeof(HookProbe).Assembly);
         options.HookAssemblies.Add(typeof(HookProbe).Assembly);
         using var host = new HeadlessHost(options);
         host.Step();

@@ -21,7 +21,7 @@ public sealed class HostOptions
     /// <summary>Seconds per frame on the headless host, and in the window while an input script replays.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>Assemblies searched for methods marked <see cref="BeforeFirstSceneLoadAttribute"/>.</summary>
+    /// <summary>Assemblies searched for methods marked <see cref="BeforeFirstSceneLoadAttribute"/>; one listed twice is searched once.</summary>
     public List<Assembly> HookAssemblies { get; } = new();
 
     /// <summary>Where scenes are found by name, asked in this order; empty means no scene can load.</summary>

@@ -75,12 +75,20 @@ public static class HostSetup
         }
     }
 
-    /// <summary>Runs every static method marked to run before the first scene, in name order for a stable run.</summary>
+    /// <summary>
+    /// Runs every static method marked to run before the first scene, in name order for a stable run; an assembly
+    /// listed more than once (libraries that each add the ones beneath them) is searched once.
+    /// </summary>
     public static void RunHooks(World world, IEnumerable<Assembly> assemblies)
     {
         var hooks = new List<MethodInfo>();
+        var searched = new HashSet<Assembly>();
         foreach (Assembly assembly in assemblies)
         {
+            if (!searched.Add(assembly))
+            {
+                continue;
+            }
             foreach (Type type in assembly.GetTypes())
             {
                 foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

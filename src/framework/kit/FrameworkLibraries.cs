@@ -45,15 +45,6 @@ public static class FrameworkLibraries
         return types;
     }
 
-    /// <summary>Adds the framework's assemblies to those searched for start-up hooks, once each.</summary>
-    public static void AddHooks(HostOptions options)
-    {
-        foreach (Assembly assembly in Assemblies)
-        {
-            if (!options.HookAssemblies.Contains(assembly))
-            {
-                options.HookAssemblies.Add(assembly);
-            }
-        }
-    }
+    /// <summary>Adds the framework's assemblies to those searched for start-up hooks.</summary>
+    public static void AddHooks(HostOptions options) => options.HookAssemblies.AddRange(Assemblies);
 }

@@ -109,17 +109,11 @@ public sealed class GameLauncher
         return types;
     }
 
-    /// <summary>Adds the framework's, the utilities' and the game's assemblies to those searched for start-up hooks, once each.</summary>
+    /// <summary>Adds the framework's, the utilities' and the game's assemblies to those searched for start-up hooks.</summary>
     public void AddHooks(HostOptions options)
     {
         UtilityLibrary.AddHooks(options);
-        foreach (Assembly assembly in Assemblies)
-        {
-            if (!options.HookAssemblies.Contains(assembly))
-            {
-                options.HookAssemblies.Add(assembly);
-            }
-        }
+        options.HookAssemblies.AddRange(Assemblies);
     }
 
     /// <summary>Gives <paramref name="options"/> the start-up hooks and the scenes and assets of <paramref name="library"/>.</summary>
@@ -131,17 +125,13 @@ public sealed class GameLauncher
     }
 
     /// <summary>The folders a run with this command line reads content from: --content or the game's, then the libraries'.</summary>
-    public IReadOnlyList<string> ContentFoldersFor(LaunchCommandLine cli)
+    public IReadOnlyList<string> ContentFoldersFor(LaunchCommandLine cli) =>
+        ContentFoldersFor(cli.ContentDirectory is { } chosen ? [chosen] : ContentFolders);
+
+    /// <summary>The folders content is read from when the game's own are <paramref name="gameFolders"/>: those, then the libraries'.</summary>
+    public IReadOnlyList<string> ContentFoldersFor(IReadOnlyList<string> gameFolders)
     {
-        var folders = new List<string>();
-        if (cli.ContentDirectory is { } chosen)
-        {
-            folders.Add(chosen);
-        }
-        else
-        {
-            folders.AddRange(ContentFolders);
-        }
+        var folders = new List<string>(gameFolders);
         foreach (string folder in LibraryContentFolders)
         {
             if (!folders.Contains(folder))
